@@ -1,0 +1,17 @@
+namespace Ironstrike.Engine.Audio;
+
+/// <summary>Silence: voices "play" for the clip's length on no device at all.</summary>
+public sealed class NullSoundOutput : ISoundOutput
+{
+    int next;
+
+    public float MasterVolume { get; set; } = 1f;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop) => ++next;
+
+    public void Stop(int voice) { }
+
+    public void SetVolume(int voice, float volume) { }
+
+    public bool IsPlaying(int voice) => false;
+}

@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Numerics;
+using Ironstrike.Engine.Audio;
+using Ironstrike.Engine.Input;
+using Ironstrike.Engine.Physics;
+using Ironstrike.Engine.Storage;
+
+namespace Ironstrike.Engine;
+
+/// <summary>
+/// A scripted component: the game's logic. Adds timed routines, delayed calls by name and short
+/// paths to the services the host owns (time, random, store, log, input, physics, scenes).
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal readonly List<Routine> routines = new();
+    Dictionary<string, Action>? invokeTargets;
+
+    protected GameTime Time => runtime.Time;
+
+    protected GameRandom Random => runtime.Random;
+
+    protected PrefsStore Store => runtime.Store;
+
+    protected Log Log => runtime.Log;
+
+    protected InputState Input => runtime.Input;
+
+    protected PhysicsWorld Physics => runtime.Physics;
+
+    protected SceneManager SceneManager => runtime.Scenes;
+
+    protected AudioSystem Audio => runtime.Audio;
+
+    /// <summary>Starts a timed routine. It runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body) => runtime.StartRoutine(this, body);
+
+    /// <summary>Stops one routine of this behaviour; it never resumes.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.owner, this))
+            routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        for (int i = 0; i < routines.Count; i++)
+            routines[i].Stop();
+        routines.Clear();
+    }
+
+    /// <summary>Calls the named parameterless method of this behaviour after <paramref name="seconds"/> of game time.</summary>
+    public void Invoke(string methodName, float seconds) => runtime.Invokes.Schedule(this, methodName, ResolveInvoke(methodName), seconds, -1f);
+
+    /// <summary>Calls the named method after <paramref name="seconds"/>, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float seconds, float repeatRate) =>
+        runtime.Invokes.Schedule(this, methodName, ResolveInvoke(methodName), seconds, Math.Max(repeatRate, 0.0001f));
+
+    /// <summary>Cancels every delayed call of this behaviour.</summary>
+    public void CancelInvoke() => runtime.Invokes.Cancel(this, null);
+
+    public void CancelInvoke(string methodName) => runtime.Invokes.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => runtime.Invokes.IsPending(this, methodName);
+
+    public bool IsInvoking() => runtime.Invokes.IsPending(this, null);
+
+    /// <summary>Builds a fresh object from a template, in the active scene.</summary>
+    public GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        template.Instantiate(runtime.ActiveScene, position, rotation, parent);
+
+    public GameObject Instantiate(ObjectTemplate template) => template.Instantiate(runtime.ActiveScene, Vector3.Zero, Quaternion.Identity, null);
+
+    /// <summary>Keeps a root object alive across single-mode scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject target) => runtime.DontDestroyOnLoad(target);
+
+    Action ResolveInvoke(string methodName)
+    {
+        invokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (invokeTargets.TryGetValue(methodName, out var action))
+            return action;
+        var m = GetType().GetMethod(methodName,
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
+            null, Type.EmptyTypes, null);
+        if (m is null || m.ReturnType != typeof(void))
+        {
+            string type = GetType().Name;
+            action = () => runtime.Log.Warning($"Delayed call to a missing method {type}.{methodName}");
+        }
+        else
+            action = (Action)Delegate.CreateDelegate(typeof(Action), this, m);
+        invokeTargets[methodName] = action;
+        return action;
+    }
+}

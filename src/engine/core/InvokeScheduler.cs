@@ -1,0 +1,118 @@
+namespace Ironstrike.Engine;
+
+/// <summary>
+/// Delayed calls by name, on game time. They survive deactivation of their object and die with it.
+/// Entries are pooled so that a repeating call costs nothing per frame.
+/// </summary>
+public sealed class InvokeScheduler
+{
+    sealed class Entry
+    {
+        public Behaviour owner = null!;
+        public string name = "";
+        public Action action = null!;
+        public double due;
+        public float repeat;
+        public bool cancelled;
+    }
+
+    readonly List<Entry> entries = new();
+    readonly Stack<Entry> pool = new();
+    readonly GameTime time;
+    readonly Log log;
+
+    internal InvokeScheduler(GameTime time, Log log)
+    {
+        this.time = time;
+        this.log = log;
+    }
+
+    public int Count => entries.Count;
+
+    internal void Schedule(Behaviour owner, string name, Action action, float delay, float repeat)
+    {
+        var e = pool.Count > 0 ? pool.Pop() : new Entry();
+        e.owner = owner;
+        e.name = name;
+        e.action = action;
+        e.due = time.time + Math.Max(0f, delay);
+        e.repeat = repeat;
+        e.cancelled = false;
+        entries.Add(e);
+    }
+
+    internal void Cancel(Behaviour owner, string? name)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (ReferenceEquals(e.owner, owner) && (name is null || e.name == name))
+                e.cancelled = true;
+        }
+    }
+
+    internal bool IsPending(Behaviour owner, string? name)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.cancelled && ReferenceEquals(e.owner, owner) && (name is null || e.name == name))
+                return true;
+        }
+        return false;
+    }
+
+    internal void Run()
+    {
+        // Calls scheduled while running wait for the next pass, even with a zero delay.
+        int n = entries.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var e = entries[i];
+            if (e.cancelled || e.owner.IsDestroyed || e.owner.IsDestroying)
+            {
+                e.cancelled = true;
+                continue;
+            }
+            if (time.time < e.due - 1e-9)
+                continue;
+            if (e.repeat > 0f)
+                e.due += e.repeat;
+            else
+                e.cancelled = true;
+            try
+            {
+                e.action();
+            }
+            catch (Exception ex)
+            {
+                log.Error($"{e.owner.GetType().Name}.{e.name}: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+        Compact();
+    }
+
+    void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < entries.Count; r++)
+        {
+            var e = entries[r];
+            if (e.cancelled)
+            {
+                e.owner = null!;
+                e.action = null!;
+                pool.Push(e);
+            }
+            else
+                entries[w++] = e;
+        }
+        if (w < entries.Count)
+            entries.RemoveRange(w, entries.Count - w);
+    }
+
+    internal void Clear()
+    {
+        entries.Clear();
+    }
+}

@@ -1,0 +1,91 @@
+using System.Collections;
+
+namespace Ironstrike.Engine;
+
+/// <summary>A running timed routine. Stops for good when its object is deactivated or destroyed.</summary>
+public sealed class Routine
+{
+    internal Behaviour owner;
+    internal IEnumerator body;
+    internal WaitKind wait;
+    internal double resumeAt;
+    internal Func<bool>? condition;
+    internal AsyncLoad? load;
+    internal Routine? inner;
+    internal long armedFrame;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        this.owner = owner;
+        this.body = body;
+    }
+
+    public bool IsRunning { get; private set; } = true;
+
+    internal void Stop() => IsRunning = false;
+
+    internal void Finish() => IsRunning = false;
+
+    internal enum WaitKind
+    {
+        Frame,
+        GameTime,
+        RealTime,
+        Condition,
+        Load,
+        Routine,
+    }
+
+    /// <summary>Takes what the body yielded and turns it into the next wait.</summary>
+    internal void Arm(object? yielded, GameTime time)
+    {
+        condition = null;
+        load = null;
+        inner = null;
+        switch (yielded)
+        {
+            case null:
+            case WaitFrame:
+                wait = WaitKind.Frame;
+                break;
+            case WaitSeconds s:
+                wait = WaitKind.GameTime;
+                resumeAt = time.time + s.seconds;
+                break;
+            case WaitRealSeconds r:
+                wait = WaitKind.RealTime;
+                resumeAt = time.unscaledTime + r.seconds;
+                break;
+            case WaitUntil u:
+                wait = WaitKind.Condition;
+                condition = u.condition;
+                break;
+            case AsyncLoad l:
+                wait = WaitKind.Load;
+                load = l;
+                break;
+            case Routine r:
+                wait = WaitKind.Routine;
+                inner = r;
+                break;
+            case IEnumerator nested:
+                wait = WaitKind.Routine;
+                inner = owner.StartRoutine(nested);
+                break;
+            default:
+                wait = WaitKind.Frame;
+                break;
+        }
+    }
+
+    internal bool Ready(GameTime time) => wait switch
+    {
+        WaitKind.Frame => true,
+        WaitKind.GameTime => time.time >= resumeAt - 1e-9,
+        WaitKind.RealTime => time.unscaledTime >= resumeAt - 1e-9,
+        WaitKind.Condition => condition!(),
+        WaitKind.Load => load!.isDone,
+        WaitKind.Routine => !inner!.IsRunning,
+        _ => true,
+    };
+}

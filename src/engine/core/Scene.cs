@@ -1,0 +1,143 @@
+namespace Ironstrike.Engine;
+
+/// <summary>
+/// A loaded scene: its root objects and its name and build position. Reach the host's services
+/// through <see cref="runtime"/>.
+/// </summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> roots = new();
+    internal int buildDepth;
+    internal readonly List<GameObject> pendingAwake = new();
+
+    internal Scene(Runtime runtime, string name, int buildIndex)
+    {
+        this.runtime = runtime;
+        this.name = name;
+        this.buildIndex = buildIndex;
+    }
+
+    public Runtime runtime { get; }
+
+    public string name { get; }
+
+    /// <summary>Position in the build list; -1 for scenes made in code outside it.</summary>
+    public int buildIndex { get; }
+
+    /// <summary>True while an asynchronous load prepares this scene; its objects stay dormant.</summary>
+    public bool isStaging { get; internal set; }
+
+    public bool isLoaded { get; internal set; } = true;
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>True while a builder or template is filling the scene; lifecycle calls wait for the end.</summary>
+    public bool IsBuilding => buildDepth > 0;
+
+    /// <summary>Creates a root object in this scene.</summary>
+    public GameObject Create(string name)
+    {
+        var go = new GameObject(name, this);
+        roots.Add(go);
+        runtime.OnObjectCreated(go);
+        return go;
+    }
+
+    /// <summary>
+    /// Opens a build: objects and components created until the matching <see cref="EndBuild"/> get
+    /// their creation and enable calls only then, so the builder can set every field first.
+    /// </summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (buildDepth == 0)
+            throw new InvalidOperationException("EndBuild without BeginBuild");
+        buildDepth--;
+        if (buildDepth == 0 && !isStaging)
+            runtime.AwakenPending(this);
+    }
+
+    internal void RootsChanged(GameObject go)
+    {
+        bool isRoot = go.transform.parent is null;
+        int idx = roots.IndexOf(go);
+        if (isRoot && idx < 0 && !go.IsDestroyed && ReferenceEquals(go.scene, this))
+            roots.Add(go);
+        else if (!isRoot && idx >= 0)
+            roots.RemoveAt(idx);
+    }
+
+    /// <summary>Finds an active object by name anywhere in the scene.</summary>
+    public GameObject? Find(string objectName)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (!r.activeInHierarchy)
+                continue;
+            if (r.name == objectName)
+                return r;
+            var t = FindActive(r.transform, objectName);
+            if (t is not null)
+                return t;
+        }
+        return null;
+    }
+
+    static GameObject? FindActive(Transform t, string objectName)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i).gameObject;
+            if (!c.activeInHierarchy)
+                continue;
+            if (c.name == objectName)
+                return c;
+            var d = FindActive(c.transform, objectName);
+            if (d is not null)
+                return d;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an object by name, active or not.</summary>
+    public GameObject? FindAny(string objectName)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (r.name == objectName)
+                return r;
+            var t = r.transform.FindDeep(objectName);
+            if (t is not null)
+                return t.gameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of a type in the scene, active ones only unless asked.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var tmp = new List<T>();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(tmp, includeInactive);
+            results.AddRange(tmp);
+        }
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var c = roots[i].GetComponentInChildren<T>(includeInactive);
+            if (c is not null)
+                return c;
+        }
+        return null;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,28 @@
+namespace Ironstrike.Engine;
+
+/// <summary>
+/// The few class-wide values the game's design names (the <c>instance</c> references, class-wide
+/// counters and notifications) register a reset here; every host start runs them all, so no game
+/// sees another's leftovers.
+/// </summary>
+public static class StaticState
+{
+    static readonly List<Action> Resets = new();
+    static readonly object Gate = new();
+
+    /// <summary>Call from a static constructor.</summary>
+    public static void Register(Action reset)
+    {
+        lock (Gate)
+            Resets.Add(reset);
+    }
+
+    public static void ResetAll()
+    {
+        Action[] all;
+        lock (Gate)
+            all = Resets.ToArray();
+        foreach (var r in all)
+            r();
+    }
+}

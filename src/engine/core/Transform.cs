@@ -1,0 +1,283 @@
+using System.Numerics;
+
+namespace Ironstrike.Engine;
+
+/// <summary>Which axes a rotation or translation is expressed in.</summary>
+public enum Space
+{
+    Self,
+    World,
+}
+
+/// <summary>
+/// Position, rotation and scale of a game object relative to its parent. The world is right-handed
+/// with +Y up; an object's forward is its local -Z, right its local +X. Angles in the API are degrees.
+/// </summary>
+public sealed class Transform : Component
+{
+    Vector3 localPos;
+    Quaternion localRot = Quaternion.Identity;
+    Vector3 localScl = Vector3.One;
+    Transform? parentTransform;
+    internal readonly List<Transform> children = new();
+
+    // World values are cached and recomputed lazily when this or an ancestor changed.
+    Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    Vector3 worldPos;
+    Quaternion worldRot = Quaternion.Identity;
+    bool dirty = true;
+
+    /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics cache against it.</summary>
+    public int version { get; private set; }
+
+    public Transform? parent => parentTransform;
+
+    public int childCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { localScl = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation as pitch (x), yaw (y) and roll (z) in degrees.</summary>
+    public Vector3 localEulerAngles
+    {
+        get => MathX.ToEuler(localRot);
+        set => localRotation = MathX.Euler(value);
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => MathX.ToEuler(rotation);
+        set => rotation = MathX.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get { Refresh(); return worldPos; }
+        set
+        {
+            if (parentTransform is null)
+                localPosition = value;
+            else
+            {
+                Matrix4x4.Invert(parentTransform.localToWorldMatrix, out var inv);
+                localPosition = Vector3.Transform(value, inv);
+            }
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get { Refresh(); return worldRot; }
+        set
+        {
+            if (parentTransform is null)
+                localRotation = value;
+            else
+                localRotation = Quaternion.Inverse(parentTransform.rotation) * value;
+        }
+    }
+
+    /// <summary>Approximate world scale (the product of local scales up the hierarchy).</summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = localScl;
+            for (var p = parentTransform; p is not null; p = p.parentTransform)
+                s *= p.localScl;
+            return s;
+        }
+    }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get { Refresh(); return worldMatrix; }
+    }
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(-Vector3.UnitZ, rotation);
+        set => rotation = MathX.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        position = pos;
+        rotation = rot;
+    }
+
+    /// <summary>Moves by <paramref name="delta"/>, in own axes unless told otherwise.</summary>
+    public void Translate(Vector3 delta, Space relativeTo = Space.Self)
+    {
+        position += relativeTo == Space.Self ? Vector3.Transform(delta, rotation) : delta;
+    }
+
+    /// <summary>Turns by Euler angles in degrees, around own axes unless told otherwise.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var q = MathX.Euler(eulerDegrees);
+        if (relativeTo == Space.Self)
+            localRotation = localRot * q;
+        else
+            rotation = q * rotation;
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
+    {
+        if (axis.LengthSquared() < 1e-12f)
+            return;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathX.Deg2Rad);
+        if (relativeTo == Space.Self)
+            localRotation = localRot * q;
+        else
+            rotation = q * rotation;
+    }
+
+    /// <summary>Turns around a world point and axis.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathX.Deg2Rad);
+        position = point + Vector3.Transform(position - point, q);
+        rotation = q * rotation;
+    }
+
+    /// <summary>Turns so that forward points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var dir = target - position;
+        if (dir.LengthSquared() < 1e-12f)
+            return;
+        rotation = MathX.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(localToWorldMatrix, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+
+    /// <summary>Re-parents; by default the world position and rotation stay as they were.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, parentTransform))
+            return;
+        for (var p = newParent; p is not null; p = p.parentTransform)
+            if (ReferenceEquals(p, this))
+                throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant");
+        var pos = position;
+        var rot = rotation;
+        parentTransform?.children.Remove(this);
+        parentTransform = newParent;
+        newParent?.children.Add(this);
+        gameObject.OnParentChanged();
+        if (worldPositionStays)
+        {
+            position = pos;
+            rotation = rot;
+        }
+        MarkDirty();
+    }
+
+    /// <summary>Finds a direct child by name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? found = null;
+            for (int i = 0; i < current.children.Count; i++)
+                if (current.children[i].gameObject.name == part && !current.children[i].IsDestroyed)
+                {
+                    found = current.children[i];
+                    break;
+                }
+            if (found is null)
+                return null;
+            current = found;
+        }
+        return current;
+    }
+
+    /// <summary>Depth-first search for a descendant by name.</summary>
+    public Transform? FindDeep(string childName)
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.gameObject.name == childName)
+                return c;
+            var d = c.FindDeep(childName);
+            if (d is not null)
+                return d;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.parentTransform)
+            if (ReferenceEquals(p, other))
+                return true;
+        return false;
+    }
+
+    void MarkDirty()
+    {
+        dirty = true;
+        version++;
+        for (int i = 0; i < children.Count; i++)
+            children[i].MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!dirty)
+            return;
+        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        if (parentTransform is null)
+        {
+            worldMatrix = local;
+            worldRot = localRot;
+        }
+        else
+        {
+            worldMatrix = local * parentTransform.localToWorldMatrix;
+            worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+        }
+        worldPos = new Vector3(worldMatrix.M41, worldMatrix.M42, worldMatrix.M43);
+        dirty = false;
+    }
+}
