@@ -1,0 +1,21 @@
+using Ironstrike.Engine;
+
+namespace Ironstrike.Game.Scenes;
+
+/// <summary>
+/// The build list: every scene of the game by position. Position 0 is where the program starts;
+/// the menus expect position 1 to be the main menu.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>The scenes in build order.</summary>
+    public static IReadOnlyList<SceneEntry> BuildList()
+    {
+        var list = new List<SceneEntry>();
+        // Each scene adds one line here, in its build position.
+        return list;
+    }
+
+    /// <summary>Installs the build list into a runtime.</summary>
+    public static void Install(Runtime runtime) => runtime.Scenes.SetBuildList(BuildList());
+}
