@@ -29,7 +29,7 @@ public sealed class GameManager : Behaviour
     public int kill;
     public float drag = 20f;
 
-    protected internal override void Start() => instance = this;
+    protected override void Start() => instance = this;
 
     /// <summary>A random enemy death sound.</summary>
     public void EnemyKill() { }
