@@ -32,6 +32,8 @@ public sealed class Runtime
         Clock = options.Clock ?? TimeProvider.System;
         Random = new GameRandom(options.Seed);
         Store = options.Store ?? new PrefsStore(new MemoryPrefsBackend(), Log);
+        // The game's class-wide progress record reaches the store of the game started last through this.
+        PrefsStore.Current = Store;
         Platform = options.Platform ?? new HeadlessPlatform(Log);
         Time = new GameTime();
         Input = new InputState();

@@ -5,13 +5,26 @@ public sealed class MemoryPrefsBackend : IPrefsBackend
 {
     Dictionary<string, PrefValue> saved = new(StringComparer.Ordinal);
 
+    /// <summary>How many times the store was written here.</summary>
     public int Saves { get; private set; }
+
+    /// <summary>What the last write left here, as a later run would load it.</summary>
+    public IReadOnlyDictionary<string, PrefValue> Saved => saved;
+
+    /// <summary>When set, writes fail (a full or read-only disk) and leave the last saved values.</summary>
+    public bool FailSaves { get; set; }
 
     public Dictionary<string, PrefValue> Load(Log log) => new(saved, StringComparer.Ordinal);
 
-    public void Save(IReadOnlyDictionary<string, PrefValue> values, Log log)
+    public bool Save(IReadOnlyDictionary<string, PrefValue> values, Log log)
     {
+        if (FailSaves)
+        {
+            log.Error("Progress could not be saved: the in-memory store refuses writes");
+            return false;
+        }
         saved = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
         Saves++;
+        return true;
     }
 }

@@ -1,8 +1,9 @@
 namespace Ironstrike.Engine.Storage;
 
 /// <summary>
-/// The persistent key-value store of ints, floats and strings. Keys compare exactly. Writes are
-/// visible at once; the backend is written at the end of any frame that changed the store.
+/// The persistent key-value store of ints, floats and strings. Keys compare exactly, letter case
+/// included. Writes are visible at once; the backend is written whole at the end of any frame that
+/// changed the store and when the game quits, so a crash loses at most the last frame's changes.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -13,13 +14,22 @@ public sealed class PrefsStore
 
     public PrefsStore(IPrefsBackend backend, Log log)
     {
+        ArgumentNullException.ThrowIfNull(backend);
+        ArgumentNullException.ThrowIfNull(log);
         this.backend = backend;
         this.log = log;
-        values = backend.Load(log);
+        values = LoadFrom(backend, log);
     }
+
+    /// <summary>
+    /// The store of the runtime started last. Only the game's class-wide record accessor reads it; any
+    /// code that has a runtime uses the runtime's own store.
+    /// </summary>
+    public static PrefsStore? Current { get; internal set; }
 
     public int Count => values.Count;
 
+    /// <summary>True while a change has not reached the backend yet.</summary>
     public bool IsDirty => dirty;
 
     public IEnumerable<string> Keys => values.Keys;
@@ -30,12 +40,15 @@ public sealed class PrefsStore
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
 
+    /// <summary>The stored float, or <paramref name="defaultValue"/> when absent or stored as another type.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
 
+    /// <summary>The stored string, or <paramref name="defaultValue"/> when absent or stored as another type.</summary>
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text ?? defaultValue : defaultValue;
 
+    /// <summary>Stores an int under the key, replacing whatever type it held.</summary>
     public void SetInt(string key, int value) => Put(key, PrefValue.Of(value));
 
     public void SetFloat(string key, float value) => Put(key, PrefValue.Of(value));
@@ -48,29 +61,61 @@ public sealed class PrefsStore
             dirty = true;
     }
 
+    /// <summary>Removes every key, including those of other components sharing the store.</summary>
     public void DeleteAll()
     {
         values.Clear();
         dirty = true;
     }
 
-    /// <summary>Writes the store to its backend now if it changed.</summary>
+    /// <summary>
+    /// Writes the store to its backend now if it changed. A failed write keeps the changes pending, so
+    /// the next frame's end tries again.
+    /// </summary>
     public void Flush()
     {
         if (!dirty)
             return;
-        dirty = false;
-        backend.Save(values, log);
+        bool saved;
+        try
+        {
+            saved = backend.Save(values, log);
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Progress could not be saved: {ex.GetType().Name}: {ex.Message}");
+            saved = false;
+        }
+        if (saved)
+            dirty = false;
     }
 
-    /// <summary>Called by the runtime once at the end of every frame.</summary>
+    /// <summary>Called by the runtime once at the end of every frame, after the destroy queue.</summary>
     internal void EndFrame() => Flush();
 
     void Put(string key, PrefValue v)
     {
-        if (values.TryGetValue(key, out var old) && old == v)
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old.SameAs(v))
             return;
         values[key] = v;
         dirty = true;
+    }
+
+    static Dictionary<string, PrefValue> LoadFrom(IPrefsBackend backend, Log log)
+    {
+        Dictionary<string, PrefValue>? loaded = null;
+        try
+        {
+            loaded = backend.Load(log);
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Progress could not be read, starting empty: {ex.GetType().Name}: {ex.Message}");
+        }
+        if (loaded is null)
+            return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        // A backend may hand back a dictionary of its own; keys must compare exactly here whatever it used.
+        return loaded.Comparer == StringComparer.Ordinal ? loaded : new Dictionary<string, PrefValue>(loaded, StringComparer.Ordinal);
     }
 }
