@@ -79,9 +79,7 @@ public abstract class Behaviour : Component
         invokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         if (invokeTargets.TryGetValue(methodName, out var action))
             return action;
-        var m = GetType().GetMethod(methodName,
-            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
-            null, Type.EmptyTypes, null);
+        var m = FindParameterless(GetType(), methodName);
         if (m is null || m.ReturnType != typeof(void))
         {
             string type = GetType().Name;
@@ -91,5 +89,20 @@ public abstract class Behaviour : Component
             action = (Action)Delegate.CreateDelegate(typeof(Action), this, m);
         invokeTargets[methodName] = action;
         return action;
+    }
+
+    // Private methods of a base class are invisible from the derived type, so walk up the chain;
+    // the most derived declaration wins, as a call in code would.
+    static System.Reflection.MethodInfo? FindParameterless(Type type, string methodName)
+    {
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(methodName, Declared, null, Type.EmptyTypes, null);
+            if (m is not null)
+                return m;
+        }
+        return null;
     }
 }

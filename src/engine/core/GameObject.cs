@@ -9,6 +9,7 @@ public sealed class GameObject : EngineObject
     bool activeSelfFlag = true;
     bool activeInHierarchyFlag;
     string tagValue = "Untagged";
+    internal bool awaitingAwake;
 
     internal GameObject(string name, Scene scene)
     {
@@ -127,7 +128,7 @@ public sealed class GameObject : EngineObject
         CollectInChildren(results, includeInactive);
     }
 
-    void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchyFlag)
             return;

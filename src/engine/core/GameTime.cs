@@ -18,7 +18,7 @@ public sealed class GameTime
     /// <summary>Scaled length of the current frame in seconds.</summary>
     public float deltaTime { get; internal set; }
 
-    /// <summary>Real length of the current frame in seconds (after the long-frame cap).</summary>
+    /// <summary>Real length of the current frame in seconds; a stall counts in full here, unlike game time.</summary>
     public float unscaledDeltaTime { get; internal set; }
 
     /// <summary>Game seconds since the game started.</summary>
@@ -33,7 +33,7 @@ public sealed class GameTime
     /// <summary>The game time that the physics has been stepped up to.</summary>
     public double fixedTime { get; internal set; }
 
-    /// <summary>A frame longer than this (real seconds) counts as this long, so one stall cannot explode the simulation.</summary>
+    /// <summary>A frame longer than this (real seconds) counts as this long in game time, so one stall cannot explode the simulation.</summary>
     public float maximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped.</summary>
@@ -48,15 +48,28 @@ public sealed class GameTime
     /// <summary>True while the engine is inside a physics step; deltaTime then reads the fixed step.</summary>
     public bool inFixedStep { get; internal set; }
 
+    /// <summary>
+    /// Slack allowed when a clock is compared with a due time. Frame lengths are floats summed into a
+    /// double, so fifty frames of 0.02 s fall a few nanoseconds short of one second; without slack a
+    /// one-second wait would slip by a whole frame.
+    /// </summary>
+    public const double DueSlack = 1e-5;
+
     internal float frameDeltaTime;
+
+    /// <summary>Counts frames from their start, so a routine armed between two frames resumes in the next one.</summary>
+    internal long frameSerial;
+
+    internal bool IsDue(double clock, double due) => clock >= due - DueSlack;
 
     internal void BeginFrame(float realDelta)
     {
-        if (realDelta < 0f || float.IsNaN(realDelta))
+        if (realDelta < 0f || float.IsNaN(realDelta) || float.IsInfinity(realDelta))
             realDelta = 0f;
+        frameSerial++;
+        unscaledDeltaTime = realDelta;
+        unscaledTime += realDelta;
         float dt = Math.Min(realDelta, maximumDeltaTime);
-        unscaledDeltaTime = dt;
-        unscaledTime += dt;
         frameDeltaTime = dt * scale;
         deltaTime = frameDeltaTime;
         time += frameDeltaTime;

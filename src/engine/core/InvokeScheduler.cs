@@ -74,7 +74,7 @@ public sealed class InvokeScheduler
                 e.cancelled = true;
                 continue;
             }
-            if (time.time < e.due - 1e-9)
+            if (!time.IsDue(time.time, e.due))
                 continue;
             if (e.repeat > 0f)
                 e.due += e.repeat;

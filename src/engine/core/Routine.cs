@@ -81,8 +81,8 @@ public sealed class Routine
     internal bool Ready(GameTime time) => wait switch
     {
         WaitKind.Frame => true,
-        WaitKind.GameTime => time.time >= resumeAt - 1e-9,
-        WaitKind.RealTime => time.unscaledTime >= resumeAt - 1e-9,
+        WaitKind.GameTime => time.IsDue(time.time, resumeAt),
+        WaitKind.RealTime => time.IsDue(time.unscaledTime, resumeAt),
         WaitKind.Condition => condition!(),
         WaitKind.Load => load!.isDone,
         WaitKind.Routine => !inner!.IsRunning,

@@ -137,15 +137,32 @@ public sealed class Runtime
         if (IsPaused == paused)
             return;
         IsPaused = paused;
+        // A copy, because a listener may create or destroy others while being told.
         scratch.Clear();
         scratch.AddRange(appListeners);
-        foreach (var c in scratch)
+        for (int i = 0; i < scratch.Count; i++)
         {
+            var c = scratch[i];
             if (!c.awakeCalled || c.IsDestroyed)
                 continue;
-            Safe(c, paused ? "OnApplicationFocus" : "OnApplicationFocus", () => c.OnApplicationFocus(!paused));
-            Safe(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+            try
+            {
+                c.OnApplicationFocus(!paused);
+            }
+            catch (Exception ex)
+            {
+                Report(c, "OnApplicationFocus", ex);
+            }
+            try
+            {
+                c.OnApplicationPause(paused);
+            }
+            catch (Exception ex)
+            {
+                Report(c, "OnApplicationPause", ex);
+            }
         }
+        scratch.Clear();
         ApplicationPauseChanged?.Invoke(paused);
     }
 
@@ -182,7 +199,7 @@ public sealed class Runtime
         float step = Time.fixedDeltaTime;
         if (step <= 0f)
             return;
-        while (Time.fixedTime + step <= Time.time + 1e-7)
+        while (Time.IsDue(Time.time, Time.fixedTime + step))
         {
             if (Time.stepsThisFrame >= Time.maximumStepsPerFrame)
             {
@@ -266,7 +283,7 @@ public sealed class Runtime
             return;
         }
         r.Arm(r.body.Current, Time);
-        r.armedFrame = Time.frameCount;
+        r.armedFrame = Time.frameSerial;
     }
 
     void RunRoutines()
@@ -287,7 +304,7 @@ public sealed class Runtime
                 any = true;
                 continue;
             }
-            if (r.armedFrame >= Time.frameCount || !r.Ready(Time))
+            if (r.armedFrame >= Time.frameSerial || !IsReady(r))
                 continue;
             Advance(r);
             if (!r.IsRunning)
@@ -305,6 +322,21 @@ public sealed class Runtime
                     r.owner.routines.Remove(r);
             }
             routineList.RemoveRange(w, routineList.Count - w);
+        }
+    }
+
+    bool IsReady(Routine r)
+    {
+        try
+        {
+            return r.Ready(Time);
+        }
+        catch (Exception ex)
+        {
+            // A broken wait condition ends its own routine, not the frame.
+            Report(r.owner, "routine", ex);
+            r.Stop();
+            return false;
         }
     }
 
@@ -339,8 +371,12 @@ public sealed class Runtime
     {
         if (go.scene.IsBuilding || go.scene.isStaging)
         {
-            if (!go.scene.pendingAwake.Contains(go))
+            // A flag rather than a list search: a big scene adds many components to many objects.
+            if (!go.awaitingAwake)
+            {
+                go.awaitingAwake = true;
                 go.scene.pendingAwake.Add(go);
+            }
             return;
         }
         var comps = go.components;
@@ -374,6 +410,7 @@ public sealed class Runtime
         for (int i = 0; i < pending.Count; i++)
         {
             var go = pending[i];
+            go.awaitingAwake = false;
             if (go.IsDestroyed)
                 continue;
             go.SetActiveInHierarchy(go.ComputeActive());
@@ -476,7 +513,7 @@ public sealed class Runtime
                 delayedDestroys.RemoveAt(i);
                 continue;
             }
-            if (Time.time >= due - 1e-9)
+            if (Time.IsDue(Time.time, due))
             {
                 delayedDestroys.RemoveAt(i);
                 RequestDestroy(t, 0f);
@@ -663,6 +700,8 @@ public sealed class Runtime
     {
         for (int i = staged.roots.Count - 1; i >= 0; i--)
             DestroyNow(staged.roots[i]);
+        for (int i = 0; i < staged.pendingAwake.Count; i++)
+            staged.pendingAwake[i].awaitingAwake = false;
         staged.pendingAwake.Clear();
     }
 
@@ -677,15 +716,4 @@ public sealed class Runtime
     internal void Report(Component c, string where, Exception ex) =>
         Log.Error($"{c.GetType().Name}.{where} on '{c.gameObject?.name}': {ex.GetType().Name}: {ex.Message}");
 
-    void Safe(Component c, string where, Action a)
-    {
-        try
-        {
-            a();
-        }
-        catch (Exception ex)
-        {
-            Report(c, where, ex);
-        }
-    }
 }

@@ -120,12 +120,8 @@ public sealed class Scene
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        var tmp = new List<T>();
         for (int i = 0; i < roots.Count; i++)
-        {
-            roots[i].GetComponentsInChildren(tmp, includeInactive);
-            results.AddRange(tmp);
-        }
+            roots[i].CollectInChildren(results, includeInactive);
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class

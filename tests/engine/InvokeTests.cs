@@ -1,0 +1,111 @@
+namespace Ironstrike.Engine.Tests;
+
+public class InvokeTests
+{
+    class Base : Behaviour
+    {
+        public int baseCalls;
+
+        public void CallBaseLater(float seconds) => Invoke(nameof(BasePrivate), seconds);
+
+        void BasePrivate() => baseCalls++;
+    }
+
+    sealed class Caller : Base
+    {
+        public int calls;
+
+        void Ping() => calls++;
+
+        public int Broken(int x) => x;
+    }
+
+    public static TheoryData<string, float, float, int> Cases => new()
+    {
+        // what, time scale, seconds stepped, calls seen
+        { "once after 1s", 1f, 0.9f, 0 },
+        { "once after 1s", 1f, 1.0f, 1 },
+        { "once after 1s", 1f, 5f, 1 },
+        { "once after 1s", 0f, 5f, 0 },
+        { "every 0.5s from 1s", 1f, 0.98f, 0 },
+        { "every 0.5s from 1s", 1f, 2.0f, 3 },
+        { "every 0.5s from 1s", 0f, 5f, 0 },
+        { "every 0.5s, cancelled at 1.6s", 1f, 5f, 2 },
+        { "once, on an object deactivated meanwhile", 1f, 2f, 1 },
+        { "once, on an object destroyed meanwhile", 1f, 2f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Delayed_calls_run_on_game_time(string what, float scale, float seconds, int expected)
+    {
+        using var host = HostFixtures.OneStepPerFrame();
+        host.Runtime.Time.timeScale = scale;
+        var go = host.Scene.Create("c");
+        var c = go.AddComponent<Caller>();
+
+        if (what.StartsWith("every", StringComparison.Ordinal))
+            c.InvokeRepeating("Ping", 1f, 0.5f);
+        else
+            c.Invoke("Ping", 1f);
+        Assert.True(c.IsInvoking("Ping"));
+
+        if (what.Contains("cancelled", StringComparison.Ordinal))
+        {
+            host.RunFor(1.6f);
+            c.CancelInvoke("Ping");
+            Assert.False(c.IsInvoking("Ping"));
+        }
+        if (what.Contains("deactivated", StringComparison.Ordinal))
+            go.SetActive(false);
+        if (what.Contains("destroyed", StringComparison.Ordinal))
+            EngineObject.Destroy(go);
+        host.RunFor(seconds);
+
+        Assert.Equal(expected, c.calls);
+    }
+
+    [Fact]
+    public void Cancelling_all_calls_spares_other_behaviours()
+    {
+        using var host = HostFixtures.OneStepPerFrame();
+        var a = host.Scene.Create("a").AddComponent<Caller>();
+        var b = host.Scene.Create("b").AddComponent<Caller>();
+        a.Invoke("Ping", 0.1f);
+        a.InvokeRepeating("Ping", 0.1f, 0.1f);
+        b.Invoke("Ping", 0.1f);
+
+        a.CancelInvoke();
+        host.RunFor(1f);
+
+        Assert.False(a.IsInvoking());
+        Assert.Equal(0, a.calls);
+        Assert.Equal(1, b.calls);
+    }
+
+    [Fact]
+    public void A_private_method_of_a_base_class_can_be_called_by_name()
+    {
+        using var host = HostFixtures.OneStepPerFrame();
+        var c = host.Scene.Create("c").AddComponent<Caller>();
+
+        c.CallBaseLater(0.1f);
+        host.RunFor(0.5f);
+
+        Assert.Equal(1, c.baseCalls);
+    }
+
+    [Theory]
+    [InlineData("Missing")]
+    [InlineData("Broken")] // takes an argument, so it cannot be called by name
+    public void A_call_to_a_method_that_cannot_be_called_is_logged_not_thrown(string method)
+    {
+        using var host = HostFixtures.OneStepPerFrame();
+        var c = host.Scene.Create("c").AddComponent<Caller>();
+
+        c.Invoke(method, 0.1f);
+        host.RunFor(0.5f);
+
+        Assert.Contains($"Delayed call to a missing method Caller.{method}", host.Log.Lines);
+    }
+}
