@@ -114,7 +114,7 @@ public class ServiceTests
     [Fact]
     public void Disposing_the_host_destroys_everything_and_flushes_the_store()
     {
-        var backend = new Storage.MemoryPrefsBackend();
+        var backend = new Ironstrike.Engine.Storage.MemoryPrefsBackend();
         var host = HeadlessHost.Start(new HeadlessOptions { Backend = backend });
         var rec = host.Scene.Create("a").AddComponent<Recorder>();
         rec.recordFrames = false;
@@ -124,7 +124,7 @@ public class ServiceTests
         host.Dispose();
 
         Assert.Equal("a:OnDestroy", rec.journal[^1]);
-        Assert.Equal(10, new Storage.PrefsStore(backend, new Log()).GetInt("Score"));
+        Assert.Equal(10, new Ironstrike.Engine.Storage.PrefsStore(backend, new Log()).GetInt("Score"));
     }
 
     [Fact]
