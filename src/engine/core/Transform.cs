@@ -71,7 +71,14 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get { Refresh(); return worldPos; }
+        get
+        {
+            // Most objects are roots; their world pose is their local one and needs no matrix.
+            if (parentTransform is null)
+                return localPos;
+            Refresh();
+            return worldPos;
+        }
         set
         {
             if (parentTransform is null)
@@ -86,7 +93,13 @@ public sealed class Transform : Component
 
     public Quaternion rotation
     {
-        get { Refresh(); return worldRot; }
+        get
+        {
+            if (parentTransform is null)
+                return localRot;
+            Refresh();
+            return worldRot;
+        }
         set
         {
             if (parentTransform is null)
@@ -266,7 +279,7 @@ public sealed class Transform : Component
     {
         if (!dirty)
             return;
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        var local = Compose(localScl, localRot, localPos);
         if (parentTransform is null)
         {
             worldMatrix = local;
@@ -279,5 +292,24 @@ public sealed class Transform : Component
         }
         worldPos = new Vector3(worldMatrix.M41, worldMatrix.M42, worldMatrix.M43);
         dirty = false;
+    }
+
+    /// <summary>Scale, then rotation, then translation, built in place instead of by two matrix products.</summary>
+    static Matrix4x4 Compose(Vector3 s, Quaternion q, Vector3 p)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.M41 = p.X;
+        m.M42 = p.Y;
+        m.M43 = p.Z;
+        return m;
     }
 }
