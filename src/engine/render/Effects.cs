@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Ironstrike.Engine.Render;
+
+/// <summary>Spawns effects in one call: a fresh object with an <see cref="Effect"/>, gone after its lifetime.</summary>
+public static class Effects
+{
+    /// <summary>Default lifetime in seconds of each kind.</summary>
+    public static float DefaultLifetime(EffectKind kind) => kind switch
+    {
+        EffectKind.MuzzleFlash => 0.06f,
+        EffectKind.Tracer => 0.08f,
+        EffectKind.Sparks => 0.35f,
+        EffectKind.Blood => 0.5f,
+        EffectKind.Oil => 0.8f,
+        EffectKind.CoinBurst => 0.9f,
+        EffectKind.Explosion => 1.2f,
+        EffectKind.Smoke => 2.5f,
+        _ => 0.5f,
+    };
+
+    static Color DefaultColor(EffectKind kind) => kind switch
+    {
+        EffectKind.MuzzleFlash => Color.Hex("#FFD36B"),
+        EffectKind.Tracer => Color.Hex("#FFE9A8"),
+        EffectKind.Sparks => Color.Hex("#FFC040"),
+        EffectKind.Blood => Color.Hex("#A0141E"),
+        EffectKind.Oil => Color.Hex("#1E1A14"),
+        EffectKind.CoinBurst => Color.Hex("#FFD700"),
+        EffectKind.Explosion => Color.Hex("#FF7A1A"),
+        EffectKind.Smoke => Color.Hex("#5A5A5A"),
+        _ => Color.White,
+    };
+
+    /// <summary>
+    /// Spawns an effect at a point; <paramref name="normal"/> (the hit surface's normal, or the muzzle
+    /// direction) becomes the effect object's forward. Colour, size and lifetime default per kind.
+    /// </summary>
+    public static Effect Spawn(Scene scene, EffectKind kind, Vector3 position, Vector3 normal,
+        Color? color = null, float size = 1f, float? lifetime = null, Transform? parent = null)
+    {
+        var go = scene.Create(kind.ToString());
+        if (parent is not null)
+            go.transform.SetParent(parent, false);
+        go.transform.position = position;
+        if (normal.LengthSquared() > 1e-12f)
+            go.transform.rotation = MathX.LookRotation(normal, Vector3.UnitY);
+        var fx = go.AddComponent<Effect>();
+        fx.kind = kind;
+        fx.color = color ?? DefaultColor(kind);
+        fx.size = size;
+        fx.lifetime = Math.Max(0f, lifetime ?? DefaultLifetime(kind));
+        fx.startTime = scene.runtime.Time.time;
+        fx.start = position;
+        fx.end = position;
+        EngineObject.Destroy(go, fx.lifetime);
+        return fx;
+    }
+
+    /// <summary>A tracer from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static Effect Tracer(Scene scene, Vector3 from, Vector3 to, Color? color = null, float width = 0.03f, float? lifetime = null)
+    {
+        var fx = Spawn(scene, EffectKind.Tracer, from, to - from, color, width, lifetime);
+        fx.start = from;
+        fx.end = to;
+        return fx;
+    }
+}

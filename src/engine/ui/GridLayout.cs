@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Ironstrike.Engine.UI;
+
+/// <summary>
+/// Places the active children of its object in a grid, row by row from the top-left, centred in the
+/// object's rect. A child's own anchors are ignored while it is in a grid. Inactive children leave no gap.
+/// </summary>
+public sealed class GridLayout : Component
+{
+    /// <summary>Cells per row; at least 1.</summary>
+    public int columns = 4;
+
+    public Vector2 cellSize = new(160f, 80f);
+
+    public Vector2 spacing = new(16f, 16f);
+
+    /// <summary>The rect of cell <paramref name="index"/> inside the grid's rect.</summary>
+    public Rect CellRect(Rect area, int index, int count)
+    {
+        int cols = Math.Max(1, columns);
+        int rows = count <= 0 ? 0 : (count + cols - 1) / cols;
+        int usedCols = Math.Min(cols, Math.Max(count, 1));
+        float totalW = usedCols * cellSize.X + (usedCols - 1) * spacing.X;
+        float totalH = rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;
+        float x0 = area.x + (area.width - totalW) * 0.5f;
+        float y0 = area.y + (area.height - totalH) * 0.5f;
+        int col = index % cols, row = index / cols;
+        return new Rect(x0 + col * (cellSize.X + spacing.X), y0 + row * (cellSize.Y + spacing.Y), cellSize.X, cellSize.Y);
+    }
+
+    /// <summary>Where a child sits: its index among the active children, and how many there are.</summary>
+    internal void Slot(Transform child, out int index, out int count)
+    {
+        index = -1;
+        count = 0;
+        var ch = transform.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var c = ch[i];
+            if (!c.gameObject.activeSelf || c.IsDestroyed)
+                continue;
+            if (ReferenceEquals(c, child))
+                index = count;
+            count++;
+        }
+    }
+}

@@ -1,0 +1,224 @@
+using Ironstrike.Engine.Render;
+
+namespace Ironstrike.Engine.UI;
+
+/// <summary>
+/// A picture painted in code: RGBA pixels, row by row from the top-left. The game's content paints
+/// avatars, weapon icons and map thumbnails with the drawing calls below. Every change bumps
+/// <see cref="version"/>, so the host knows to upload the pixels again; <see cref="hostHandle"/> and
+/// <see cref="hostVersion"/> are the host's own bookkeeping (its texture slot and the version it holds).
+/// Drawing outside the picture is clipped, never an error.
+/// </summary>
+public sealed class Picture
+{
+    public Picture(string name, int width, int height)
+    {
+        this.name = name;
+        this.width = Math.Max(1, width);
+        this.height = Math.Max(1, height);
+        pixels = new byte[this.width * this.height * 4];
+    }
+
+    public string name { get; }
+
+    public int width { get; }
+
+    public int height { get; }
+
+    /// <summary>RGBA bytes, width × height × 4. Call <see cref="MarkChanged"/> after writing them directly.</summary>
+    public byte[] pixels { get; }
+
+    /// <summary>Bumped by every drawing call.</summary>
+    public int version { get; private set; }
+
+    /// <summary>The host's texture slot for this picture; -1 until it uploads one.</summary>
+    public int hostHandle = -1;
+
+    /// <summary>The <see cref="version"/> the host's texture holds.</summary>
+    public int hostVersion = -1;
+
+    public void MarkChanged() => version++;
+
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+            return Color.Clear;
+        int i = (y * width + x) * 4;
+        return Color.Bytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    /// <summary>Replaces one pixel (no blending).</summary>
+    public Picture SetPixel(int x, int y, Color c)
+    {
+        Put(x, y, c);
+        version++;
+        return this;
+    }
+
+    /// <summary>Replaces every pixel.</summary>
+    public Picture Fill(Color c)
+    {
+        byte r = c.R8, g = c.G8, b = c.B8, a = c.A8;
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+            pixels[i + 3] = a;
+        }
+        version++;
+        return this;
+    }
+
+    /// <summary>A filled rectangle, blended over what is there.</summary>
+    public Picture Rect(int x, int y, int w, int h, Color c)
+    {
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y);
+        int x1 = Math.Min(width, x + w), y1 = Math.Min(height, y + h);
+        for (int py = y0; py < y1; py++)
+            for (int px = x0; px < x1; px++)
+                Blend(px, py, c, 1f);
+        version++;
+        return this;
+    }
+
+    /// <summary>A rectangle outline <paramref name="thickness"/> pixels wide.</summary>
+    public Picture RectOutline(int x, int y, int w, int h, int thickness, Color c)
+    {
+        thickness = Math.Max(1, thickness);
+        Rect(x, y, w, thickness, c);
+        Rect(x, y + h - thickness, w, thickness, c);
+        Rect(x, y + thickness, thickness, h - 2 * thickness, c);
+        Rect(x + w - thickness, y + thickness, thickness, h - 2 * thickness, c);
+        return this;
+    }
+
+    /// <summary>A filled disc with a softened edge.</summary>
+    public Picture Circle(float cx, float cy, float radius, Color c)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(cx - radius - 1)), x1 = Math.Min(width - 1, (int)MathF.Ceiling(cx + radius + 1));
+        int y0 = Math.Max(0, (int)MathF.Floor(cy - radius - 1)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(cy + radius + 1));
+        for (int py = y0; py <= y1; py++)
+            for (int px = x0; px <= x1; px++)
+            {
+                float dx = px + 0.5f - cx, dy = py + 0.5f - cy;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float cover = MathX.Clamp01(radius - d + 0.5f);
+                if (cover > 0f)
+                    Blend(px, py, c, cover);
+            }
+        version++;
+        return this;
+    }
+
+    /// <summary>A filled ellipse with a softened edge.</summary>
+    public Picture Ellipse(float cx, float cy, float rx, float ry, Color c)
+    {
+        if (rx <= 0f || ry <= 0f)
+            return this;
+        int x0 = Math.Max(0, (int)(cx - rx - 1)), x1 = Math.Min(width - 1, (int)(cx + rx + 1));
+        int y0 = Math.Max(0, (int)(cy - ry - 1)), y1 = Math.Min(height - 1, (int)(cy + ry + 1));
+        float r = Math.Min(rx, ry);
+        for (int py = y0; py <= y1; py++)
+            for (int px = x0; px <= x1; px++)
+            {
+                float dx = (px + 0.5f - cx) / rx, dy = (py + 0.5f - cy) / ry;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float cover = MathX.Clamp01((1f - d) * r + 0.5f);
+                if (cover > 0f)
+                    Blend(px, py, c, cover);
+            }
+        version++;
+        return this;
+    }
+
+    /// <summary>A straight line <paramref name="thickness"/> pixels wide with round ends.</summary>
+    public Picture Line(float x0, float y0, float x1, float y1, float thickness, Color c)
+    {
+        float half = Math.Max(0.5f, thickness * 0.5f);
+        int minX = Math.Max(0, (int)(Math.Min(x0, x1) - half - 1)), maxX = Math.Min(width - 1, (int)(Math.Max(x0, x1) + half + 1));
+        int minY = Math.Max(0, (int)(Math.Min(y0, y1) - half - 1)), maxY = Math.Min(height - 1, (int)(Math.Max(y0, y1) + half + 1));
+        float vx = x1 - x0, vy = y1 - y0;
+        float len2 = vx * vx + vy * vy;
+        for (int py = minY; py <= maxY; py++)
+            for (int px = minX; px <= maxX; px++)
+            {
+                float qx = px + 0.5f - x0, qy = py + 0.5f - y0;
+                float t = len2 < 1e-9f ? 0f : MathX.Clamp01((qx * vx + qy * vy) / len2);
+                float dx = qx - vx * t, dy = qy - vy * t;
+                float cover = MathX.Clamp01(half - MathF.Sqrt(dx * dx + dy * dy) + 0.5f);
+                if (cover > 0f)
+                    Blend(px, py, c, cover);
+            }
+        version++;
+        return this;
+    }
+
+    /// <summary>Replaces every pixel with a gradient from <paramref name="from"/> to <paramref name="to"/>, top to bottom or left to right.</summary>
+    public Picture Gradient(Color from, Color to, bool vertical = true)
+    {
+        int steps = vertical ? height : width;
+        for (int s = 0; s < steps; s++)
+        {
+            var c = Color.Lerp(from, to, steps <= 1 ? 0f : (float)s / (steps - 1));
+            if (vertical)
+                for (int x = 0; x < width; x++)
+                    Put(x, s, c);
+            else
+                for (int y = 0; y < height; y++)
+                    Put(s, y, c);
+        }
+        version++;
+        return this;
+    }
+
+    /// <summary>Makes the corners outside a rounded rectangle transparent.</summary>
+    public Picture RoundCorners(float radius)
+    {
+        radius = MathX.Clamp(radius, 0f, Math.Min(width, height) * 0.5f);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                float cx = Math.Clamp(x + 0.5f, radius, width - radius), cy = Math.Clamp(y + 0.5f, radius, height - radius);
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                float cover = MathX.Clamp01(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f);
+                if (cover < 1f)
+                {
+                    int i = (y * width + x) * 4 + 3;
+                    pixels[i] = (byte)(pixels[i] * cover + 0.5f);
+                }
+            }
+        version++;
+        return this;
+    }
+
+    void Put(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+            return;
+        int i = (y * width + x) * 4;
+        pixels[i] = c.R8;
+        pixels[i + 1] = c.G8;
+        pixels[i + 2] = c.B8;
+        pixels[i + 3] = c.A8;
+    }
+
+    // Source-over blending, so shapes drawn on a transparent picture keep their own colour at the edges.
+    void Blend(int x, int y, Color c, float cover)
+    {
+        int i = (y * width + x) * 4;
+        float sa = MathX.Clamp01(c.a) * cover;
+        if (sa <= 0f)
+            return;
+        float da = pixels[i + 3] / 255f;
+        float oa = sa + da * (1f - sa);
+        for (int k = 0; k < 3; k++)
+        {
+            float sc = k == 0 ? c.r : k == 1 ? c.g : c.b;
+            float dc = pixels[i + k] / 255f;
+            float oc = oa <= 0f ? 0f : (MathX.Clamp01(sc) * sa + dc * da * (1f - sa)) / oa;
+            pixels[i + k] = (byte)(MathX.Clamp01(oc) * 255f + 0.5f);
+        }
+        pixels[i + 3] = (byte)(oa * 255f + 0.5f);
+    }
+}

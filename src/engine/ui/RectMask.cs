@@ -1,0 +1,6 @@
+namespace Ironstrike.Engine.UI;
+
+/// <summary>Clips everything below its object to its rect, for drawing and for the pointer alike.</summary>
+public sealed class RectMask : Component
+{
+}

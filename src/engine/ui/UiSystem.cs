@@ -1,0 +1,344 @@
+using System.Numerics;
+using Ironstrike.Engine.Render;
+
+namespace Ironstrike.Engine.UI;
+
+/// <summary>
+/// The pointer side of the UI, one per runtime. Once a frame, after the every-frame calls, it lays out
+/// the active canvases, finds the top-most graphic under the pointer that takes raycasts (higher canvas
+/// sort order first, then later in the hierarchy on top), tracks hover and press, fires clicks on
+/// release over the control that was pressed, drags sliders and feeds the focused input field. The host
+/// draws from <see cref="CollectDrawItems"/>, which uses the same walk, so what is seen is what is hit.
+/// </summary>
+public sealed class UiSystem
+{
+    readonly Runtime runtime;
+    readonly List<Canvas> canvases = new();
+    readonly List<UiDrawItem> items = new();
+    readonly List<Selectable> visited = new();
+    long serial;
+    long walkStamp;
+    Selectable? hovered;
+    Selectable? pressed;
+    InputField? focused;
+
+    UiSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        runtime.FrameUpdated += Process;
+    }
+
+    /// <summary>The UI system of a runtime, made on first use (a canvas being enabled makes it).</summary>
+    public static UiSystem Of(Runtime runtime)
+    {
+        var ui = runtime.GetService<UiSystem>();
+        if (ui is null)
+        {
+            ui = new UiSystem(runtime);
+            runtime.SetService(ui);
+        }
+        return ui;
+    }
+
+    /// <summary>How the engine measures text; the desktop replaces it with its font's metrics.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new RoughTextMeasurer();
+
+    /// <summary>Enabled canvases, back to front.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return canvases;
+        }
+    }
+
+    /// <summary>The interactable control under the pointer on the last UI frame.</summary>
+    public Selectable? Hovered => Alive(hovered);
+
+    /// <summary>The control the pointer went down on and has not been released yet.</summary>
+    public Selectable? Pressed => Alive(pressed);
+
+    /// <summary>The input field taking the keyboard.</summary>
+    public InputField? Focused => Alive(focused);
+
+    /// <summary>True when the pointer was over a graphic that takes raycasts (the game should not shoot through a button).</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>
+    /// True while some interactable control is on screen: the desktop then shows and frees the mouse.
+    /// The game can still ask for capture with the input's cursor lock.
+    /// </summary>
+    public bool WantsPointer { get; private set; }
+
+    /// <summary>True while an input field takes the keyboard; the host should not treat typing as game keys.</summary>
+    public bool WantsKeyboard => Focused is not null;
+
+    internal void Register(Canvas canvas)
+    {
+        if (canvases.Contains(canvas))
+            return;
+        canvas.enableSerial = ++serial;
+        canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>
+    /// Lays out every enabled canvas and lists its graphics back to front. The list is reused: read it
+    /// before the next call.
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> CollectDrawItems()
+    {
+        Walk();
+        return items;
+    }
+
+    /// <summary>The top-most graphic that takes the pointer at a point, or null.</summary>
+    public Graphic? Raycast(Vector2 point)
+    {
+        Walk();
+        int i = HitIndex(point);
+        return i < 0 ? null : items[i].graphic;
+    }
+
+    void Process()
+    {
+        Walk();
+        var input = runtime.Input;
+        var pos = input.pointerPosition;
+        int hit = HitIndex(pos);
+        PointerOverUi = hit >= 0;
+        Selectable? over = null;
+        if (hit >= 0)
+        {
+            var s = items[hit].graphic.GetComponentInParent<Selectable>();
+            if (s is not null && s.walkFrame == walkStamp && s.walkInteractable)
+                over = s;
+        }
+        hovered = over;
+
+        if (pressed is not null && !StillUsable(pressed))
+            pressed = null;
+        if (focused is not null && !StillUsable(focused))
+        {
+            var f = focused;
+            focused = null;
+            Dispatch(f, UiCall.LoseFocus, pos);
+        }
+
+        if (input.PointerPressed)
+        {
+            pressed = over;
+            if (focused is not null && !ReferenceEquals(focused, over))
+            {
+                var f = focused;
+                focused = null;
+                Dispatch(f, UiCall.EndEdit, pos);
+            }
+            if (over is not null)
+            {
+                Dispatch(over, UiCall.Press, pos);
+                if (over is InputField field && field.isFocused)
+                    focused = field;
+            }
+        }
+        else if (pressed is not null && input.PointerHeld)
+            Dispatch(pressed, UiCall.Drag, pos);
+
+        if (input.PointerReleased && pressed is not null)
+        {
+            var p = pressed;
+            pressed = null;
+            Dispatch(p, UiCall.Release, pos);
+            if (ReferenceEquals(p, over) && StillUsable(p))
+                Dispatch(p, UiCall.Click, pos);
+        }
+
+        if (focused is not null)
+        {
+            if (input.TypedText.Length > 0 || input.editKeys != Input.EditKey.None)
+                Dispatch(focused, UiCall.Keys, pos);
+            if (focused is not null && !focused.isFocused)
+                focused = null;
+        }
+
+        bool wants = false;
+        for (int i = 0; i < visited.Count; i++)
+        {
+            var s = visited[i];
+            if (!s)
+                continue;
+            SelectionState state;
+            if (!s.walkInteractable)
+                state = SelectionState.Disabled;
+            else if (ReferenceEquals(s, pressed) && ReferenceEquals(s, hovered))
+                state = SelectionState.Pressed;
+            else if (ReferenceEquals(s, hovered))
+                state = SelectionState.Hover;
+            else
+                state = SelectionState.Normal;
+            s.ApplyState(state);
+            if (s.walkInteractable && s.walkBlocks)
+                wants = true;
+        }
+        WantsPointer = wants;
+    }
+
+    bool StillUsable(Selectable s) => s && s.IsInteractable();
+
+    static T? Alive<T>(T? s) where T : Selectable => s is not null && s ? s : null;
+
+    // Handlers are game code; one that throws must not take the UI down with it.
+    void Dispatch(Selectable s, UiCall call, Vector2 pos)
+    {
+        try
+        {
+            switch (call)
+            {
+                case UiCall.Press:
+                    s.PointerDown(pos);
+                    break;
+                case UiCall.Drag:
+                    s.Drag(pos);
+                    break;
+                case UiCall.Release:
+                    s.PointerUp(pos);
+                    break;
+                case UiCall.Click:
+                    s.Click();
+                    break;
+                case UiCall.Keys:
+                    ((InputField)s).ProcessKeys(runtime.Input.TypedText, runtime.Input.editKeys);
+                    break;
+                case UiCall.EndEdit:
+                    ((InputField)s).DeactivateInputField();
+                    break;
+                case UiCall.LoseFocus:
+                    ((InputField)s).LoseFocus();
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            var inner = ex is UiHandlerException && ex.InnerException is not null ? ex.InnerException : ex;
+            runtime.Log.Error($"UI {call} handler of '{s.gameObject.name}' failed: {inner.GetType().Name}: {inner.Message}");
+        }
+    }
+
+    enum UiCall
+    {
+        Press,
+        Drag,
+        Release,
+        Click,
+        Keys,
+        EndEdit,
+        LoseFocus,
+    }
+
+    int HitIndex(Vector2 p)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var it = items[i];
+            if (it.blocksRaycasts && it.graphic.raycastTarget && it.rect.Contains(p) && it.clip.Contains(p))
+                return i;
+        }
+        return -1;
+    }
+
+    void SortCanvases()
+    {
+        // Insertion sort: stable, allocation-free, and the list is tiny and nearly always sorted.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && After(canvases[j], c))
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+    }
+
+    static bool After(Canvas a, Canvas b) => a.sortOrder != b.sortOrder ? a.sortOrder > b.sortOrder : a.enableSerial > b.enableSerial;
+
+    void Walk()
+    {
+        items.Clear();
+        visited.Clear();
+        walkStamp++;
+        SortCanvases();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled)
+                continue;
+            Visit(c.gameObject, c, Canvas.ReferenceRect, null, Canvas.ReferenceRect, 1f, true, true);
+        }
+    }
+
+    void Visit(GameObject go, Canvas canvas, Rect parentRect, GridLayout? parentGrid, Rect clip, float alpha, bool interactable, bool blocks)
+    {
+        if (!go.activeInHierarchy)
+            return;
+        bool isRoot = ReferenceEquals(go, canvas.gameObject);
+        Rect rect = parentRect;
+        GridLayout? grid = null;
+        bool mask = false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas when !isRoot:
+                    // A nested canvas is drawn as a canvas of its own, in its own sort order.
+                    return;
+                case UiRect r when !isRoot && !r.IsDestroyed:
+                    rect = r.Resolve(parentRect, parentGrid);
+                    break;
+                case CanvasGroup g when g.enabled && !g.IsDestroyed:
+                    if (g.ignoreParentGroups)
+                    {
+                        alpha = 1f;
+                        interactable = true;
+                        blocks = true;
+                    }
+                    alpha *= MathX.Clamp01(g.alpha);
+                    interactable &= g.interactable;
+                    blocks &= g.blocksRaycasts;
+                    break;
+                case GridLayout gl when gl.enabled && !gl.IsDestroyed:
+                    grid = gl;
+                    break;
+                case RectMask m when m.enabled && !m.IsDestroyed:
+                    mask = true;
+                    break;
+            }
+        }
+        if (mask)
+            clip = clip.Intersect(rect);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Graphic g when g.isActiveAndEnabled:
+                    var col = g.DrawColor;
+                    items.Add(new UiDrawItem(g, rect, clip, col.WithAlpha(col.a * alpha), alpha, blocks, canvas));
+                    break;
+                case Selectable s when !s.IsDestroyed:
+                    s.walkFrame = walkStamp;
+                    s.walkInteractable = interactable && s.interactable && s.isActiveAndEnabled;
+                    s.walkBlocks = blocks;
+                    visited.Add(s);
+                    break;
+            }
+        }
+        var ch = go.transform.Children;
+        for (int i = 0; i < ch.Count; i++)
+            Visit(ch[i].gameObject, canvas, rect, grid, clip, alpha, interactable, blocks);
+    }
+}
