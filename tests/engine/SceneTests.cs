@@ -156,4 +156,27 @@ public class SceneTests
         Assert.NotNull(host.Scene.Find("made before the fault"));
         Assert.Contains("Scene 'Broken' failed to build: InvalidOperationException: bad scene data", host.Log.Lines);
     }
+
+    sealed class DropOnDestroy : Behaviour
+    {
+        public List<GameObject> drops = new();
+
+        protected internal override void OnDestroy() => drops.Add(runtime.ActiveScene.Create("drop"));
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_is_unloaded_go_with_it()
+    {
+        var journal = new List<string>();
+        using var host = HostWithTwoScenes(journal);
+        host.Load("Menu");
+        var dropper = host.Scene.Create("enemy").AddComponent<DropOnDestroy>();
+
+        host.Load("Level");
+        host.Step();
+
+        var drop = Assert.Single(dropper.drops);
+        Assert.True(drop == null);
+        Assert.Null(host.Scene.FindAny("drop"));
+    }
 }

@@ -685,11 +685,13 @@ public sealed class Runtime
     void TearDown(Scene scene)
     {
         scene.isLoaded = false;
-        for (int i = scene.roots.Count - 1; i >= 0; i--)
-        {
-            if (i < scene.roots.Count)
-                DestroyNow(scene.roots[i]);
-        }
+        // An OnDestroy may make new objects here (a drop, an effect); they go too, so keep going until
+        // the scene is empty. The bound stops a destroy handler that always makes another.
+        int budget = 100_000;
+        while (scene.roots.Count > 0 && budget-- > 0)
+            DestroyNow(scene.roots[^1]);
+        if (scene.roots.Count > 0)
+            Log.Warning($"Scene '{scene.name}' kept making objects while it was unloaded; {scene.roots.Count} left behind");
         scene.roots.Clear();
         // Whatever was queued for destruction in the old scene is gone already.
         destroyQueue.RemoveAll(static o => o.IsDestroyed);
