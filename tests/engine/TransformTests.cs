@@ -133,4 +133,20 @@ public class TransformTests
         b.Translate(new Vector3(0, 0, -1), Space.World);
         Near(-Vector3.UnitZ, b.position);
     }
+
+    [Fact]
+    public void Placing_a_child_under_a_parent_scaled_to_nothing_gives_no_nan()
+    {
+        using var host = HostFixtures.OneStepPerFrame();
+        var parent = host.Scene.Create("panel").transform;
+        parent.position = new Vector3(2, 0, 0);
+        parent.localScale = Vector3.Zero;
+        var child = parent.gameObject.CreateChild("label").transform;
+
+        child.position = new Vector3(3, 1, 0);
+        parent.localScale = Vector3.One;
+
+        Assert.False(float.IsNaN(child.localPosition.X) || float.IsNaN(child.localPosition.Y) || float.IsNaN(child.localPosition.Z));
+        Near(new Vector3(3, 1, 0), child.position);
+    }
 }

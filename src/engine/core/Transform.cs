@@ -84,10 +84,7 @@ public sealed class Transform : Component
             if (parentTransform is null)
                 localPosition = value;
             else
-            {
-                Matrix4x4.Invert(parentTransform.localToWorldMatrix, out var inv);
-                localPosition = Vector3.Transform(value, inv);
-            }
+                localPosition = parentTransform.InverseTransformPoint(value);
         }
     }
 
@@ -196,8 +193,11 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(localToWorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        if (Matrix4x4.Invert(localToWorldMatrix, out var inv))
+            return Vector3.Transform(world, inv);
+        // A zero scale (a panel popping in from nothing) has no inverse; undo the move and the turn
+        // only, rather than hand out NaN that would stick to the child for good.
+        return Vector3.Transform(world - position, Quaternion.Inverse(rotation));
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
