@@ -148,5 +148,9 @@ public class TransformTests
 
         Assert.False(float.IsNaN(child.localPosition.X) || float.IsNaN(child.localPosition.Y) || float.IsNaN(child.localPosition.Z));
         Near(new Vector3(3, 1, 0), child.position);
+
+        // A rotation left at its default (all zeros) reads as no turn.
+        child.rotation = default;
+        Near(-Vector3.UnitZ, child.forward);
     }
 }

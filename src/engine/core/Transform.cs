@@ -47,7 +47,13 @@ public sealed class Transform : Component
     public Quaternion localRotation
     {
         get => localRot;
-        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            // An unset quaternion (all zero) would normalise to NaN; read it as no turn.
+            float len = value.LengthSquared();
+            localRot = len > 1e-12f && float.IsFinite(len) ? Quaternion.Normalize(value) : Quaternion.Identity;
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
