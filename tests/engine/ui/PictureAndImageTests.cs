@@ -1,0 +1,91 @@
+using Ironstrike.Engine.Render;
+using Ironstrike.Engine.UI;
+
+namespace Ironstrike.Engine.Tests.UI;
+
+public class PictureAndImageTests
+{
+    [Fact]
+    public void Painting_calls_change_the_right_pixels_clip_at_the_edges_and_bump_the_version()
+    {
+        var p = new Picture("avatar", 16, 16);
+        int v0 = p.version;
+        p.Fill(Color.Black)
+            .Rect(-4, -4, 8, 8, Color.Red)           // partly outside: clipped
+            .Circle(12, 12, 3, Color.Blue)
+            .Line(0, 15.5f, 16, 15.5f, 1, Color.Green)
+            .SetPixel(100, 100, Color.White);        // outside: ignored
+
+        Assert.True(p.version >= v0 + 5);
+        Assert.Equal(Color.Red, p.GetPixel(0, 0));
+        Assert.Equal(Color.Red, p.GetPixel(3, 3));
+        Assert.Equal(Color.Black, p.GetPixel(4, 4));
+        Assert.Equal(Color.Blue, p.GetPixel(12, 12));
+        Assert.Equal(Color.Black, p.GetPixel(12, 7));
+        Assert.Equal(Color.Green, p.GetPixel(8, 15));
+        Assert.Equal(Color.Clear, p.GetPixel(-1, 0));
+    }
+
+    [Fact]
+    public void Shapes_blend_over_what_is_there_and_gradients_run_end_to_end()
+    {
+        var p = new Picture("icon", 4, 3);
+        p.Gradient(Color.Black, Color.White);
+        Assert.Equal(Color.Black, p.GetPixel(2, 0));
+        Assert.Equal(Color.White, p.GetPixel(2, 2));
+
+        p.Fill(Color.White).Rect(0, 0, 4, 3, new Color(0, 0, 0, 0.5f));
+        var c = p.GetPixel(1, 1);
+        Assert.InRange(c.r, 0.48f, 0.52f);
+        Assert.Equal(1f, c.a);
+
+        var clear = new Picture("glow", 2, 1).Rect(0, 0, 2, 1, new Color(1, 0, 0, 0.5f)).GetPixel(0, 0);
+        Assert.Equal(1f, clear.r, 2); // over transparent the colour keeps its own value
+        Assert.InRange(clear.a, 0.49f, 0.51f);
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Auto, 0.25f, 100, 50, 50, 100)]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Right, 0.25f, 250, 50, 50, 100)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Auto, 0.5f, 100, 100, 200, 50)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Top, 0.5f, 100, 50, 200, 50)]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Auto, 1.7f, 100, 50, 200, 100)] // overshoot: drawn full
+    [InlineData(FillMethod.Horizontal, FillOrigin.Auto, -1f, 100, 50, 0, 100)]
+    [InlineData(FillMethod.None, FillOrigin.Auto, 0.1f, 100, 50, 200, 100)]       // not filled: fill ignored
+    public void Fills_show_the_clamped_part_from_their_origin(FillMethod method, FillOrigin origin, float amount,
+        float x, float y, float w, float h)
+    {
+        var host = Engine.Hosting.HeadlessHost.Start();
+        using var _ = host;
+        var img = host.Scene.Canvas("C").Image("Bar", fill: method, fillAmount: amount);
+        img.fillOrigin = origin;
+
+        var r = img.FilledRect(new Rect(100, 50, 200, 100), out var uv);
+
+        Assert.Equal(new Rect(x, y, w, h), r);
+        Assert.Equal(r.width / 200f, uv.width, 4);
+        Assert.Equal(r.height / 100f, uv.height, 4);
+        Assert.Equal(amount, img.fillAmount); // the game's value is kept as set
+    }
+
+    [Fact]
+    public void Preserve_aspect_fits_the_picture_centred()
+    {
+        using var host = Engine.Hosting.HeadlessHost.Start();
+        var img = host.Scene.Canvas("C").Image("Thumb", new Picture("map", 200, 100), preserveAspect: true);
+
+        Assert.Equal(new Rect(0, 25, 100, 50), img.ContentRect(new Rect(0, 0, 100, 100)));
+        img.preserveAspect = false;
+        Assert.Equal(new Rect(0, 0, 100, 100), img.ContentRect(new Rect(0, 0, 100, 100)));
+    }
+
+    [Theory]
+    [InlineData("#FF8000", 255, 128, 0, 255)]
+    [InlineData("00FF0080", 0, 255, 0, 128)]
+    [InlineData("nonsense", 255, 0, 255, 255)]
+    public void Hex_colours_parse_and_bad_ones_show_magenta(string hex, int r, int g, int b, int a)
+    {
+        var c = Color.Hex(hex);
+        Assert.Equal((r, g, b, a), (c.R8, c.G8, c.B8, c.A8));
+    }
+}
