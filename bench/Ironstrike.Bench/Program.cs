@@ -1,232 +1,32 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
-using System.Text;
-using Ironstrike.Engine;
-using Ironstrike.Engine.Hosting;
-using Ironstrike.Game.Scenes;
-
 namespace Ironstrike.Bench;
 
 /// <summary>
-/// Frame cost of the headless engine: each workload is set up, warmed up, then stepped at 60 frames
-/// a second while every frame is timed and its allocations counted. Usage:
-///   dotnet run -c Release --project bench/Ironstrike.Bench -- [--frames N] [--warmup N] [--only NAME] [--out FILE]
-/// A steady-state frame should allocate nothing; the run exits with 2 when a workload marked
-/// allocation-free does allocate, so the goal is checked where it is measured.
+/// The benchmarks, one mode each: <c>dotnet run -c Release --project bench/Ironstrike.Bench -- MODE [options]</c>.
+/// A new benchmark adds its own file and one line to <see cref="Modes"/>.
 /// </summary>
 public static class Program
 {
-    const float Frame = 1f / 60f;
+    static readonly (string name, string what, Func<string[], int> run)[] Modes =
+    {
+        ("frame", "one engine frame: 1,000 busy objects and 200 colliders under ray casts and overlaps", FrameBench.Run),
+        ("workloads", "frame cost of separate engine workloads and of every scene in the build list", WorkloadsBench.Run),
+    };
 
     public static int Main(string[] args)
     {
-        int frames = IntArg(args, "--frames", 1200);
-        int warmup = IntArg(args, "--warmup", 300);
-        string? only = StrArg(args, "--only");
-        string? outFile = StrArg(args, "--out");
-
-        var scenarios = new List<(Scenario s, bool allocationFree)>
+        // Options alone (the older form of the command) still run the workload table.
+        if (args.Length > 0 && args[0].StartsWith("--", StringComparison.Ordinal) && args[0] != "--help")
+            return WorkloadsBench.Run(args);
+        if (args.Length > 0)
         {
-            (new Scenario("empty", "a scene with nothing in it: the loop's own cost", _ => { }), true),
-            (new Scenario("update-2k", "2000 objects moving and turning every frame", h => Many<Mover>(h, 2000)), true),
-            (new Scenario("physics-1k", "1000 objects on the 50 Hz physics step", h => Many<Stepper>(h, 1000)), true),
-            (new Scenario("late-1k", "1000 followers after every frame, chasing 1000 movers", Followers), true),
-            (new Scenario("routines-2k", "2000 timed routines on cached waits", h => Many<Blinker>(h, 2000)), true),
-            (new Scenario("invokes-1k", "1000 repeating delayed calls", h => Many<Repeater>(h, 1000)), true),
-            (new Scenario("hierarchy-2k", "40 roots x 50-deep chains, the roots moving", Chains), true),
-            (new Scenario("churn-10", "10 template objects made and 10 destroyed every frame", Churn), false),
-            (new Scenario("mixed", "the above at a play scene's scale: 300 movers, 100 physics, 100 routines, 100 calls",
-                Mixed), true),
-        };
-        foreach (var entry in GameScenes.BuildList())
-        {
-            var name = entry.Name;
-            scenarios.Add((new Scenario("scene:" + name, $"the game's scene '{name}', built headless and left running",
-                h => LoadGameScene(h, name)), false));
+            foreach (var (name, _, run) in Modes)
+                if (string.Equals(name, args[0], StringComparison.OrdinalIgnoreCase))
+                    return run(args[1..]);
+            Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
         }
-
-        var rows = new List<Row>();
-        bool allocationGoalMissed = false;
-        foreach (var (s, allocationFree) in scenarios)
-        {
-            if (only is not null && !s.Name.Contains(only, StringComparison.OrdinalIgnoreCase))
-                continue;
-            var row = Measure(s, warmup, frames);
-            row.AllocationFree = allocationFree;
-            rows.Add(row);
-            if (allocationFree && row.BytesPerFrame > 0)
-                allocationGoalMissed = true;
-        }
-
-        string report = Render(rows, frames, warmup);
-        Console.Write(report);
-        if (outFile is not null)
-            File.WriteAllText(outFile, report);
-        return allocationGoalMissed ? 2 : 0;
-    }
-
-    sealed class Row
-    {
-        public string Name = "";
-        public string What = "";
-        public double MeanUs;
-        public double P50Us;
-        public double P99Us;
-        public double MaxUs;
-        public double BytesPerFrame;
-        public int Gen0;
-        public bool AllocationFree;
-    }
-
-    static Row Measure(Scenario s, int warmup, int frames)
-    {
-        using var host = HeadlessHost.Start(new HeadlessOptions { FrameTime = Frame, Seed = 1 });
-        // The engine's log ring keeps its lines; a chatty workload should not print them here.
-        s.Setup(host);
-        for (int i = 0; i < warmup; i++)
-            Step(host, s);
-
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var times = new double[frames];
-        int gen0 = GC.CollectionCount(0);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        double tickUs = 1_000_000.0 / Stopwatch.Frequency;
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            Step(host, s);
-            times[i] = (Stopwatch.GetTimestamp() - t0) * tickUs;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        gen0 = GC.CollectionCount(0) - gen0;
-
-        Array.Sort(times);
-        double sum = 0;
-        foreach (var t in times)
-            sum += t;
-        return new Row
-        {
-            Name = s.Name,
-            What = s.What,
-            MeanUs = sum / frames,
-            P50Us = times[frames / 2],
-            P99Us = times[Math.Min(frames - 1, (int)(frames * 0.99))],
-            MaxUs = times[^1],
-            BytesPerFrame = (double)allocated / frames,
-            Gen0 = gen0,
-        };
-    }
-
-    static void Step(HeadlessHost host, Scenario s)
-    {
-        s.PerFrame?.Invoke(host);
-        host.Step();
-    }
-
-    static string Render(List<Row> rows, int frames, int warmup)
-    {
-        var sb = new StringBuilder();
-        var inv = CultureInfo.InvariantCulture;
-        sb.AppendLine(inv, $"Frame cost, headless, {frames} frames of 1/60 s after {warmup} warm-up frames ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
-        sb.AppendLine();
-        sb.AppendLine("| workload | mean µs | p50 µs | p99 µs | max µs | x real time | bytes/frame | gen0 GCs | what |");
-        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---|");
-        foreach (var r in rows)
-        {
-            double realTime = 1_000_000.0 / 60.0 / Math.Max(r.MeanUs, 0.001);
-            string bytes = r.BytesPerFrame.ToString("0.#", inv) + (r.AllocationFree && r.BytesPerFrame > 0 ? " (goal: 0)" : "");
-            sb.AppendLine(inv, $"| {r.Name} | {r.MeanUs:0.0} | {r.P50Us:0.0} | {r.P99Us:0.0} | {r.MaxUs:0.0} | {realTime:0} | {bytes} | {r.Gen0} | {r.What} |");
-        }
-        return sb.ToString();
-    }
-
-    // ---- workloads ----
-
-    static void Many<T>(HeadlessHost host, int count) where T : Behaviour, new()
-    {
-        var scene = host.Scene;
-        scene.BeginBuild();
-        for (int i = 0; i < count; i++)
-        {
-            var go = scene.Create(typeof(T).Name + i);
-            go.transform.position = new Vector3(i % 50, 1f + i % 7, i / 50);
-            go.AddComponent<T>();
-        }
-        scene.EndBuild();
-    }
-
-    static void Followers(HeadlessHost host)
-    {
-        var scene = host.Scene;
-        scene.BeginBuild();
-        for (int i = 0; i < 1000; i++)
-        {
-            var leader = scene.Create("leader" + i);
-            leader.AddComponent<Mover>();
-            var f = scene.Create("follower" + i).AddComponent<Follower>();
-            f.target = leader.transform;
-        }
-        scene.EndBuild();
-    }
-
-    static void Chains(HeadlessHost host)
-    {
-        var scene = host.Scene;
-        scene.BeginBuild();
-        for (int r = 0; r < 40; r++)
-        {
-            var root = scene.Create("chain" + r);
-            root.AddComponent<Mover>();
-            var t = root.transform;
-            for (int d = 0; d < 49; d++)
-            {
-                var link = t.gameObject.CreateChild("link" + d);
-                link.transform.localPosition = new Vector3(0f, 0.5f, 0f);
-                link.transform.localEulerAngles = new Vector3(0f, 0f, 5f);
-                t = link.transform;
-            }
-            // The leaf reads its world pose every frame, which pulls the whole chain's matrices.
-            t.gameObject.AddComponent<Follower>().target = root.transform;
-        }
-        scene.EndBuild();
-    }
-
-    static void Churn(HeadlessHost host)
-    {
-        var template = new ObjectTemplate("Shell", go =>
-        {
-            go.AddComponent<Mover>();
-            go.CreateChild("Trail").AddComponent<Stepper>();
-        });
-        host.Scene.Create("spawner").AddComponent<Spawner>().template = template;
-    }
-
-    static void Mixed(HeadlessHost host)
-    {
-        Many<Mover>(host, 300);
-        Many<Stepper>(host, 100);
-        Many<Blinker>(host, 100);
-        Many<Repeater>(host, 100);
-    }
-
-    static void LoadGameScene(HeadlessHost host, string name)
-    {
-        GameScenes.Install(host.Runtime);
-        host.Load(name);
-    }
-
-    static int IntArg(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
-    }
-
-    static string? StrArg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+        Console.WriteLine("usage: dotnet run -c Release --project bench/Ironstrike.Bench -- MODE [options]");
+        foreach (var (name, what, _) in Modes)
+            Console.WriteLine($"  {name,-10} {what}");
+        return args.Length > 0 && args[0] != "--help" ? 1 : 0;
     }
 }
