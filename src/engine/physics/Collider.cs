@@ -1,11 +1,104 @@
+using System.Numerics;
+
 namespace Ironstrike.Engine.Physics;
 
-/// <summary>A shape on an object: solid, or a trigger that reports entries and exits.</summary>
+/// <summary>
+/// A shape on an object: solid, or a trigger that reports entries and exits. A collider takes part in
+/// the physics while it is enabled on an active object; its world shape follows the object's
+/// transform (position, rotation and scale) and its own fields, which may be changed at any time.
+/// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>A trigger is passed through by bodies and movers and reports entries and exits instead.</summary>
     public bool isTrigger;
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 center;
+
+    // World-space cache, rebuilt when the transform's version or a shape field changes.
+    internal Shape shape;
+    internal Aabb aabb;
+    internal int cachedVersion = -1;
+    internal bool registered;
+    internal int serial;
+    internal int slot = -1;
+    internal int queryStamp;
+
+    /// <summary>Moved since it joined the world (by code, a body or a mover); static pairs never trigger.</summary>
+    internal bool hasMoved;
+    internal int registeredVersion;
+
+    // Broadphase cells this collider is filed under; a large collider sits in the world's large list.
+    internal int cellMinX, cellMinY, cellMinZ, cellMaxX, cellMaxY, cellMaxZ;
+    internal bool inGrid;
+    internal bool inLarge;
+
+    /// <summary>The body that moves this collider: on its own object or the nearest ancestor with one.</summary>
+    public Rigidbody? attachedRigidbody { get; internal set; }
+
+    /// <summary>World-space bounding box, lowest corner.</summary>
+    public Vector3 boundsMin
+    {
+        get
+        {
+            Refresh();
+            return aabb.min;
+        }
+    }
+
+    /// <summary>World-space bounding box, highest corner.</summary>
+    public Vector3 boundsMax
+    {
+        get
+        {
+            Refresh();
+            return aabb.max;
+        }
+    }
+
+    /// <summary>The point of this collider's surface (or inside it) nearest to <paramref name="point"/>.</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        Refresh();
+        var probe = Shape.Sphere(point, 0f);
+        if (!Geometry.Contact(probe, shape, out var c))
+            return c.point;
+        // Inside the shape: the point itself is the nearest.
+        return c.depth > 0f ? point : c.point;
+    }
 
     protected internal override void OnEnable() => runtime.Physics.Register(this);
 
     protected internal override void OnDisable() => runtime.Physics.Unregister(this);
+
+    /// <summary>Rebuilds the world shape when the transform or a shape field changed; true when it did.</summary>
+    internal bool Refresh()
+    {
+        var t = transform;
+        int v = t.version;
+        if (v == cachedVersion && !ShapeFieldsChanged())
+            return false;
+        cachedVersion = v;
+        BuildShape(t);
+        aabb = shape.Bounds();
+        return true;
+    }
+
+    /// <summary>True when a field that shapes the collider differs from the values last built.</summary>
+    internal abstract bool ShapeFieldsChanged();
+
+    internal abstract void BuildShape(Transform t);
+
+    /// <summary>Lengths of the object's local axes in world space (its scale).</summary>
+    internal static Vector3 AxisScale(in Matrix4x4 m, out Vector3 ax, out Vector3 ay, out Vector3 az)
+    {
+        ax = new Vector3(m.M11, m.M12, m.M13);
+        ay = new Vector3(m.M21, m.M22, m.M23);
+        az = new Vector3(m.M31, m.M32, m.M33);
+        float sx = ax.Length(), sy = ay.Length(), sz = az.Length();
+        ax = sx > 1e-9f ? ax / sx : Vector3.UnitX;
+        ay = sy > 1e-9f ? ay / sy : Vector3.UnitY;
+        az = sz > 1e-9f ? az / sz : Vector3.UnitZ;
+        return new Vector3(sx, sy, sz);
+    }
 }

@@ -4,36 +4,623 @@ namespace Ironstrike.Engine.Physics;
 
 /// <summary>
 /// The scene's physics: colliders, bodies, ray casts and overlaps, trigger and collision events.
-/// (Skeleton: queries and stepping are filled in by the physics work.)
+/// Queries always see the colliders where their transforms are now, also between steps. Nothing here
+/// allocates once its lists have grown to the scene's size.
 /// </summary>
 public sealed class PhysicsWorld
 {
     public const int AllLayers = ~0;
 
     readonly Runtime runtime;
+    readonly List<Collider> colliders = new();
+    readonly List<Rigidbody> bodies = new();
+    readonly BroadphaseGrid grid = new(6f);
+    readonly List<Collider> candidates = new();
+    readonly List<Collider> triggerCandidates = new();
+    readonly List<TriggerPair> pairs = new();
+    readonly Dictionary<long, int> pairIndex = new();
+    readonly HashSet<long> contactsNow = new();
+    readonly HashSet<long> contactsBefore = new();
+    readonly List<PhysicsEvent> events = new();
+    readonly Collision collisionA = new();
+    readonly Collision collisionB = new();
+    readonly BodySolver solver;
+    int nextSerial;
+    int stamp;
+    int stepIndex;
+    bool dispatching;
 
-    internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
+    internal PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        solver = new BodySolver(this);
+    }
 
     public Vector3 gravity = new(0f, -9.81f, 0f);
 
-    /// <summary>Nearest hit along a ray; triggers are ignored unless asked for.</summary>
+    /// <summary>Colliders taking part now (enabled, on active objects).</summary>
+    public int ColliderCount => colliders.Count;
+
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Trigger overlaps being tracked now.</summary>
+    public int TriggerPairCount => pairs.Count;
+
+    internal Runtime Runtime => runtime;
+
+    internal List<Rigidbody> Bodies => bodies;
+
+    // ---- queries ----
+
+    /// <summary>
+    /// Nearest hit along a ray; triggers are ignored unless asked for. A collider the ray starts inside
+    /// is not hit (so a shot fired from inside the shooter's own capsule passes out of it).
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = false)
     {
         hit = default;
-        _ = runtime;
-        return false;
+        if (!PrepareRay(origin, ref direction, maxDistance))
+            return false;
+        var v = new NearestRay { origin = origin, dir = direction, mask = layerMask, triggers = hitTriggers, best = maxDistance };
+        CastRay(origin, direction, maxDistance, ref v);
+        if (v.hit is null)
+            return false;
+        hit = new RaycastHit { collider = v.hit, distance = v.best, point = origin + direction * v.best, normal = v.normal };
+        return true;
     }
 
-    /// <summary>Colliders touching a sphere, in a stable order; returns how many were found.</summary>
+    /// <summary>Every hit along a ray, nearest first, into <paramref name="results"/>; returns the count.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = false)
+    {
+        results.Clear();
+        if (!PrepareRay(origin, ref direction, maxDistance))
+            return 0;
+        var v = new AllRay { origin = origin, dir = direction, mask = layerMask, triggers = hitTriggers, max = maxDistance, results = results };
+        CastRay(origin, direction, maxDistance, ref v);
+        // Insertion sort: few hits, and no comparer delegate to allocate.
+        for (int i = 1; i < results.Count; i++)
+        {
+            var h = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].distance > h.distance)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = h;
+        }
+        return results.Count;
+    }
+
+    /// <summary>
+    /// Colliders touching a sphere, in the order they joined the world (oldest first); returns how many
+    /// were found.
+    /// </summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool includeTriggers = true)
     {
         results.Clear();
-        return 0;
+        if (!IsFinite(center) || !(radius >= 0f))
+        {
+            runtime.Log.Warning($"OverlapSphere ignored: bad centre {center} or radius {radius}");
+            return 0;
+        }
+        var probe = Shape.Sphere(center, radius);
+        Gather(probe.Bounds());
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if ((c.isTrigger && !includeTriggers) || (layerMask & (1 << c.gameObject.layer)) == 0)
+                continue;
+            if (Geometry.Contact(probe, c.shape, out _))
+                results.Add(c);
+        }
+        SortBySerial(results);
+        return results.Count;
     }
 
-    internal void Register(Collider c) { }
+    /// <summary>True when any collider touches the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeTriggers = false)
+    {
+        if (!IsFinite(center) || !(radius >= 0f))
+            return false;
+        var probe = Shape.Sphere(center, radius);
+        Gather(probe.Bounds());
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if ((c.isTrigger && !includeTriggers) || (layerMask & (1 << c.gameObject.layer)) == 0)
+                continue;
+            if (Geometry.Contact(probe, c.shape, out _))
+                return true;
+        }
+        return false;
+    }
 
-    internal void Unregister(Collider c) { }
+    /// <summary>True when any collider touches the capsule between the centres of its two end spheres.</summary>
+    public bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask = AllLayers, bool includeTriggers = false)
+    {
+        if (!IsFinite(start) || !IsFinite(end) || !(radius >= 0f))
+            return false;
+        var probe = Shape.Capsule(start, end, radius);
+        Gather(probe.Bounds());
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if ((c.isTrigger && !includeTriggers) || (layerMask & (1 << c.gameObject.layer)) == 0)
+                continue;
+            if (Geometry.Contact(probe, c.shape, out _))
+                return true;
+        }
+        return false;
+    }
 
-    internal void Step(float dt) { }
+    bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance)
+    {
+        if (!IsFinite(origin) || !IsFinite(direction) || float.IsNaN(maxDistance))
+        {
+            runtime.Log.Warning($"Raycast ignored: bad origin {origin} or direction {direction}");
+            return false;
+        }
+        float len = direction.Length();
+        if (len < 1e-9f || maxDistance < 0f)
+            return false;
+        direction /= len;
+        Sync();
+        return true;
+    }
+
+    void CastRay<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T v) where T : struct, IRayVisitor
+    {
+        int s = ++stamp;
+        var large = grid.Large;
+        float best = maxDistance;
+        for (int i = 0; i < large.Count; i++)
+        {
+            large[i].queryStamp = s;
+            best = MathF.Min(best, v.Visit(large[i]));
+        }
+        grid.Ray(origin, direction, best, ref v, s);
+    }
+
+    /// <summary>Fills the candidate list with colliders whose bounds touch the box.</summary>
+    internal List<Collider> Gather(in Aabb box)
+    {
+        Sync();
+        candidates.Clear();
+        grid.Query(box, colliders, candidates, ++stamp);
+        return candidates;
+    }
+
+    /// <summary>Like <see cref="Gather"/>, into a caller's list, without syncing first.</summary>
+    internal void GatherInto(in Aabb box, List<Collider> into)
+    {
+        into.Clear();
+        grid.Query(box, colliders, into, ++stamp);
+    }
+
+    static void SortBySerial(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].serial > c.serial)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.registered)
+            return;
+        c.registered = true;
+        c.serial = ++nextSerial;
+        c.slot = colliders.Count;
+        colliders.Add(c);
+        c.cachedVersion = -1;
+        c.Refresh();
+        c.registeredVersion = c.cachedVersion;
+        c.hasMoved = false;
+        SetAttached(c, FindBody(c));
+        grid.Insert(c);
+        solver.WakeAround(c.aabb);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered)
+            return;
+        c.registered = false;
+        grid.Remove(c);
+        int last = colliders.Count - 1;
+        var moved = colliders[last];
+        colliders[c.slot] = moved;
+        moved.slot = c.slot;
+        colliders.RemoveAt(last);
+        c.slot = -1;
+        c.attachedRigidbody?.solids.Remove(c);
+        solver.WakeAround(c.aabb);
+        // Whatever it was inside, it has left.
+        for (int i = pairs.Count - 1; i >= 0; i--)
+        {
+            var p = pairs[i];
+            if (ReferenceEquals(p.a, c) || ReferenceEquals(p.b, c))
+            {
+                RemovePairAt(i);
+                events.Add(new PhysicsEvent { kind = EventKind.TriggerExit, a = p.a, b = p.b });
+            }
+        }
+        if (!dispatching)
+            Dispatch();
+    }
+
+    internal void RegisterBody(Rigidbody body)
+    {
+        if (body.registered)
+            return;
+        body.registered = true;
+        bodies.Add(body);
+        ReattachColliders(body.gameObject);
+    }
+
+    internal void UnregisterBody(Rigidbody body)
+    {
+        if (!body.registered)
+            return;
+        body.registered = false;
+        bodies.Remove(body);
+        ReattachColliders(body.gameObject);
+    }
+
+    readonly List<Collider> reattach = new();
+
+    void ReattachColliders(GameObject root)
+    {
+        root.GetComponentsInChildren(reattach, true);
+        for (int i = 0; i < reattach.Count; i++)
+        {
+            var c = reattach[i];
+            if (c.registered)
+                SetAttached(c, FindBody(c));
+            else
+                c.attachedRigidbody = FindBody(c);
+        }
+        reattach.Clear();
+    }
+
+    static void SetAttached(Collider c, Rigidbody? body)
+    {
+        if (c.attachedRigidbody is not null && !ReferenceEquals(c.attachedRigidbody, body))
+            c.attachedRigidbody.solids.Remove(c);
+        c.attachedRigidbody = body;
+        if (body is not null && !body.solids.Contains(c))
+            body.solids.Add(c);
+    }
+
+    static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.registered)
+                    return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Brings every collider's world shape and grid cells up to date with its transform.</summary>
+    internal void Sync()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Refresh())
+            {
+                if (c.cachedVersion != c.registeredVersion)
+                    c.hasMoved = true;
+                grid.Update(c);
+            }
+        }
+    }
+
+    /// <summary>Re-files one collider after its body moved it inside a step.</summary>
+    internal void Resync(Collider c)
+    {
+        if (c.Refresh())
+        {
+            c.hasMoved = true;
+            grid.Update(c);
+        }
+    }
+
+    // ---- stepping ----
+
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f))
+            return;
+        stepIndex++;
+        Sync();
+        solver.Integrate(dt);
+        FindTriggerPairs();
+        Dispatch();
+    }
+
+    /// <summary>A pair can start touching only if one side can move: a body, a mover, or a shape that moved.</summary>
+    static bool Mobile(Collider c) => c.hasMoved || c.attachedRigidbody is not null || c is CharacterMover;
+
+    void FindTriggerPairs()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (!t.isTrigger)
+                continue;
+            GatherInto(t.aabb, triggerCandidates);
+            for (int k = 0; k < triggerCandidates.Count; k++)
+            {
+                var o = triggerCandidates[k];
+                if (ReferenceEquals(o, t) || (o.isTrigger && o.serial < t.serial))
+                    continue;
+                long key = Key(t, o);
+                bool tracked = pairIndex.TryGetValue(key, out int at);
+                if (!tracked && !(Mobile(t) || Mobile(o)))
+                    continue;
+                if (!tracked && SameTree(t, o))
+                    continue;
+                if (!Geometry.Contact(t.shape, o.shape, out _))
+                    continue;
+                if (tracked)
+                {
+                    var p = pairs[at];
+                    p.seenStep = stepIndex;
+                    pairs[at] = p;
+                }
+                else
+                {
+                    pairIndex[key] = pairs.Count;
+                    pairs.Add(new TriggerPair { a = t, b = o, key = key, seenStep = stepIndex });
+                    events.Add(new PhysicsEvent { kind = EventKind.TriggerEnter, a = t, b = o });
+                }
+            }
+        }
+        for (int i = pairs.Count - 1; i >= 0; i--)
+        {
+            var p = pairs[i];
+            if (p.seenStep == stepIndex)
+                continue;
+            RemovePairAt(i);
+            events.Add(new PhysicsEvent { kind = EventKind.TriggerExit, a = p.a, b = p.b });
+        }
+        triggerCandidates.Clear();
+    }
+
+    // Colliders of one object tree (a character and its parts, a body and its children) never trigger each other.
+    static bool SameTree(Collider a, Collider b)
+    {
+        if (ReferenceEquals(a.gameObject, b.gameObject))
+            return true;
+        if (a.attachedRigidbody is not null && ReferenceEquals(a.attachedRigidbody, b.attachedRigidbody))
+            return true;
+        return a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform);
+    }
+
+    void RemovePairAt(int i)
+    {
+        pairIndex.Remove(pairs[i].key);
+        int last = pairs.Count - 1;
+        if (i != last)
+        {
+            var moved = pairs[last];
+            pairs[i] = moved;
+            pairIndex[moved.key] = i;
+        }
+        pairs.RemoveAt(last);
+    }
+
+    internal static long Key(Collider a, Collider b)
+    {
+        int lo = Math.Min(a.serial, b.serial), hi = Math.Max(a.serial, b.serial);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    /// <summary>Called by the solver for every body contact this step; new ones raise collision events.</summary>
+    internal void ReportContact(Collider bodyCollider, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        long key = Key(bodyCollider, other);
+        if (!contactsNow.Add(key) || contactsBefore.Contains(key))
+            return;
+        events.Add(new PhysicsEvent { kind = EventKind.Collision, a = bodyCollider, b = other, point = point, normal = normal, velocity = relativeVelocity });
+    }
+
+    internal void EndContacts()
+    {
+        contactsBefore.Clear();
+        foreach (long k in contactsNow)
+            contactsBefore.Add(k);
+        contactsNow.Clear();
+    }
+
+    // ---- events ----
+
+    void Dispatch()
+    {
+        if (dispatching)
+            return;
+        dispatching = true;
+        try
+        {
+            // Handlers may disable colliders, which appends exits; the loop picks them up in order.
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                switch (e.kind)
+                {
+                    case EventKind.TriggerEnter:
+                    case EventKind.TriggerExit:
+                        SendTrigger(e.a, e.b, e.kind == EventKind.TriggerEnter);
+                        SendTrigger(e.b, e.a, e.kind == EventKind.TriggerEnter);
+                        break;
+                    default:
+                        collisionA.collider = e.b;
+                        collisionA.point = e.point;
+                        collisionA.normal = e.normal;
+                        collisionA.relativeVelocity = e.velocity;
+                        SendCollision(e.a, collisionA);
+                        collisionB.collider = e.a;
+                        collisionB.point = e.point;
+                        collisionB.normal = -e.normal;
+                        collisionB.relativeVelocity = e.velocity;
+                        SendCollision(e.b, collisionB);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            events.Clear();
+            dispatching = false;
+        }
+    }
+
+    void SendTrigger(Collider self, Collider other, bool enter)
+    {
+        var go = self.gameObject;
+        SendTriggerTo(go, other, enter);
+        var body = self.attachedRigidbody;
+        if (body is not null && !ReferenceEquals(body.gameObject, go))
+            SendTriggerTo(body.gameObject, other, enter);
+    }
+
+    void SendTriggerTo(GameObject go, Collider other, bool enter)
+    {
+        if (go.IsDestroying || go.IsDestroyed)
+            return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.awakeCalled || c.IsDestroying || c.IsDestroyed || c is Transform)
+                continue;
+            try
+            {
+                if (enter)
+                    c.OnTriggerEnter(other);
+                else
+                    c.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                runtime.Report(c, enter ? "OnTriggerEnter" : "OnTriggerExit", ex);
+            }
+        }
+    }
+
+    void SendCollision(Collider self, Collision collision)
+    {
+        var go = self.gameObject;
+        SendCollisionTo(go, collision);
+        var body = self.attachedRigidbody;
+        if (body is not null && !ReferenceEquals(body.gameObject, go))
+            SendCollisionTo(body.gameObject, collision);
+    }
+
+    void SendCollisionTo(GameObject go, Collision collision)
+    {
+        if (go.IsDestroying || go.IsDestroyed)
+            return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.awakeCalled || c.IsDestroying || c.IsDestroyed || c is Transform)
+                continue;
+            try
+            {
+                c.OnCollisionEnter(collision);
+            }
+            catch (Exception ex)
+            {
+                runtime.Report(c, "OnCollisionEnter", ex);
+            }
+        }
+    }
+
+    enum EventKind : byte
+    {
+        TriggerEnter,
+        TriggerExit,
+        Collision,
+    }
+
+    struct PhysicsEvent
+    {
+        public EventKind kind;
+        public Collider a;
+        public Collider b;
+        public Vector3 point;
+        public Vector3 normal;
+        public Vector3 velocity;
+    }
+
+    struct TriggerPair
+    {
+        public Collider a;
+        public Collider b;
+        public long key;
+        public int seenStep;
+    }
+
+    struct NearestRay : IRayVisitor
+    {
+        public Vector3 origin;
+        public Vector3 dir;
+        public int mask;
+        public bool triggers;
+        public float best;
+        public Collider? hit;
+        public Vector3 normal;
+
+        public float Visit(Collider c)
+        {
+            if ((c.isTrigger && !triggers) || (mask & (1 << c.gameObject.layer)) == 0)
+                return float.PositiveInfinity;
+            if (Geometry.Ray(c.shape, origin, dir, out float t, out var n) && t <= best)
+            {
+                best = t;
+                hit = c;
+                normal = n;
+            }
+            return best;
+        }
+    }
+
+    struct AllRay : IRayVisitor
+    {
+        public Vector3 origin;
+        public Vector3 dir;
+        public int mask;
+        public bool triggers;
+        public float max;
+        public List<RaycastHit> results;
+
+        public readonly float Visit(Collider c)
+        {
+            if ((c.isTrigger && !triggers) || (mask & (1 << c.gameObject.layer)) == 0)
+                return float.PositiveInfinity;
+            if (Geometry.Ray(c.shape, origin, dir, out float t, out var n) && t <= max)
+                results.Add(new RaycastHit { collider = c, distance = t, point = origin + dir * t, normal = n });
+            // Every hit is wanted, so the walk never stops early.
+            return float.PositiveInfinity;
+        }
+    }
 }

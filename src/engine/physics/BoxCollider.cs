@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Ironstrike.Engine.Physics;
+
+/// <summary>A box of <see cref="size"/> around <see cref="center"/>, turned and scaled with its object.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    Vector3 builtSize;
+    Vector3 builtCenter;
+
+    internal override bool ShapeFieldsChanged() => size != builtSize || center != builtCenter;
+
+    internal override void BuildShape(Transform t)
+    {
+        builtSize = size;
+        builtCenter = center;
+        var m = t.localToWorldMatrix;
+        var scale = AxisScale(m, out var ax, out var ay, out var az);
+        shape = new Shape
+        {
+            kind = ShapeKind.Box,
+            a = Vector3.Transform(center, m),
+            ax = ax,
+            ay = ay,
+            az = az,
+            half = Vector3.Abs(size * scale) * 0.5f,
+        };
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+
+namespace Ironstrike.Engine.Physics;
+
+/// <summary>Receives the colliders a ray passes near, nearest cells first; returns the best distance so far.</summary>
+internal interface IRayVisitor
+{
+    float Visit(Collider c);
+}
+
+/// <summary>
+/// A uniform grid hashed into a fixed table of buckets. Each collider is filed in every cell its bounds
+/// touch; colliders that span many cells (floors, planes) sit in a short list that every query checks.
+/// Hash collisions only cost extra bounds tests, and nothing is allocated once the buckets exist.
+/// </summary>
+internal sealed class BroadphaseGrid
+{
+    const int BucketBits = 12;
+    const int BucketMask = (1 << BucketBits) - 1;
+    const int MaxCellsPerProxy = 64;
+
+    readonly List<Collider>?[] buckets = new List<Collider>?[1 << BucketBits];
+    readonly List<Collider> large = new();
+    readonly float cellSize;
+    readonly float invCell;
+    Aabb occupied = new(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
+    int inGridCount;
+
+    public BroadphaseGrid(float cellSize)
+    {
+        this.cellSize = cellSize;
+        invCell = 1f / cellSize;
+    }
+
+    public int InGridCount => inGridCount;
+
+    public List<Collider> Large => large;
+
+    static int Hash(int x, int y, int z) => ((x * 73856093) ^ (y * 19349663) ^ (z * 83492791)) & BucketMask;
+
+    int Cell(float v) => (int)MathF.Floor(v * invCell);
+
+    public void Insert(Collider c)
+    {
+        var b = c.aabb;
+        if (!b.IsFinite)
+        {
+            c.inLarge = true;
+            large.Add(c);
+            return;
+        }
+        int x0 = Cell(b.min.X), y0 = Cell(b.min.Y), z0 = Cell(b.min.Z);
+        int x1 = Cell(b.max.X), y1 = Cell(b.max.Y), z1 = Cell(b.max.Z);
+        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (cells > MaxCellsPerProxy)
+        {
+            c.inLarge = true;
+            large.Add(c);
+            return;
+        }
+        c.cellMinX = x0;
+        c.cellMinY = y0;
+        c.cellMinZ = z0;
+        c.cellMaxX = x1;
+        c.cellMaxY = y1;
+        c.cellMaxZ = z1;
+        c.inGrid = true;
+        inGridCount++;
+        occupied = occupied.Union(b);
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    int h = Hash(x, y, z);
+                    var list = buckets[h] ??= new List<Collider>(4);
+                    // Two cells of one proxy can share a bucket; file it there once.
+                    if (list.Count == 0 || !ReferenceEquals(list[^1], c))
+                        list.Add(c);
+                }
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.inLarge)
+        {
+            large.Remove(c);
+            c.inLarge = false;
+            return;
+        }
+        if (!c.inGrid)
+            return;
+        c.inGrid = false;
+        inGridCount--;
+        for (int x = c.cellMinX; x <= c.cellMaxX; x++)
+            for (int y = c.cellMinY; y <= c.cellMaxY; y++)
+                for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
+                {
+                    var list = buckets[Hash(x, y, z)];
+                    if (list is null)
+                        continue;
+                    int i = list.IndexOf(c);
+                    if (i >= 0)
+                        list.RemoveAt(i);
+                }
+    }
+
+    /// <summary>Re-files a collider whose bounds changed; cheap when it stays in the same cells.</summary>
+    public void Update(Collider c)
+    {
+        var b = c.aabb;
+        if (c.inGrid && b.IsFinite)
+        {
+            int x0 = Cell(b.min.X), y0 = Cell(b.min.Y), z0 = Cell(b.min.Z);
+            int x1 = Cell(b.max.X), y1 = Cell(b.max.Y), z1 = Cell(b.max.Z);
+            if (x0 == c.cellMinX && y0 == c.cellMinY && z0 == c.cellMinZ && x1 == c.cellMaxX && y1 == c.cellMaxY && z1 == c.cellMaxZ)
+            {
+                occupied = occupied.Union(b);
+                return;
+            }
+        }
+        Remove(c);
+        Insert(c);
+    }
+
+    /// <summary>Adds every filed collider whose bounds touch <paramref name="box"/>, once each (by stamp).</summary>
+    public void Query(in Aabb box, List<Collider> all, List<Collider> results, int stamp)
+    {
+        for (int i = 0; i < large.Count; i++)
+        {
+            var c = large[i];
+            if (c.queryStamp != stamp && c.aabb.Overlaps(box))
+            {
+                c.queryStamp = stamp;
+                results.Add(c);
+            }
+        }
+        if (inGridCount == 0 || !box.Overlaps(occupied))
+            return;
+        var clipped = new Aabb(Vector3.Max(box.min, occupied.min), Vector3.Min(box.max, occupied.max));
+        int x0 = Cell(clipped.min.X), y0 = Cell(clipped.min.Y), z0 = Cell(clipped.min.Z);
+        int x1 = Cell(clipped.max.X), y1 = Cell(clipped.max.Y), z1 = Cell(clipped.max.Z);
+        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (cells > 2L * inGridCount + 16)
+        {
+            // A query wider than the crowd it covers: looking at everyone is cheaper than at every cell.
+            for (int i = 0; i < all.Count; i++)
+            {
+                var c = all[i];
+                if (c.inGrid && c.queryStamp != stamp && c.aabb.Overlaps(box))
+                {
+                    c.queryStamp = stamp;
+                    results.Add(c);
+                }
+            }
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    var list = buckets[Hash(x, y, z)];
+                    if (list is null)
+                        continue;
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        var c = list[i];
+                        if (c.queryStamp != stamp && c.aabb.Overlaps(box))
+                        {
+                            c.queryStamp = stamp;
+                            results.Add(c);
+                        }
+                    }
+                }
+    }
+
+    /// <summary>
+    /// Walks the cells along a ray (3D DDA), nearest first, and stops once the visitor's best hit is
+    /// nearer than the next cell. Large colliders are the caller's to test.
+    /// </summary>
+    public void Ray<T>(Vector3 o, Vector3 d, float maxT, ref T visitor, int stamp) where T : struct, IRayVisitor
+    {
+        if (inGridCount == 0)
+            return;
+        var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
+        if (!occupied.Ray(o, inv, maxT, out float tEnter, out float tExit))
+            return;
+        // Start a little before the entry so rounding cannot skip the first cell.
+        var p = o + d * MathF.Max(tEnter - cellSize * 0.01f, 0f);
+        int cx = Cell(p.X), cy = Cell(p.Y), cz = Cell(p.Z);
+        int sx = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
+        int sy = d.Y > 0f ? 1 : d.Y < 0f ? -1 : 0;
+        int sz = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
+        float nx = sx == 0 ? float.PositiveInfinity : ((cx + (sx > 0 ? 1 : 0)) * cellSize - o.X) * inv.X;
+        float ny = sy == 0 ? float.PositiveInfinity : ((cy + (sy > 0 ? 1 : 0)) * cellSize - o.Y) * inv.Y;
+        float nz = sz == 0 ? float.PositiveInfinity : ((cz + (sz > 0 ? 1 : 0)) * cellSize - o.Z) * inv.Z;
+        float dx = sx == 0 ? float.PositiveInfinity : cellSize * MathF.Abs(inv.X);
+        float dy = sy == 0 ? float.PositiveInfinity : cellSize * MathF.Abs(inv.Y);
+        float dz = sz == 0 ? float.PositiveInfinity : cellSize * MathF.Abs(inv.Z);
+        float best = maxT;
+        for (int guard = 0; guard < 1_000_000; guard++)
+        {
+            var list = buckets[Hash(cx, cy, cz)];
+            if (list is not null)
+            {
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c.queryStamp == stamp)
+                        continue;
+                    c.queryStamp = stamp;
+                    best = MathF.Min(best, visitor.Visit(c));
+                }
+            }
+            float next = MathF.Min(nx, MathF.Min(ny, nz));
+            if (next > best || next > tExit)
+                return;
+            if (nx <= ny && nx <= nz)
+            {
+                cx += sx;
+                nx += dx;
+            }
+            else if (ny <= nz)
+            {
+                cy += sy;
+                ny += dy;
+            }
+            else
+            {
+                cz += sz;
+                nz += dz;
+            }
+        }
+    }
+}

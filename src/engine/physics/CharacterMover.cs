@@ -1,0 +1,231 @@
+using System.Numerics;
+
+namespace Ironstrike.Engine.Physics;
+
+/// <summary>
+/// Moves a character (the player, an enemy) through the level as an upright capsule: it slides along
+/// solid colliders, steps over ledges up to <see cref="stepOffset"/>, stands on slopes up to
+/// <see cref="slopeLimit"/> and never passes through walls however fast it moves.
+/// <para>
+/// The mover is itself a solid collider: ray casts and overlaps see its capsule (on its object's
+/// layer), other movers are blocked by it, and it raises trigger entries and exits like any
+/// collider. A ray that starts inside the capsule does not hit it, so a shot fired from the eyes
+/// leaves the shooter's own capsule. Colliders on the mover's own object tree (weapons, hit zones) and
+/// free bodies (limp bodies, dropped guns, fragments) do not block it; triggers never do.
+/// </para>
+/// <para>
+/// The capsule is centred on the object's position plus <see cref="center"/> (turned with the object),
+/// always stands along world up, and scales with the object.
+/// </para>
+/// </summary>
+public sealed class CharacterMover : Collider
+{
+    public float radius = 0.4f;
+    public float height = 1.8f;
+    public float stepOffset = 0.35f;
+
+    /// <summary>Steepest ground, in degrees, that counts as floor; steeper surfaces act as walls.</summary>
+    public float slopeLimit = 50f;
+
+    /// <summary>Layers whose colliders block this mover.</summary>
+    public int collisionMask = PhysicsWorld.AllLayers;
+
+    /// <summary>Touches closer than this count as contacts (for the flags) without pushing.</summary>
+    const float Skin = 0.01f;
+    const int ResolveIterations = 4;
+
+    readonly List<Collider> near = new();
+    float builtRadius;
+    float builtHeight;
+    Vector3 builtCenter;
+    Vector3 offA;
+    Vector3 offB;
+    float capsuleRadius;
+    float footStartY;
+    float cosSlope;
+
+    /// <summary>True when the last move ended standing on walkable ground.</summary>
+    public bool isGrounded { get; private set; }
+
+    /// <summary>The last move's displacement divided by the frame time.</summary>
+    public Vector3 velocity { get; private set; }
+
+    /// <summary>Where the last move touched something.</summary>
+    public CollisionFlags collisionFlags { get; private set; }
+
+    internal override bool ShapeFieldsChanged() => radius != builtRadius || height != builtHeight || center != builtCenter;
+
+    internal override void BuildShape(Transform t)
+    {
+        builtRadius = radius;
+        builtHeight = height;
+        builtCenter = center;
+        var m = t.localToWorldMatrix;
+        var s = AxisScale(m, out _, out _, out _);
+        float r = MathF.Abs(radius) * MathF.Max(s.X, s.Z);
+        float halfSegment = MathF.Max(MathF.Abs(height) * s.Y * 0.5f - r, 0f);
+        var c = Vector3.Transform(center, m);
+        shape = Shape.Capsule(c - Vector3.UnitY * halfSegment, c + Vector3.UnitY * halfSegment, r);
+    }
+
+    /// <summary>
+    /// Moves by <paramref name="motion"/> (world units, not per second), colliding on the way; returns
+    /// where it touched. Callers add their own gravity to the motion; a grounded mover follows the
+    /// ground down steps and slopes.
+    /// </summary>
+    public CollisionFlags Move(Vector3 motion)
+    {
+        if (!PhysicsWorld.IsFinite(motion))
+        {
+            runtime.Log.Warning($"CharacterMover on '{gameObject.name}' ignored a bad motion {motion}");
+            return CollisionFlags.None;
+        }
+        var world = runtime.Physics;
+        var t = transform;
+        var start = t.position;
+        Refresh();
+        offA = shape.a - start;
+        offB = shape.b - start;
+        capsuleRadius = shape.radius;
+        footStartY = start.Y + offA.Y - capsuleRadius;
+        cosSlope = MathF.Cos(MathX.Clamp(slopeLimit, 0f, 90f) * MathX.Deg2Rad);
+        bool wasGrounded = isGrounded;
+        var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        float vertical = motion.Y;
+        bool stepping = stepOffset > 0f && wasGrounded && horizontal.LengthSquared() > 1e-10f;
+
+        var reach = shape.Bounds();
+        reach = reach.Union(new Aabb(reach.min + motion, reach.max + motion)).Expanded(MathF.Max(stepOffset, 0f) + Skin * 2f);
+        CollectObstacles(world, reach);
+
+        // Touches found before moving only count for a mover that stands still; a moving one reports
+        // what it meets on the way, so walking off a ledge is not grounded.
+        var startFlags = CollisionFlags.None;
+        var pos = Resolve(start, Phase.Down, ref startFlags);
+        var flags = motion.LengthSquared() == 0f ? startFlags : CollisionFlags.None;
+        float lift = 0f;
+        if (stepping)
+        {
+            float before = pos.Y;
+            var ignored = CollisionFlags.None;
+            pos = Sweep(pos, Vector3.UnitY * stepOffset, Phase.Up, ref ignored);
+            lift = MathF.Max(pos.Y - before, 0f);
+        }
+        if (vertical > 0f)
+            pos = Sweep(pos, Vector3.UnitY * vertical, Phase.Up, ref flags);
+        if (horizontal.LengthSquared() > 0f)
+            pos = Sweep(pos, horizontal, Phase.Side, ref flags);
+        float down = lift + MathF.Max(-vertical, 0f);
+        if (down > 0f)
+            pos = Sweep(pos, -Vector3.UnitY * down, Phase.Down, ref flags);
+        if ((flags & CollisionFlags.Below) == 0 && wasGrounded && vertical <= 0f && stepOffset > 0f)
+        {
+            // Follow the ground down a step or a slope; if there is none within reach, stay in the air.
+            var snapFlags = CollisionFlags.None;
+            var snapped = Sweep(pos, -Vector3.UnitY * stepOffset, Phase.Down, ref snapFlags);
+            if ((snapFlags & CollisionFlags.Below) != 0)
+            {
+                pos = snapped;
+                flags |= snapFlags;
+            }
+        }
+        near.Clear();
+
+        t.position = pos;
+        if (registered)
+            world.Resync(this);
+        float dt = runtime.Time.deltaTime;
+        velocity = dt > 0f ? (pos - start) / dt : Vector3.Zero;
+        isGrounded = (flags & CollisionFlags.Below) != 0;
+        collisionFlags = flags;
+        return flags;
+    }
+
+    void CollectObstacles(PhysicsWorld world, in Aabb reach)
+    {
+        var found = world.Gather(reach);
+        near.Clear();
+        for (int i = 0; i < found.Count; i++)
+        {
+            var o = found[i];
+            if (ReferenceEquals(o, this) || o.isTrigger || (collisionMask & (1 << o.gameObject.layer)) == 0)
+                continue;
+            var body = o.attachedRigidbody;
+            if (body is not null && !body.isKinematic)
+                continue;
+            if (o.transform.IsChildOf(transform))
+                continue;
+            near.Add(o);
+        }
+    }
+
+    enum Phase
+    {
+        Up,
+        Side,
+        Down,
+    }
+
+    Vector3 Sweep(Vector3 pos, Vector3 delta, Phase phase, ref CollisionFlags flags)
+    {
+        float len = delta.Length();
+        if (len < 1e-7f)
+            return pos;
+        // Short sub-steps keep the capsule's centre on the near side of any wall it meets.
+        float maxStep = MathF.Max(capsuleRadius * 0.5f, 0.02f);
+        int n = Math.Clamp((int)MathF.Ceiling(len / maxStep), 1, 1024);
+        var d = delta / n;
+        for (int i = 0; i < n; i++)
+        {
+            pos = Resolve(pos + d, phase, ref flags);
+            if (phase == Phase.Down && (flags & CollisionFlags.Below) != 0)
+                break;
+        }
+        return pos;
+    }
+
+    Vector3 Resolve(Vector3 pos, Phase phase, ref CollisionFlags flags)
+    {
+        for (int iter = 0; iter < ResolveIterations; iter++)
+        {
+            bool pushed = false;
+            for (int i = 0; i < near.Count; i++)
+            {
+                var o = near[i];
+                if (!Geometry.CapsuleVs(pos + offA, pos + offB, capsuleRadius + Skin, o.shape, out var c))
+                    continue;
+                float depth = c.depth - Skin;
+                var nrm = c.normal;
+                bool walkable = nrm.Y >= cosSlope - 1e-4f;
+                if (walkable && phase == Phase.Side && c.point.Y > footStartY + stepOffset + Skin)
+                    walkable = false; // a ledge too high to step onto is a wall
+                Vector3 push;
+                if (walkable)
+                {
+                    flags |= CollisionFlags.Below;
+                    push = Vector3.UnitY * MathF.Min(depth / MathF.Max(nrm.Y, 1e-3f), depth * 3f);
+                }
+                else if (nrm.Y < -0.5f)
+                {
+                    flags |= CollisionFlags.Above;
+                    push = nrm * depth;
+                }
+                else
+                {
+                    flags |= CollisionFlags.Sides;
+                    var flat = new Vector3(nrm.X, 0f, nrm.Z);
+                    float fl = flat.Length();
+                    push = fl > 1e-3f ? flat / fl * MathF.Min(depth / fl, depth * 3f) : nrm * depth;
+                }
+                if (depth > 1e-5f)
+                {
+                    pos += push;
+                    pushed = true;
+                }
+            }
+            if (!pushed)
+                break;
+        }
+        return pos;
+    }
+}
