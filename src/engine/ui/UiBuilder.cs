@@ -201,6 +201,34 @@ public static class UiBuilder
         return go;
     }
 
+    /// <summary>
+    /// A vertical scrolling view with a background ("Viewport" look on its own object) and its
+    /// "Content" strip; add the rows to <c>scroll.content</c>. With <paramref name="columns"/> the content
+    /// is a grid of <paramref name="cellSize"/> cells from the top that grows with its children;
+    /// otherwise give the content its height with <paramref name="contentHeight"/>.
+    /// </summary>
+    public static ScrollRect ScrollView(this GameObject parent, string name, Place? rect = null, Color? color = null,
+        int columns = 0, Vector2? cellSize = null, Vector2? spacing = null, float contentHeight = 0f)
+    {
+        var go = parent.Element(name, rect);
+        var bg = go.AddComponent<Image>();
+        bg.color = color ?? Render.Color.Clear;
+        bg.raycastTarget = true;
+        go.AddComponent<RectMask>();
+        var content = go.Element("Content", Place.TopStrip(contentHeight));
+        if (columns > 0)
+        {
+            var g = content.AddComponent<GridLayout>();
+            g.columns = columns;
+            g.cellSize = cellSize ?? new Vector2(160f, 80f);
+            g.spacing = spacing ?? new Vector2(16f, 16f);
+            g.fromTop = true;
+        }
+        var s = go.AddComponent<ScrollRect>();
+        s.content = content.GetComponent<UiRect>();
+        return s;
+    }
+
     /// <summary>Adds a canvas group to an element: alpha for the whole subtree, and whether it can be used or hit.</summary>
     public static CanvasGroup Group(this GameObject element, float alpha = 1f, bool interactable = true, bool blocksRaycasts = true)
     {
@@ -253,6 +281,11 @@ public static class UiBuilder
     public static Toggle Toggle(this Component parent, string name, string label, bool isOn = false, Action<bool>? onValueChanged = null,
         Place? rect = null, float fontSize = 26f) =>
         parent.gameObject.Toggle(name, label, isOn, onValueChanged, rect, fontSize);
+
+    /// <inheritdoc cref="ScrollView(GameObject, string, Place?, Color?, int, Vector2?, Vector2?, float)"/>
+    public static ScrollRect ScrollView(this Component parent, string name, Place? rect = null, Color? color = null,
+        int columns = 0, Vector2? cellSize = null, Vector2? spacing = null, float contentHeight = 0f) =>
+        parent.gameObject.ScrollView(name, rect, color, columns, cellSize, spacing, contentHeight);
 
     /// <inheritdoc cref="Grid(GameObject, string, int, Vector2, Vector2?, Place?)"/>
     public static GameObject Grid(this Component parent, string name, int columns, Vector2 cellSize, Vector2? spacing = null, Place? rect = null) =>

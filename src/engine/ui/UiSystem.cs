@@ -117,6 +117,12 @@ public sealed class UiSystem
                 over = s;
         }
         hovered = over;
+        if (hit >= 0 && input.scroll != 0f)
+        {
+            var view = items[hit].graphic.GetComponentInParent<ScrollRect>();
+            if (view is not null && view.walkFrame == walkStamp && view.walkInteractable)
+                view.Scroll(input.scroll);
+        }
 
         if (pressed is not null && !StillUsable(pressed))
             pressed = null;
@@ -319,6 +325,9 @@ public sealed class UiSystem
                     break;
             }
         }
+        var scroll = go.GetComponent<ScrollRect>();
+        if (scroll is not null && scroll.enabled)
+            scroll.Sync(rect);
         if (mask)
             clip = clip.Intersect(rect);
         for (int i = 0; i < comps.Count; i++)
