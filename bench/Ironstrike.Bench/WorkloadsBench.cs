@@ -38,6 +38,8 @@ internal static class WorkloadsBench
             (new Scenario("churn-10", "10 template objects made and 10 destroyed every frame", Churn), false),
             (new Scenario("mixed", "the above at a play scene's scale: 300 movers, 100 physics, 100 routines, 100 calls",
                 Mixed), true),
+            (new Scenario("ui-menu", "a menu: 3 canvases, 60 buttons, a slider, a field, a scroll list; pointer sweeping and clicking, draw list built",
+                UiMenu.Build, UiMenu.Frame), true),
         };
         foreach (var entry in GameScenes.BuildList())
         {
