@@ -26,4 +26,14 @@ public sealed class Text : Graphic
 
     /// <summary>Draws a dark drop shadow under the glyphs.</summary>
     public bool shadow;
+
+    /// <summary>
+    /// Size the text needs, by the host's text measurer: the widest line and the height of all lines,
+    /// breaking at '\n' and, when <see cref="wrap"/> is on, at spaces to fit <paramref name="maxWidth"/>.
+    /// </summary>
+    public System.Numerics.Vector2 PreferredSize(float maxWidth = float.MaxValue)
+    {
+        var m = UiSystem.Of(runtime).TextMeasurer;
+        return TextLayout.Measure(text ?? "", fontSize, bold, wrap ? maxWidth : float.MaxValue, m);
+    }
 }

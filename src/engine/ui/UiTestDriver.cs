@@ -16,6 +16,16 @@ public static class UiTestDriver
     /// </summary>
     public static void Click(HeadlessHost host, Selectable control) => ClickAt(host, control.Center);
 
+    /// <summary>
+    /// Finds the active button of that name (in the active scene or among the objects that survive
+    /// scene loads) and clicks it; throws with the name when there is none, so a scene test fails clearly.
+    /// </summary>
+    public static void Click(HeadlessHost host, string buttonName)
+    {
+        var b = FindButton(host, buttonName) ?? throw new InvalidOperationException($"no active button '{buttonName}' on screen");
+        Click(host, b);
+    }
+
     /// <summary>Presses at a point for one frame and releases there on the next.</summary>
     public static void ClickAt(HeadlessHost host, Vector2 point)
     {
@@ -55,6 +65,10 @@ public static class UiTestDriver
 
     /// <summary>Finds an active button by its object's name, or null.</summary>
     public static Button? FindButton(Scene scene, string name) => Find<Button>(scene, name);
+
+    /// <summary>Finds an active button by name in the active scene, then among the objects that survive loads.</summary>
+    public static Button? FindButton(HeadlessHost host, string name) =>
+        Find<Button>(host.Scene, name) ?? Find<Button>(host.Runtime.PersistentScene, name);
 
     /// <summary>Finds a component on the active object of that name, or null.</summary>
     public static T? Find<T>(Scene scene, string name) where T : class => scene.Find(name)?.GetComponent<T>();
