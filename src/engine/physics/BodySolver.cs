@@ -125,7 +125,7 @@ internal sealed class BodySolver
             v = Vector3.Zero;
             w = Vector3.Zero;
         }
-        SetVelocities(b, v, w);
+        b.SetMotion(v, w);
         if (touched && v.LengthSquared() < SleepSpeed * SleepSpeed && w.LengthSquared() < SleepSpeed * SleepSpeed * 4f)
         {
             b.sleepTimer += dt;
@@ -136,13 +136,6 @@ internal sealed class BodySolver
             b.sleepTimer = 0f;
     }
 
-    static void SetVelocities(Rigidbody b, Vector3 v, Vector3 w)
-    {
-        bool wasSleeping = b.sleeping;
-        b.velocity = v;
-        b.angularVelocity = w;
-        b.sleeping = wasSleeping;
-    }
 
     static float SmallestExtent(Rigidbody b)
     {
@@ -182,6 +175,8 @@ internal sealed class BodySolver
                     continue;
                 if (!Geometry.Contact(bc.shape, o.shape, out var c) || c.depth <= 0f)
                     continue;
+                if (bc.shape.kind == ShapeKind.Capsule)
+                    SpreadAlongCapsule(bc.shape, o.shape, ref c);
                 any = true;
                 var n = c.normal;
                 // Push out, and move every shape of the body with it so later contacts see the new place.
@@ -217,6 +212,19 @@ internal sealed class BodySolver
         }
         touching.Clear();
         return any;
+    }
+
+    // A capsule lying on something touches along its length: push at the middle, not at one end,
+    // or it rocks for ever.
+    static void SpreadAlongCapsule(in Shape capsule, in Shape other, ref Contact c)
+    {
+        if (Vector3.DistanceSquared(capsule.a, capsule.b) < 1e-8f)
+            return;
+        Geometry.CapsuleVs(capsule.a, capsule.a, capsule.radius, other, out var e0);
+        Geometry.CapsuleVs(capsule.b, capsule.b, capsule.radius, other, out var e1);
+        float near = c.depth - Geometry.ManifoldTolerance;
+        if (e0.depth >= near && e1.depth >= near)
+            c.point = (e0.point + e1.point) * 0.5f;
     }
 
     static void Translate(Collider c, Vector3 d)

@@ -162,6 +162,13 @@ public sealed class Rigidbody : Component
         WakeUp();
     }
 
+    /// <summary>The solver's write-back: leaves the sleep bookkeeping alone.</summary>
+    internal void SetMotion(Vector3 v, Vector3 w)
+    {
+        linear = v;
+        angular = w;
+    }
+
     protected internal override void OnEnable() => runtime.Physics.RegisterBody(this);
 
     protected internal override void OnDisable() => runtime.Physics.UnregisterBody(this);

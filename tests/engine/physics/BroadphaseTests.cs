@@ -1,0 +1,95 @@
+using System.Numerics;
+using Ironstrike.Engine.Hosting;
+using Ironstrike.Engine.Physics;
+
+namespace Ironstrike.Engine.Tests.Physics;
+
+/// <summary>The grid must find exactly what testing every collider would find.</summary>
+public class BroadphaseTests
+{
+    static List<Collider> Scatter(HeadlessHost host, Random rng, int count)
+    {
+        var all = new List<Collider>();
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector3(rng.NextSingle() * 200f - 100f, rng.NextSingle() * 20f - 5f, rng.NextSingle() * 200f - 100f);
+            Collider c;
+            switch (i % 4)
+            {
+                case 0:
+                    c = host.Box("box" + i, at, new Vector3(0.2f + rng.NextSingle() * 6f, 0.2f + rng.NextSingle() * 4f, 0.2f + rng.NextSingle() * 6f),
+                        MathX.Euler(rng.NextSingle() * 360f, rng.NextSingle() * 360f, 0f));
+                    break;
+                case 1:
+                    c = host.Sphere("sphere" + i, at, 0.1f + rng.NextSingle() * 2f);
+                    break;
+                case 2:
+                    c = host.Capsule("capsule" + i, at, 0.2f + rng.NextSingle(), 1f + rng.NextSingle() * 3f);
+                    c.transform.rotation = MathX.Euler(rng.NextSingle() * 180f, 0f, 0f);
+                    break;
+                default:
+                    // Now and then a huge one, which the grid keeps aside.
+                    float s = i % 20 == 3 ? 120f : 1f + rng.NextSingle() * 3f;
+                    c = host.Box("wide" + i, at, new Vector3(s, 1f, s));
+                    break;
+            }
+            all.Add(c);
+        }
+        return all;
+    }
+
+    [Fact]
+    public void Grid_queries_match_testing_every_collider()
+    {
+        using var host = HeadlessHost.Start();
+        var rng = new Random(7);
+        var all = Scatter(host, rng, 300);
+        var physics = host.Runtime.Physics;
+        var overlaps = new List<Collider>();
+        var expected = new List<Collider>();
+
+        for (int round = 0; round < 400; round++)
+        {
+            // Keep things moving between queries, as the game does.
+            var mover = all[rng.Next(all.Count)];
+            mover.transform.position += new Vector3(rng.NextSingle() * 40f - 20f, 0f, rng.NextSingle() * 40f - 20f);
+
+            var origin = new Vector3(rng.NextSingle() * 240f - 120f, rng.NextSingle() * 10f, rng.NextSingle() * 240f - 120f);
+            var dir = Vector3.Normalize(new Vector3(rng.NextSingle() * 2f - 1f, rng.NextSingle() * 0.6f - 0.3f, rng.NextSingle() * 2f - 1f));
+            if (round % 2 == 0)
+            {
+                // Aim at a collider from close by: hits in the ray's first cells.
+                var target = all[rng.Next(all.Count)].transform.position;
+                origin = target + new Vector3(rng.NextSingle() * 6f - 3f, rng.NextSingle() * 2f, rng.NextSingle() * 6f - 3f);
+                dir = MathX.SafeNormalize(target - origin);
+                if (dir == Vector3.Zero)
+                    dir = Vector3.UnitX;
+            }
+            float max = round % 3 == 0 ? float.PositiveInfinity : rng.NextSingle() * 80f;
+
+            bool any = physics.Raycast(origin, dir, out var hit, max);
+            float bestT = float.PositiveInfinity;
+            Collider? best = null;
+            foreach (var c in all)
+                if (Geometry.Ray(c.shape, origin, dir, out float t, out _) && t <= max && t < bestT)
+                {
+                    bestT = t;
+                    best = c;
+                }
+            Assert.Equal(best is not null, any);
+            if (best is not null)
+                Assert.Equal(bestT, hit.distance, 0.01f);
+
+            var centre = new Vector3(rng.NextSingle() * 200f - 100f, rng.NextSingle() * 10f, rng.NextSingle() * 200f - 100f);
+            float radius = round % 10 == 0 ? 150f : rng.NextSingle() * 12f;
+            physics.OverlapSphere(centre, radius, overlaps);
+            var probe = Shape.Sphere(centre, radius);
+            expected.Clear();
+            foreach (var c in all)
+                if (Geometry.Contact(probe, c.shape, out _))
+                    expected.Add(c);
+            expected.Sort((a, b) => a.serial.CompareTo(b.serial));
+            Assert.Equal(expected, overlaps);
+        }
+    }
+}
