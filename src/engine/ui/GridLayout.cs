@@ -16,15 +16,19 @@ public sealed class GridLayout : Component
 
     public Vector2 spacing = new(16f, 16f);
 
-    /// <summary>Rows start at the top edge instead of being centred vertically.</summary>
+    /// <summary>Rows start at the top edge (below <see cref="padding"/>) instead of being centred vertically.</summary>
     public bool fromTop;
+
+    /// <summary>Room above the first row and below the last when rows start at the top.</summary>
+    public float padding;
 
     /// <summary>Height of the rows that <paramref name="count"/> cells fill.</summary>
     public float Height(int count)
     {
         int cols = Math.Max(1, columns);
         int rows = count <= 0 ? 0 : (count + cols - 1) / cols;
-        return rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;
+        float h = rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;
+        return fromTop ? h + 2f * Math.Max(0f, padding) : h;
     }
 
     /// <summary>Active children, the cells in use.</summary>
@@ -48,7 +52,7 @@ public sealed class GridLayout : Component
         int usedCols = Math.Min(cols, Math.Max(count, 1));
         float totalW = usedCols * cellSize.X + (usedCols - 1) * spacing.X;
         float x0 = area.x + (area.width - totalW) * 0.5f;
-        float y0 = fromTop ? area.y : area.y + (area.height - Height(count)) * 0.5f;
+        float y0 = fromTop ? area.y + Math.Max(0f, padding) : area.y + (area.height - Height(count)) * 0.5f;
         int col = index % cols, row = index / cols;
         return new Rect(x0 + col * (cellSize.X + spacing.X), y0 + row * (cellSize.Y + spacing.Y), cellSize.X, cellSize.Y);
     }

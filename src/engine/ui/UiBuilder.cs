@@ -223,6 +223,7 @@ public static class UiBuilder
             g.cellSize = cellSize ?? new Vector2(160f, 80f);
             g.spacing = spacing ?? new Vector2(16f, 16f);
             g.fromTop = true;
+            g.padding = g.spacing.Y;
         }
         var s = go.AddComponent<ScrollRect>();
         s.content = content.GetComponent<UiRect>();

@@ -13,7 +13,8 @@ public class ScrollViewTests
         public readonly List<Button> buttons = new();
         public readonly List<int> picked = new();
 
-        // 20 cells of 100 px in 4 columns with 20 px gaps: 5 rows, 580 px of content in a 250 px view at y 100.
+        // 20 cells of 100 px in 4 columns with 20 px gaps and 20 px above and below: 5 rows, 620 px of content
+        // in a 250 px view at y 100.
         public Fixture()
         {
             var canvas = host.Scene.Canvas("Canvas");
@@ -40,7 +41,7 @@ public class ScrollViewTests
     [Theory]
     [InlineData(-1f, 60f)]
     [InlineData(-2f, 120f)]
-    [InlineData(-100f, 330f)]  // clamped at content 580 − view 250
+    [InlineData(-100f, 370f)]  // clamped at content 620 − view 250
     [InlineData(3f, 0f)]       // already at the top
     public void The_wheel_over_the_view_scrolls_it_within_its_content(float steps, float expected)
     {
@@ -49,8 +50,8 @@ public class ScrollViewTests
         f.host.Step();
 
         Assert.Equal(expected, f.view.scrollPosition, 3);
-        Assert.Equal(330f, f.view.MaxScroll, 3);
-        Assert.Equal(100f + 0 * 120 - expected, f.buttons[0].GetComponent<UiRect>()!.rect.y, 3);
+        Assert.Equal(370f, f.view.MaxScroll, 3);
+        Assert.Equal(100f + 20f - expected, f.buttons[0].GetComponent<UiRect>()!.rect.y, 3);
     }
 
     [Fact]
