@@ -1,11 +1,13 @@
 namespace Ironstrike.Engine.Audio;
 
-/// <summary>Silence: voices "play" for the clip's length on no device at all.</summary>
+/// <summary>Silence: voices "play" on no device at all; sources time them from the clip's length.</summary>
 public sealed class NullSoundOutput : ISoundOutput
 {
     int next;
 
     public float MasterVolume { get; set; } = 1f;
+
+    public bool KnowsWhenVoicesEnd => false;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop) => ++next;
 
