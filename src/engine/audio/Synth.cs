@@ -177,8 +177,10 @@ public sealed class Synth
         if (circular)
         {
             float a0 = Coefficient(fromHz);
-            for (int i = 0; i < buf.Length; i++)
-                y += a0 * (buf[i] - y);
+            int warm = WarmUpPasses(buf.Length, MathF.Log(Settled) / MathF.Log(1f - a0));
+            for (int pass = 0; pass < warm; pass++)
+                for (int i = 0; i < buf.Length; i++)
+                    y += a0 * (buf[i] - y);
         }
         bool sweeping = fromHz != toHz && fromHz > 0f && toHz > 0f;
         double hz = fromHz;
@@ -216,7 +218,13 @@ public sealed class Synth
         double ratio = fromHz > 0f && toHz > 0f && fromHz != toHz ? Math.Pow(toHz / (double)fromHz, 1.0 / n) : 1.0;
         float b0 = 0f, a1 = 0f, a2 = 0f;
         float x1 = 0f, x2 = 0f, y1 = 0f, y2 = 0f;
-        int passes = circular ? 2 : 1;
+        int passes = 1;
+        if (circular)
+        {
+            // The ring dies by the pole radius, the square root of a2, each sample.
+            BandCoefficients(fromHz, q, out _, out _, out float r2);
+            passes += WarmUpPasses(n, 2f * MathF.Log(Settled) / MathF.Log(Math.Clamp(r2, 1e-6f, 0.999999f)));
+        }
         for (int pass = 0; pass < passes; pass++)
         {
             bool write = pass == passes - 1;
@@ -255,7 +263,7 @@ public sealed class Synth
             return;
         float norm = 1f / MathF.Tanh(drive);
         for (int i = 0; i < buf.Length; i++)
-            buf[i] = MathF.Tanh(buf[i] * drive) * norm;
+            buf[i] = Math.Clamp(MathF.Tanh(buf[i] * drive) * norm, -1f, 1f);
     }
 
     /// <summary>Repeats of the sound every <paramref name="delaySeconds"/>, each <paramref name="feedback"/> times the last.</summary>
@@ -265,7 +273,7 @@ public sealed class Synth
         var line = new float[d];
         float fb = Math.Clamp(feedback, 0f, 0.95f);
         int idx = 0;
-        int passes = circular ? 2 : 1;
+        int passes = 1 + (circular ? WarmUpPasses(buf.Length, d * MathF.Log(Settled) / MathF.Log(Math.Max(fb, 1e-3f))) : 0);
         for (int pass = 0; pass < passes; pass++)
         {
             bool write = pass == passes - 1;
@@ -307,7 +315,7 @@ public sealed class Synth
         float damp = Math.Clamp(damping, 0f, 1f) * 0.4f;
         float dry = 1f - Math.Clamp(mix, 0f, 1f) * 0.5f;
         float wetGain = Math.Clamp(mix, 0f, 1f) * 0.05f;
-        int passes = circular ? 2 : 1;
+        int passes = 1 + (circular ? WarmUpPasses(buf.Length, combs[^1].Length * MathF.Log(Settled) / MathF.Log(feedback)) : 0);
         for (int pass = 0; pass < passes; pass++)
         {
             bool write = pass == passes - 1;
@@ -441,6 +449,17 @@ public sealed class Synth
         for (int i = 0; i < n; i++)
             turned[i] = loop[(best + i) % n];
         return turned;
+    }
+
+    // Circular effects run over the loop until what the start left behind has died to this share.
+    const float Settled = 1e-5f;
+
+    /// <summary>Whole passes over a loop of <paramref name="n"/> samples that cover <paramref name="settleSamples"/>.</summary>
+    static int WarmUpPasses(int n, float settleSamples)
+    {
+        if (n <= 0 || float.IsNaN(settleSamples) || settleSamples <= 0f)
+            return 1;
+        return (int)Math.Clamp(MathF.Ceiling(settleSamples / n), 1f, 64f);
     }
 
     static float Wrap(float p) => p - MathF.Floor(p);
