@@ -133,37 +133,56 @@ public class JsonFilePrefsBackendTests
         Assert.Equal(11, Open(dir, new Log()).GetInt("coins"));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles()
+    // Built per case, not listed as data: a 10 MB row would be copied into every test discovery.
+    static byte[] Damaged(string what)
     {
         var valid = Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"_score\":{\"int\":300},\"name\":{\"string\":\"Ana\"}}}");
-        var random = new byte[3000];
-        new Random(11).NextBytes(random);
-        var garbage = new byte[10 * 1024 * 1024];
-        new Random(12).NextBytes(garbage);
-        var bigButValid = Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"pad\":{\"string\":\"" + new string('x', JsonFilePrefsBackend.MaxFileBytes) + "\"}}}");
-        return new TheoryData<string, byte[]>
+        return what switch
         {
-            { "truncated", valid[..(valid.Length / 2)] },
-            { "truncated by one byte", valid[..^1] },
-            { "random bytes", random },
-            { "empty", [] },
-            { "only blanks", Encoding.UTF8.GetBytes("  \n ") },
-            { "ten megabytes of garbage", garbage },
-            { "valid JSON but over the size cap", bigButValid },
-            { "a JSON array", Encoding.UTF8.GetBytes("[1,2,3]") },
-            { "a JSON string", Encoding.UTF8.GetBytes("\"_score\"") },
-            { "values is not a table", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":[1]}") },
-            { "no format", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"int\":1}}}") },
-            { "a format from elsewhere", Encoding.UTF8.GetBytes("{\"format\":7,\"values\":{}}") },
-            { "format as text", Encoding.UTF8.GetBytes("{\"format\":\"1\",\"values\":{}}") },
-            { "nested too deep", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"a\":" + new string('[', 100) + new string(']', 100) + "}}") },
+            "truncated" => valid[..(valid.Length / 2)],
+            "truncated by one byte" => valid[..^1],
+            "random bytes" => RandomBytes(3000, 11),
+            "empty" => [],
+            "only blanks" => Encoding.UTF8.GetBytes("  \n "),
+            "ten megabytes of garbage" => RandomBytes(10 * 1024 * 1024, 12),
+            "valid JSON but over the size cap" => Encoding.UTF8.GetBytes(
+                "{\"format\":1,\"values\":{\"pad\":{\"string\":\"" + new string('x', JsonFilePrefsBackend.MaxFileBytes) + "\"}}}"),
+            "a JSON array" => Encoding.UTF8.GetBytes("[1,2,3]"),
+            "a JSON string" => Encoding.UTF8.GetBytes("\"_score\""),
+            "values is not a table" => Encoding.UTF8.GetBytes("{\"format\":1,\"values\":[1]}"),
+            "no format" => Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"int\":1}}}"),
+            "a format from elsewhere" => Encoding.UTF8.GetBytes("{\"format\":7,\"values\":{}}"),
+            "format as text" => Encoding.UTF8.GetBytes("{\"format\":\"1\",\"values\":{}}"),
+            "nested too deep" => Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"a\":" + new string('[', 100) + new string(']', 100) + "}}"),
+            _ => throw new ArgumentOutOfRangeException(nameof(what)),
         };
     }
 
-    [Theory]
-    [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_starts_empty_is_kept_aside_unchanged_and_logged_once(string what, byte[] content)
+    static byte[] RandomBytes(int length, int seed)
     {
+        var bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("truncated by one byte")]
+    [InlineData("random bytes")]
+    [InlineData("empty")]
+    [InlineData("only blanks")]
+    [InlineData("ten megabytes of garbage")]
+    [InlineData("valid JSON but over the size cap")]
+    [InlineData("a JSON array")]
+    [InlineData("a JSON string")]
+    [InlineData("values is not a table")]
+    [InlineData("no format")]
+    [InlineData("a format from elsewhere")]
+    [InlineData("format as text")]
+    [InlineData("nested too deep")]
+    public void A_damaged_file_starts_empty_is_kept_aside_unchanged_and_logged_once(string what)
+    {
+        var content = Damaged(what);
         using var dir = new TempFolder();
         File.WriteAllBytes(dir.File("prefs.json"), content);
         var log = new Log();
