@@ -18,6 +18,13 @@ public sealed class Canvas : Component
 
     public int sortOrder;
 
+    /// <summary>
+    /// Whether usable controls on this canvas ask the host to free the mouse (<see cref="UiSystem.WantsPointer"/>).
+    /// Menus, dialogs and ads leave it on; a play HUD whose buttons sit over the aimed view turns it off,
+    /// so the mouse stays captured while the game locks it.
+    /// </summary>
+    public bool freesPointer = true;
+
     internal long enableSerial;
 
     protected internal override void OnEnable() => UiSystem.Of(runtime).Register(this);

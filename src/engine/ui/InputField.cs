@@ -65,11 +65,17 @@ public sealed class InputField : Selectable
             onValueChanged.Invoke(current);
     }
 
-    /// <summary>Puts the field in edit mode, caret at the end.</summary>
+    /// <summary>
+    /// Puts the field in edit mode, caret at the end, and gives it the keyboard; a field that had it
+    /// ends its edit. Ignored while the field is hidden or not interactable.
+    /// </summary>
     public void ActivateInputField()
     {
+        if (isFocused || !IsInteractable())
+            return;
         isFocused = true;
         caret = current.Length;
+        UiSystem.Of(runtime).TakeFocus(this);
     }
 
     /// <summary>Leaves edit mode and reports the text through <see cref="onEndEdit"/>.</summary>

@@ -20,6 +20,7 @@ public abstract class Selectable : Component
     internal long walkFrame = -1;
     internal bool walkInteractable;
     internal bool walkBlocks;
+    internal bool walkFreesPointer;
 
     /// <summary>The state the control was shown in on the last UI frame.</summary>
     public SelectionState state { get; internal set; }

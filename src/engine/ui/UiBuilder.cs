@@ -15,13 +15,17 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public static class UiBuilder
 {
-    /// <summary>A canvas root object covering the screen; higher sort orders draw on top.</summary>
-    public static Canvas Canvas(this Scene scene, string name, int sortOrder = 0)
+    /// <summary>
+    /// A canvas root object covering the screen; higher sort orders draw on top. A play HUD passes
+    /// <paramref name="freesPointer"/> false so its buttons do not free the captured mouse.
+    /// </summary>
+    public static Canvas Canvas(this Scene scene, string name, int sortOrder = 0, bool freesPointer = true)
     {
         var go = scene.Create(name);
         Place.Stretch().ApplyTo(go.AddComponent<UiRect>());
         var canvas = go.AddComponent<Canvas>();
         canvas.sortOrder = sortOrder;
+        canvas.freesPointer = freesPointer;
         return canvas;
     }
 

@@ -66,8 +66,8 @@ public sealed class UiSystem
     public bool PointerOverUi { get; private set; }
 
     /// <summary>
-    /// True while some interactable control is on screen: the desktop then shows and frees the mouse.
-    /// The game can still ask for capture with the input's cursor lock.
+    /// True while some interactable control is on screen on a canvas that <see cref="Canvas.freesPointer"/>
+    /// (a menu, a dialog, an ad): the desktop then shows and frees the mouse, whatever the game's cursor lock.
     /// </summary>
     public bool WantsPointer { get; private set; }
 
@@ -143,11 +143,7 @@ public sealed class UiSystem
                 Dispatch(f, UiCall.EndEdit, pos);
             }
             if (over is not null)
-            {
                 Dispatch(over, UiCall.Press, pos);
-                if (over is InputField field && field.isFocused)
-                    focused = field;
-            }
         }
         else if (pressed is not null && input.PointerHeld)
             Dispatch(pressed, UiCall.Drag, pos);
@@ -185,10 +181,21 @@ public sealed class UiSystem
             else
                 state = SelectionState.Normal;
             s.ApplyState(state);
-            if (s.walkInteractable && s.walkBlocks)
+            if (s.walkInteractable && s.walkBlocks && s.walkFreesPointer)
                 wants = true;
         }
         WantsPointer = wants;
+    }
+
+    /// <summary>A field took the keyboard; the one that had it ends its edit.</summary>
+    internal void TakeFocus(InputField field)
+    {
+        if (ReferenceEquals(focused, field))
+            return;
+        var old = focused;
+        focused = field;
+        if (old is not null && old)
+            Dispatch(old, UiCall.EndEdit, runtime.Input.pointerPosition);
     }
 
     bool StillUsable(Selectable s) => s && s.IsInteractable();
@@ -342,6 +349,7 @@ public sealed class UiSystem
                     s.walkFrame = walkStamp;
                     s.walkInteractable = interactable && s.interactable && s.isActiveAndEnabled;
                     s.walkBlocks = blocks;
+                    s.walkFreesPointer = canvas.freesPointer;
                     visited.Add(s);
                     break;
             }

@@ -323,9 +323,13 @@ public class ButtonTests
         ButtonsPanelHidden,
         OnlyTexts,
         GroupNotInteractable,
+        HudButtonsOnly,
+        AdOverHud,
     }
 
     [Theory]
+    [InlineData(Screen.HudButtonsOnly, false)]
+    [InlineData(Screen.AdOverHud, true)]
     [InlineData(Screen.NoCanvas, false)]
     [InlineData(Screen.ButtonShown, true)]
     [InlineData(Screen.ButtonsPanelHidden, false)]
@@ -334,7 +338,13 @@ public class ButtonTests
     public void The_ui_wants_the_pointer_only_while_a_usable_control_is_shown(Screen screen, bool wants)
     {
         using var host = HeadlessHost.Start();
-        if (screen != Screen.NoCanvas)
+        if (screen is Screen.HudButtonsOnly or Screen.AdOverHud)
+        {
+            host.Scene.Canvas("HUD", freesPointer: false).Button("PauseButton", rect: Place.TopRight(10, 10, 80, 80));
+            if (screen == Screen.AdOverHud)
+                host.Scene.Canvas("Interstitial", 100).Button("Close", rect: Place.TopRight(10, 10, 60, 60));
+        }
+        else if (screen != Screen.NoCanvas)
         {
             var canvas = host.Scene.Canvas("HUD");
             canvas.Text("Ammo", "30 / 90", rect: Place.BottomRight(20, 20, 200, 40));

@@ -147,4 +147,27 @@ public class InputFieldTests
         f.field.text = null!;
         Assert.Equal("", f.field.text);
     }
+
+    [Fact]
+    public void A_field_focused_from_code_takes_the_keyboard_from_another()
+    {
+        using var f = new Fixture("first");
+        var second = f.host.Scene.FindAny("Canvas")!.GetComponent<Canvas>()!.InputField("Second", rect: Place.Center(400, 60, y: -200));
+        f.host.Step();
+        f.Focus();
+
+        second.ActivateInputField();
+        UiTestDriver.Type(f.host, "typed");
+
+        Assert.Equal(new[] { "first" }, f.ends);
+        Assert.False(f.field.isFocused);
+        Assert.Equal("first", f.field.text);
+        Assert.Equal("typed", second.text);
+        Assert.Same(second, UiSystem.Of(f.host.Runtime).Focused);
+
+        second.gameObject.SetActive(false);
+        second.ActivateInputField(); // hidden: no focus
+        f.host.Step();
+        Assert.Null(UiSystem.Of(f.host.Runtime).Focused);
+    }
 }
