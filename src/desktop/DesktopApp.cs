@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Ironstrike.Engine;
+
+namespace Ironstrike.Desktop;
+
+/// <summary>Runs the window until the player closes it, the game quits, or <c>--frames</c> frames are done.</summary>
+public static class DesktopApp
+{
+    public static int Run(LaunchOptions options, DesktopSettings settings, Log log, string? dataFolder)
+    {
+        bool fixedFrames = options.Frames is not null;
+        using var host = DesktopHost.Open(options, settings, log, dataFolder, fixedFrames);
+        if (host is null)
+            return Program.ExitFailure;
+        string? start = GameBoot.StartScene(host.Runtime, options, out string? error);
+        if (start is null)
+        {
+            log.Error($"Cannot start: {error}");
+            return Program.ExitUsage;
+        }
+        host.Runtime.Scenes.LoadScene(start);
+        log.Info($"Starting in scene '{start}'");
+
+        int cap = settings.FpsCap;
+        var pace = Stopwatch.StartNew();
+        double next = 0;
+        long frames = 0;
+        while (!host.ShouldClose)
+        {
+            bool last = options.Frames is int n && frames == n - 1;
+            if (last && options.ScreenshotPath is not null)
+                host.RequestScreenshot(options.ScreenshotPath);
+            // Frame-count runs use a fixed step, so N frames always mean the same game time.
+            bool ok = host.Frame(fixedFrames ? 1f / 60f : null);
+            frames++;
+            if (last)
+                return ok ? Program.ExitOk : Program.ExitFailure;
+            if (!fixedFrames && cap > 0)
+            {
+                next += 1.0 / cap;
+                double now = pace.Elapsed.TotalSeconds;
+                if (next < now - 0.1)
+                    next = now;
+                double wait = next - now;
+                if (wait > 0.002)
+                    Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+                while (pace.Elapsed.TotalSeconds < next)
+                    Thread.SpinWait(50);
+            }
+        }
+        log.Info($"Window closed after {frames} frames");
+        return Program.ExitOk;
+    }
+}

@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using Ironstrike.Engine;
+using Ironstrike.Engine.Audio;
+using Ironstrike.Engine.Render;
+using Ironstrike.Engine.UI;
+using Raylib_cs;
+
+namespace Ironstrike.Desktop;
+
+/// <summary>
+/// The window: opens it, owns the renderers, the sound output and the input mapping, and runs one
+/// frame at a time (input → game update → draw → end of frame). <see cref="DesktopApp"/> loops it;
+/// the benchmark drives it frame by frame.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    readonly Log log;
+    readonly DesktopSettings settings;
+    readonly string? dataFolder;
+    readonly InputMapper input = new();
+    readonly Stopwatch watch = Stopwatch.StartNew();
+    RaylibSoundOutput? sound;
+    bool audioOpen;
+    bool captured;
+    bool escReleased;
+    bool focused = true;
+    bool everFocused;
+    bool preloaded;
+    string? pendingShot;
+
+    DesktopHost(Log log, DesktopSettings settings, string? dataFolder)
+    {
+        this.log = log;
+        this.settings = settings;
+        this.dataFolder = dataFolder;
+    }
+
+    public Runtime Runtime { get; private set; } = null!;
+
+    public DesktopPlatform Platform { get; private set; } = null!;
+
+    public SceneRenderer Scene { get; private set; } = null!;
+
+    public UiRenderer Ui { get; private set; } = null!;
+
+    public FontSet Fonts { get; private set; } = null!;
+
+    public StatsOverlay Overlay { get; private set; } = null!;
+
+    public FrameStats Stats { get; } = new();
+
+    public ISoundOutput SoundOutput => (ISoundOutput?)sound ?? Runtime.Audio.Output;
+
+    /// <summary>Times of the last frame's parts, in milliseconds.</summary>
+    public float LastUpdateMs { get; private set; }
+
+    public float LastDrawMs { get; private set; }
+
+    /// <summary>Opens the window and the sound device and makes the game; null (logged) when there is no display.</summary>
+    public static DesktopHost? Open(LaunchOptions options, DesktopSettings settings, Log log, string? dataFolder, bool fixedFrames)
+    {
+        var host = new DesktopHost(log, settings, dataFolder);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Vsync && !fixedFrames)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(options.LogLevel == LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, "Ironstrike");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("No window could be opened: is there a display? (--headless runs without one)");
+            return null;
+        }
+        // Escape pauses the game; only the window's close button ends it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetTargetFPS(0);
+        if (settings.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        host.input.InvertY = settings.InvertY;
+        host.Init(options);
+        return host;
+    }
+
+    void Init(LaunchOptions options)
+    {
+        Raylib.InitAudioDevice();
+        ISoundOutput output;
+        if (Raylib.IsAudioDeviceReady())
+        {
+            audioOpen = true;
+            sound = new RaylibSoundOutput(log);
+            output = sound;
+        }
+        else
+        {
+            log.Info("No audio device: the game runs silent");
+            output = new NullSoundOutput();
+        }
+        Fonts = new FontSet(log);
+        Scene = new SceneRenderer(log);
+        Ui = new UiRenderer(Fonts);
+        Overlay = new StatsOverlay(Fonts);
+        Platform = new DesktopPlatform(log);
+        Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log));
+        UiSystem.Of(Runtime).TextMeasurer = Fonts;
+        Scene.FieldOfViewOverride = settings.FieldOfView is > 0f and not 60f ? settings.FieldOfView : null;
+        everFocused = Raylib.IsWindowFocused();
+        focused = everFocused;
+    }
+
+    /// <summary>Asks for the frame being drawn to be saved at the end of this frame.</summary>
+    public void RequestScreenshot(string path) => pendingShot = path;
+
+    /// <summary>True when the player closed the window or the game asked to quit.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || Platform.QuitRequested;
+
+    /// <summary>Runs one frame; <paramref name="dt"/> is the frame's length given to the game (null: measured).</summary>
+    public bool Frame(float? dt, bool present = true)
+    {
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        HostKeys();
+        TrackFocus();
+        var ui = UiSystem.Of(Runtime);
+        UpdateCapture(ui);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var box = new Letterbox(w, h);
+        input.Feed(Runtime.Input, box, captured, ui.WantsKeyboard);
+
+        long t0 = watch.ElapsedTicks;
+        Runtime.Update(dt ?? Raylib.GetFrameTime());
+        long t1 = watch.ElapsedTicks;
+        sound?.Update();
+        if (!preloaded && sound is not null)
+        {
+            preloaded = true;
+            sound.Preload(Runtime.Audio.Clips);
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
+        DrawWorld(w, h, box);
+        Overlay.Draw(Stats, log, w);
+        bool shotOk = true;
+        if (pendingShot is not null)
+        {
+            shotOk = Screenshots.Save(pendingShot, log);
+            pendingShot = null;
+        }
+        if (present)
+            Raylib.EndDrawing();
+        long t2 = watch.ElapsedTicks;
+        Runtime.EndFrame();
+
+        LastUpdateMs = (float)((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+        LastDrawMs = (float)((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+        Stats.Add(LastUpdateMs, LastDrawMs);
+        Stats.DrawCalls = Scene.DrawCalls + Ui.DrawCalls;
+        Stats.ActiveObjects = RenderWorld.Of(Runtime).renderers.Count + Runtime.ActiveUpdaters;
+        Stats.AllocatedLastFrame = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        return shotOk;
+    }
+
+    /// <summary>The 3D view across the whole window, the canvases in the letterbox over it.</summary>
+    public void DrawWorld(int w, int h, Letterbox box)
+    {
+        Scene.Draw(Runtime, w, h);
+        Ui.Draw(Runtime, box, watch.Elapsed.TotalSeconds);
+        Raylib.SetMouseCursor(!captured && Ui.HoveringControl ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    void HostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            Overlay.Visible = !Overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            if (dataFolder is null)
+                log.Warning("No data folder: screenshots cannot be saved");
+            else
+                pendingShot = Screenshots.NextPath(dataFolder, DateTime.Now);
+        }
+    }
+
+    /// <summary>Focus loss is the desktop's "app went to the background"; its return brings the game back.</summary>
+    void TrackFocus()
+    {
+        bool now = Raylib.IsWindowFocused();
+        // Some X servers never give a new window focus; only a focus that was had can be lost.
+        if (now)
+            everFocused = true;
+        if (!everFocused || now == focused)
+            return;
+        focused = now;
+        if (!now)
+            escReleased = true;
+        Runtime.SetApplicationPaused(!now);
+    }
+
+    void UpdateCapture(UiSystem ui)
+    {
+        var inp = Runtime.Input;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            escReleased = true;
+        if (!inp.cursorLocked)
+            escReleased = false;
+        else if (escReleased && !captured && Raylib.IsMouseButtonPressed(MouseButton.Left) && !ui.PointerOverUi && Raylib.IsWindowFocused())
+            escReleased = false;
+        bool want = inp.cursorLocked && !ui.WantsPointer && !escReleased && (focused || !everFocused);
+        if (want == captured)
+            return;
+        captured = want;
+        if (want)
+            Raylib.DisableCursor();
+        else
+            Raylib.EnableCursor();
+    }
+
+    public void Dispose()
+    {
+        Runtime?.Shutdown();
+        Ui?.Dispose();
+        Scene?.Dispose();
+        Fonts?.Dispose();
+        sound?.Dispose();
+        if (audioOpen)
+            Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}

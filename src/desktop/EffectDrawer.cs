@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Ironstrike.Engine;
+using Ironstrike.Engine.Render;
+using EColor = Ironstrike.Engine.Render.Color;
+
+namespace Ironstrike.Desktop;
+
+/// <summary>
+/// Turns effects into a few blended, unlit pieces: flashes and fireballs as spheres, tracers as thin
+/// boxes, bursts as small particles on ballistic paths. Each effect's particles follow directions
+/// hashed from the effect itself, so a burst looks the same every frame of its life without any
+/// per-particle state.
+/// </summary>
+public static class EffectDrawer
+{
+    static readonly Vector3 Gravity = new(0f, -9.8f, 0f);
+
+    public static void Gather(RegisteredList<Effect> effects, double time, SceneRenderer into)
+    {
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            if (!e.isActiveAndEnabled)
+                continue;
+            float age = Math.Max(0f, (float)(time - e.startTime));
+            float p = e.lifetime <= 0f ? 1f : MathX.Clamp01(age / e.lifetime);
+            Draw(e, age, p, into);
+        }
+    }
+
+    static void Draw(Effect e, float age, float p, SceneRenderer into)
+    {
+        var t = e.transform;
+        var pos = t.position;
+        var forward = MathX.SafeNormalize(t.forward);
+        if (forward == Vector3.Zero)
+            forward = Vector3.UnitY;
+        float s = Math.Max(0.01f, e.size);
+        uint seed = (uint)RuntimeHelpers.GetHashCode(e);
+        switch (e.kind)
+        {
+            case EffectKind.MuzzleFlash:
+            {
+                float k = 1f - p;
+                into.AddEffectPiece(MeshShape.Sphere, Scaled(pos, 0.16f * s * (0.7f + 0.6f * k)), e.color, k);
+                var rot = MathX.LookRotation(forward, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+                into.AddEffectPiece(MeshShape.Cone, Matrix4x4.CreateScale(0.12f * s, 0.35f * s, 0.12f * s) * Matrix4x4.CreateFromQuaternion(rot)
+                    * Matrix4x4.CreateTranslation(pos + forward * 0.15f * s), e.color, 0.8f * k);
+                break;
+            }
+            case EffectKind.Tracer:
+            {
+                var d = e.end - e.start;
+                float len = d.Length();
+                if (len < 1e-3f)
+                    break;
+                // The streak runs ahead: it starts at the muzzle and its tail catches up.
+                float head = MathX.Clamp01(p * 2f), tail = MathX.Clamp01(p * 2f - 0.6f);
+                var a = e.start + d * tail;
+                var b = e.start + d * head;
+                float w = Math.Max(0.01f, s);
+                var rot = MathX.LookRotation(d, Vector3.UnitY);
+                into.AddEffectPiece(MeshShape.Box, Matrix4x4.CreateScale(w, w, Math.Max(0.01f, (b - a).Length())) * Matrix4x4.CreateFromQuaternion(rot)
+                    * Matrix4x4.CreateTranslation((a + b) * 0.5f), e.color, 0.9f * (1f - p * 0.5f));
+                break;
+            }
+            case EffectKind.Sparks:
+                Burst(into, pos, forward, seed, age, p, 10, 0.6f, 5f * s, 0.05f * s, e.color, MeshShape.Box, 0.5f);
+                break;
+            case EffectKind.Blood:
+                Burst(into, pos, forward, seed, age, p, 12, 0.8f, 2.6f * s, 0.07f * s, e.color, MeshShape.Sphere, 1f);
+                break;
+            case EffectKind.Oil:
+                Burst(into, pos, forward, seed, age, p, 12, 0.8f, 2f * s, 0.08f * s, e.color, MeshShape.Sphere, 1f);
+                break;
+            case EffectKind.CoinBurst:
+                Burst(into, pos, Vector3.UnitY, seed, age, p, 9, 0.7f, 4f * s, 0.16f * s, e.color, MeshShape.Cylinder, 1f);
+                break;
+            case EffectKind.Explosion:
+            {
+                float k = 1f - p;
+                var fire = EColor.Lerp(e.color, new EColor(0.35f, 0.1f, 0.02f), p);
+                into.AddEffectPiece(MeshShape.Sphere, Scaled(pos, s * (0.6f + 2.4f * MathF.Sqrt(p))), fire, 0.9f * k);
+                into.AddEffectPiece(MeshShape.Sphere, Scaled(pos + new Vector3(0, s * p, 0), s * (0.4f + 1.6f * p)), new EColor(1f, 0.9f, 0.5f), 0.7f * k * k);
+                Burst(into, pos, Vector3.UnitY, seed, age, p, 14, 1f, 9f * s, 0.12f * s, e.color, MeshShape.Box, 1f);
+                Smoke(into, pos, seed, age, p, s * 1.5f, new EColor(0.25f, 0.23f, 0.22f));
+                break;
+            }
+            case EffectKind.Smoke:
+                Smoke(into, pos, seed, age, p, s, e.color);
+                break;
+        }
+    }
+
+    static Matrix4x4 Scaled(Vector3 pos, float diameter) => Matrix4x4.CreateScale(diameter) * Matrix4x4.CreateTranslation(pos);
+
+    static void Burst(SceneRenderer into, Vector3 origin, Vector3 dir, uint seed, float age, float p, int count, float spread,
+        float speed, float size, EColor color, MeshShape shape, float gravityScale)
+    {
+        float fade = 1f - p * p;
+        for (int i = 0; i < count; i++)
+        {
+            var r = new Vector3(Hash(seed, i, 0), Hash(seed, i, 1), Hash(seed, i, 2)) * 2f - Vector3.One;
+            var d = MathX.SafeNormalize(dir + r * spread);
+            float v = speed * (0.5f + 0.5f * Hash(seed, i, 3));
+            var at = origin + d * v * age + 0.5f * gravityScale * age * age * Gravity;
+            float sz = size * (0.6f + 0.8f * Hash(seed, i, 4)) * (1f - 0.5f * p);
+            var spin = Quaternion.CreateFromYawPitchRoll(age * 7f + i, age * 5f, 0f);
+            into.AddEffectPiece(shape, Matrix4x4.CreateScale(sz, shape == MeshShape.Cylinder ? sz * 0.2f : sz, sz)
+                * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(at), color, fade);
+        }
+    }
+
+    static void Smoke(SceneRenderer into, Vector3 origin, uint seed, float age, float p, float size, EColor color)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            var drift = new Vector3(Hash(seed, i, 5) - 0.5f, 1f, Hash(seed, i, 6) - 0.5f);
+            var at = origin + drift * (age * (0.6f + 0.3f * i)) * size;
+            float d = size * (0.5f + 1.2f * p) * (0.7f + 0.3f * Hash(seed, i, 7));
+            into.AddEffectPiece(MeshShape.Sphere, Scaled(at, d), color, 0.45f * (1f - p));
+        }
+    }
+
+    /// <summary>A stable pseudo-random number in 0..1 for particle <paramref name="i"/> of an effect.</summary>
+    static float Hash(uint seed, int i, int channel)
+    {
+        uint h = seed * 747796405u + (uint)i * 2891336453u + (uint)channel * 1181783497u;
+        h = ((h >> (int)((h >> 28) + 4)) ^ h) * 277803737u;
+        h = (h >> 22) ^ h;
+        return (h & 0xFFFFFF) / 16777215f;
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Ironstrike.Engine;
+using Ironstrike.Engine.UI;
+using Raylib_cs;
+
+namespace Ironstrike.Desktop;
+
+/// <summary>
+/// The UI's fonts: DejaVu Sans regular and bold at a small and a large size when installed,
+/// raylib's own font otherwise. Also the engine's text measurer, so layout and drawing agree on
+/// every width. Measuring and drawing walk the characters themselves and allocate nothing.
+/// </summary>
+public sealed unsafe class FontSet : ITextMeasurer, IDisposable
+{
+    public const string DejaVuFolder = "/usr/share/fonts/truetype/dejavu";
+    const int SmallSize = 32;
+    const int LargeSize = 72;
+    const int LookupSize = 0x2800;
+
+    sealed class Face
+    {
+        public Font font;
+        public int[] lookup = [];
+        public bool owned;
+    }
+
+    readonly Face regularSmall, regularLarge, boldSmall, boldLarge;
+    readonly int fallbackGlyph;
+
+    public FontSet(Log log, string folder = DejaVuFolder)
+    {
+        string regular = Path.Combine(folder, "DejaVuSans.ttf");
+        string bold = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+        regularSmall = Load(regular, SmallSize, log);
+        if (regularSmall.owned)
+        {
+            regularLarge = Load(regular, LargeSize, log);
+            boldSmall = Load(bold, SmallSize, log);
+            boldLarge = Load(bold, LargeSize, log);
+            IsTrueType = true;
+            log.Info($"UI font: DejaVu Sans from {folder}");
+        }
+        else
+        {
+            regularLarge = boldSmall = boldLarge = regularSmall;
+            log.Info("UI font: DejaVu Sans is not installed; using raylib's own font");
+        }
+        fallbackGlyph = '?';
+    }
+
+    /// <summary>True when a TrueType font was loaded (not the built-in bitmap font).</summary>
+    public bool IsTrueType { get; }
+
+    public Font Regular => regularLarge.font;
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+            list.Add(c);
+        for (int c = 160; c < 256; c++)
+            list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x2605, 0x2606, 0x2713, 0x2717, 0x25B6, 0x25C0, 0x2665, 0x00D7]);
+        return list.ToArray();
+    }
+
+    static Face Load(string path, int size, Log log)
+    {
+        if (File.Exists(path))
+        {
+            var cps = Codepoints();
+            var font = Raylib.LoadFontEx(path, size, cps, cps.Length);
+            if (font.Texture.Id != 0 && font.GlyphCount > 0 && Raylib.IsFontValid(font))
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return new Face { font = font, lookup = BuildLookup(font), owned = true };
+            }
+            log.Warning($"Font '{path}' could not be loaded");
+        }
+        var d = Raylib.GetFontDefault();
+        return new Face { font = d, lookup = BuildLookup(d), owned = false };
+    }
+
+    static int[] BuildLookup(Font font)
+    {
+        var lookup = new int[LookupSize];
+        Array.Fill(lookup, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if ((uint)cp < LookupSize)
+                lookup[cp] = i;
+        }
+        return lookup;
+    }
+
+    Face FaceFor(float pixelSize, bool bold) => pixelSize <= SmallSize * 1.1f
+        ? (bold ? boldSmall : regularSmall)
+        : (bold ? boldLarge : regularLarge);
+
+    /// <summary>Space between characters, in pixels at the font's base size (raylib's default font needs a little).</summary>
+    static float Spacing(Face f) => f.owned ? 0f : 1f;
+
+    int GlyphIndex(Face f, int cp)
+    {
+        int i = (uint)cp < LookupSize ? f.lookup[cp] : -1;
+        if (i < 0)
+            i = f.lookup[fallbackGlyph];
+        return i;
+    }
+
+    float Advance(Face f, int glyph)
+    {
+        if (glyph < 0)
+            return 0f;
+        var g = f.font.Glyphs[glyph];
+        return g.AdvanceX != 0 ? g.AdvanceX : f.font.Recs[glyph].Width;
+    }
+
+    /// <summary>Width of a line in pixels at <paramref name="pixelSize"/>.</summary>
+    public float LineWidth(ReadOnlySpan<char> text, float pixelSize, bool bold)
+    {
+        if (text.IsEmpty)
+            return 0f;
+        var f = FaceFor(pixelSize, bold);
+        float k = pixelSize / f.font.BaseSize;
+        float w = 0f;
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            w += Advance(f, GlyphIndex(f, cp));
+            n++;
+        }
+        return w * k + Spacing(f) * k * (n - 1);
+    }
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+        new(LineWidth(text, fontSize, bold), fontSize * LineHeightFactor);
+
+    public const float LineHeightFactor = 1.2f;
+
+    /// <summary>Draws one line with its top-left at <paramref name="position"/>.</summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 position, float pixelSize, bool bold, Raylib_cs.Color tint)
+    {
+        if (text.IsEmpty || tint.A == 0)
+            return;
+        var f = FaceFor(pixelSize, bold);
+        const int Chunk = 256;
+        int* cps = stackalloc int[Chunk];
+        float k = pixelSize / f.font.BaseSize;
+        float spacing = Spacing(f) * k;
+        int i = 0;
+        var pos = position;
+        while (i < text.Length)
+        {
+            int n = 0;
+            int chunkStart = i;
+            while (i < text.Length && n < Chunk)
+            {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                    cp = char.ConvertToUtf32(text[i], text[++i]);
+                if ((uint)cp >= LookupSize || f.lookup[cp] < 0)
+                    cp = fallbackGlyph;
+                cps[n++] = cp;
+                i++;
+            }
+            Raylib.DrawTextCodepoints(f.font, cps, n, pos, pixelSize, spacing, tint);
+            pos.X += LineWidth(text[chunkStart..i], pixelSize, bold) + spacing;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in new[] { regularSmall, regularLarge, boldSmall, boldLarge })
+        {
+            if (f.owned)
+            {
+                Raylib.UnloadFont(f.font);
+                f.owned = false;
+            }
+        }
+    }
+}

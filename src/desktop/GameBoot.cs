@@ -1,0 +1,64 @@
+using Ironstrike.Engine;
+using Ironstrike.Engine.Audio;
+using Ironstrike.Engine.Platform;
+using Ironstrike.Engine.Storage;
+using Ironstrike.Game.Scenes;
+
+namespace Ironstrike.Desktop;
+
+/// <summary>Makes the running game the same way for the window and for <c>--headless</c>.</summary>
+public static class GameBoot
+{
+    public const string DemoScene = "DemoStreet";
+
+    public static Runtime CreateRuntime(LaunchOptions options, Log log, IPlatformServices platform, ISoundOutput sound,
+        TimeProvider clock, IPrefsBackend backend)
+    {
+        StaticState.ResetAll();
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = options.Seed ?? Environment.ProcessId ^ (int)(clock.GetUtcNow().ToUnixTimeSeconds() & 0x7FFFFFFF),
+            Log = log,
+            Clock = clock,
+            Store = new PrefsStore(backend, log),
+            Platform = platform,
+            SoundOutput = sound,
+        });
+        GameScenes.Install(runtime);
+        return runtime;
+    }
+
+    /// <summary>
+    /// The scene to start in: the one asked for; past the intro, the main menu; otherwise build
+    /// position 0 — or the demo street while the build list holds nothing else.
+    /// </summary>
+    public static string? StartScene(Runtime runtime, LaunchOptions options, out string? error)
+    {
+        error = null;
+        var scenes = runtime.Scenes;
+        if (options.Scene is string asked)
+        {
+            if (scenes.HasScene(asked))
+                return asked;
+            error = $"no scene '{asked}' in the build list; the scenes are: {SceneNames(runtime)}";
+            return null;
+        }
+        if (options.SkipIntro && scenes.HasScene("MainMenu"))
+            return "MainMenu";
+        for (int i = 0; i < scenes.sceneCountInBuildSettings; i++)
+            if (scenes.GetSceneName(i) != DemoScene)
+                return scenes.GetSceneName(0);
+        if (scenes.HasScene(DemoScene))
+            return DemoScene;
+        error = "the build list is empty";
+        return null;
+    }
+
+    public static string SceneNames(Runtime runtime)
+    {
+        var names = new List<string>();
+        foreach (var e in runtime.Scenes.BuildList)
+            names.Add(e.Name);
+        return names.Count == 0 ? "(none)" : string.Join(", ", names);
+    }
+}

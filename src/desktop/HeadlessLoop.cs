@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Ironstrike.Engine;
+using Ironstrike.Engine.Audio;
+using Ironstrike.Engine.Storage;
+
+namespace Ironstrike.Desktop;
+
+/// <summary>
+/// The game with no window: no raylib call at all, no sound, no input. Runs in real time at the
+/// frame cap until the game quits, the process is interrupted, or <c>--frames</c> frames have run
+/// (those run back to back at a fixed 1/60 s, so a given frame count always means the same game time).
+/// </summary>
+public static class HeadlessLoop
+{
+    public static int Run(LaunchOptions options, DesktopSettings settings, Log log, string? dataFolder)
+    {
+        var platform = new DesktopPlatform(log);
+        var runtime = GameBoot.CreateRuntime(options, log, platform, new NullSoundOutput(), TimeProvider.System, StoreBackend.For(dataFolder, log));
+        string? start = GameBoot.StartScene(runtime, options, out string? error);
+        if (start is null)
+        {
+            log.Error($"Cannot start: {error}");
+            return Program.ExitUsage;
+        }
+        using var interrupted = new ManualResetEventSlim(false);
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            interrupted.Set();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            runtime.Scenes.LoadScene(start);
+            log.Info($"Running headless from scene '{start}'");
+            int cap = settings.FpsCap <= 0 ? 60 : settings.FpsCap;
+            double frameSeconds = 1.0 / cap;
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            long frames = 0;
+            while (!platform.QuitRequested && !interrupted.IsSet)
+            {
+                if (options.Frames is int n && frames >= n)
+                    break;
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = options.Frames is null ? (float)(now - last) : 1f / 60f;
+                last = now;
+                runtime.Update(dt);
+                runtime.EndFrame();
+                frames++;
+                if (options.Frames is null)
+                {
+                    double wait = frameSeconds - (clock.Elapsed.TotalSeconds - now);
+                    if (wait > 0)
+                        interrupted.Wait(TimeSpan.FromSeconds(wait));
+                }
+            }
+            log.Info($"Headless run ended after {frames} frames");
+            return Program.ExitOk;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            runtime.Shutdown();
+        }
+    }
+}

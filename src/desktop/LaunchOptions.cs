@@ -1,0 +1,23 @@
+using Ironstrike.Engine;
+
+namespace Ironstrike.Desktop;
+
+/// <summary>What the command line asked for. Null means "not given": the settings file or a default decides.</summary>
+public sealed class LaunchOptions
+{
+    public bool ShowHelp;
+    public bool ShowVersion;
+    public string? DataDir;
+    public string? Scene;
+    public bool SkipIntro;
+    public bool? Fullscreen;
+    public int? Width;
+    public int? Height;
+    public int? FpsCap;
+    public int? Seed;
+    public bool Headless;
+    public int? Frames;
+    public string? ScreenshotPath;
+    public LogLevel? LogLevel;
+    public bool? Vsync;
+}

@@ -1,0 +1,15 @@
+using Ironstrike.Engine;
+using Ironstrike.Engine.Storage;
+
+namespace Ironstrike.Desktop;
+
+/// <summary>Picks where the progress store lives for a run.</summary>
+public static class StoreBackend
+{
+    public static IPrefsBackend For(string? dataFolder, Log log)
+    {
+        if (dataFolder is null)
+            log.Warning("No data folder: progress is kept in memory for this run only");
+        return new MemoryPrefsBackend();
+    }
+}

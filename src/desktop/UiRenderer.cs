@@ -1,0 +1,376 @@
+using System.Numerics;
+using Ironstrike.Engine;
+using Ironstrike.Engine.UI;
+using Raylib_cs;
+using EColor = Ironstrike.Engine.Render.Color;
+using RColor = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
+using UImage = Ironstrike.Engine.UI.Image;
+
+namespace Ironstrike.Desktop;
+
+/// <summary>
+/// Draws the canvases over the 3D view from the UI system's draw list, at the reference size scaled
+/// into the letterbox. Pictures become textures once and are uploaded again only when their
+/// version changes.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
+{
+    readonly FontSet fonts;
+    readonly List<Texture2D> textures = new();
+    readonly List<(int start, int length)> lines = new();
+    Letterbox box;
+    bool scissor;
+    Rect currentClip;
+
+    public UiRenderer(FontSet fonts) => this.fonts = fonts;
+
+    public int DrawCalls { get; private set; }
+
+    /// <summary>True when the pointer was over an interactable control in the last frame drawn.</summary>
+    public bool HoveringControl { get; private set; }
+
+    public void Draw(Runtime runtime, Letterbox letterbox, double realTime)
+    {
+        DrawCalls = 0;
+        box = letterbox;
+        var ui = UiSystem.Of(runtime);
+        HoveringControl = ui.Hovered is not null;
+        var items = ui.CollectDrawItems();
+        scissor = false;
+        currentClip = Canvas.ReferenceRect;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.color.a <= 0.002f)
+                continue;
+            SetClip(it.clip);
+            switch (it.graphic)
+            {
+                case UImage img:
+                    DrawImage(img, it);
+                    break;
+                case Text text:
+                    DrawText(text, it, realTime);
+                    break;
+            }
+        }
+        if (scissor)
+            Raylib.EndScissorMode();
+        scissor = false;
+    }
+
+    void SetClip(Rect clip)
+    {
+        if (clip == currentClip)
+            return;
+        currentClip = clip;
+        if (scissor)
+            Raylib.EndScissorMode();
+        scissor = clip != Canvas.ReferenceRect;
+        if (scissor)
+        {
+            var r = ToScreen(clip);
+            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+    }
+
+    Rectangle ToScreen(Rect r)
+    {
+        var p = box.ToScreen(new Vector2(r.x, r.y));
+        return new Rectangle(p.X, p.Y, r.width * box.scale, r.height * box.scale);
+    }
+
+    static RColor Rl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    static RColor Rl(EColor c, float alpha) => new(c.R8, c.G8, c.B8, (byte)(MathX.Clamp01(c.a * alpha) * 255f + 0.5f));
+
+    // ---- images ----
+
+    void DrawImage(UImage img, in UiDrawItem it)
+    {
+        var content = img.ContentRect(it.rect);
+        if (content.width <= 0f || content.height <= 0f)
+            return;
+        var color = Rl(it.color);
+        Texture2D? tex = img.picture is null ? null : TextureOf(img.picture);
+        float radius = img.cornerRadius * box.scale;
+        if (img.fillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(img, content, tex, color);
+        }
+        else
+        {
+            var filled = img.FilledRect(content, out var uv);
+            if (filled.width <= 0.01f || filled.height <= 0.01f)
+                return;
+            var dest = ToScreen(filled);
+            if (tex is Texture2D t)
+            {
+                var src = new Rectangle(uv.x * t.Width, uv.y * t.Height, uv.width * t.Width, uv.height * t.Height);
+                Raylib.DrawTexturePro(t, src, dest, Vector2.Zero, 0f, color);
+            }
+            else if (radius > 0.5f)
+                Raylib.DrawRectangleRounded(dest, Roundness(radius, dest), 8, color);
+            else
+                Raylib.DrawRectangleRec(dest, color);
+        }
+        DrawCalls++;
+        DrawControlState(img, it, content, radius);
+    }
+
+    static float Roundness(float radius, Rectangle r) => Math.Clamp(2f * radius / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
+
+    /// <summary>Hover and press looks on top of a control's own tint, so anything clickable shows it.</summary>
+    void DrawControlState(UImage img, in UiDrawItem it, Rect content, float radius)
+    {
+        var sel = img.GetComponent<Selectable>();
+        if (sel is null || !ReferenceEquals(sel.targetGraphic, img))
+            return;
+        var dest = ToScreen(content);
+        float a = it.groupAlpha;
+        float round = Roundness(radius, dest);
+        switch (sel.state)
+        {
+            case SelectionState.Hover:
+                Raylib.DrawRectangleRounded(dest, round, 8, new RColor((byte)255, (byte)255, (byte)255, (byte)(36 * a)));
+                Raylib.DrawRectangleRoundedLinesEx(dest, round, 8, Math.Max(1.5f, 2f * box.scale), new RColor((byte)255, (byte)255, (byte)255, (byte)(190 * a)));
+                DrawCalls += 2;
+                break;
+            case SelectionState.Pressed:
+                Raylib.DrawRectangleRounded(dest, round, 8, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * a)));
+                Raylib.DrawRectangleRoundedLinesEx(dest, round, 8, Math.Max(1.5f, 2f * box.scale), new RColor((byte)255, (byte)255, (byte)255, (byte)(120 * a)));
+                DrawCalls += 2;
+                break;
+        }
+    }
+
+    /// <summary>A pie cut of the rect (loading rings, cool-downs): a fan from the centre, exact on the rect's edges.</summary>
+    void DrawRadial(UImage img, Rect content, Texture2D? tex, RColor color)
+    {
+        float amount = img.DrawFillAmount;
+        if (amount <= 0f)
+            return;
+        var r = ToScreen(content);
+        var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
+        float corner = MathF.Atan2(hw, hh);
+        float start = img.RadialStartDegrees * MathX.Deg2Rad;
+        float sweep = amount * MathF.Tau * (img.fillClockwise ? 1f : -1f);
+        Span<float> breaks = stackalloc float[10];
+        int n = 0;
+        breaks[n++] = 0f;
+        // The rect's corners inside the sweep, as offsets from its start.
+        Span<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
+        for (int k = 0; k < 2; k++)
+            foreach (float ca in corners)
+            {
+                float off = (img.fillClockwise ? ca - start : start - ca) + k * MathF.Tau;
+                off = ((off % MathF.Tau) + MathF.Tau) % MathF.Tau + k * MathF.Tau;
+                if (off > 0f && off < MathF.Abs(sweep) && n < breaks.Length - 1)
+                    breaks[n++] = off;
+            }
+        breaks[n++] = MathF.Abs(sweep);
+        breaks[..n].Sort();
+
+        uint texId = tex?.Id ?? Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float a0 = start + breaks[i] * (img.fillClockwise ? 1f : -1f);
+            float a1 = start + breaks[i + 1] * (img.fillClockwise ? 1f : -1f);
+            var p0 = Edge(c, hw, hh, a0);
+            var p1 = Edge(c, hw, hh, a1);
+            var cross = (p0.X - c.X) * (p1.Y - c.Y) - (p0.Y - c.Y) * (p1.X - c.X);
+            if (cross > 0f)
+                (p0, p1) = (p1, p0);
+            Vertex(c, r);
+            Vertex(p0, r);
+            Vertex(p1, r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static Vector2 Edge(Vector2 c, float hw, float hh, float angle)
+    {
+        var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        float tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : hw / MathF.Abs(d.X);
+        float ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : hh / MathF.Abs(d.Y);
+        return c + d * MathF.Min(tx, ty);
+    }
+
+    static void Vertex(Vector2 p, Rectangle r)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / Math.Max(1f, r.Width), (p.Y - r.Y) / Math.Max(1f, r.Height));
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    Texture2D TextureOf(Picture pic)
+    {
+        if (pic.hostHandle < 0 || pic.hostHandle >= textures.Count)
+        {
+            fixed (byte* data = pic.pixels)
+            {
+                var image = new Raylib_cs.Image { Data = data, Width = pic.width, Height = pic.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var tex = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                pic.hostHandle = textures.Count;
+                textures.Add(tex);
+            }
+            pic.hostVersion = pic.version;
+        }
+        var t = textures[pic.hostHandle];
+        if (pic.hostVersion != pic.version)
+        {
+            fixed (byte* data = pic.pixels)
+                Raylib.UpdateTexture(t, data);
+            pic.hostVersion = pic.version;
+        }
+        return t;
+    }
+
+    // ---- text ----
+
+    void DrawText(Text text, in UiDrawItem it, double realTime)
+    {
+        string s = text.text ?? "";
+        var field = text.GetComponentInParent<InputField>();
+        bool caret = field is not null && field.isFocused && ReferenceEquals(field.textComponent, text);
+        if (s.Length == 0 && !caret)
+            return;
+        var rect = it.rect;
+        float size = Math.Max(1f, text.fontSize);
+        float lineH = size * FontSet.LineHeightFactor;
+        Layout(s, text.wrap ? rect.width : float.MaxValue, size, text.bold);
+        float total = lines.Count * lineH;
+        float y = VerticalAlign(text.alignment) switch
+        {
+            0 => rect.y,
+            1 => rect.y + (rect.height - total) * 0.5f,
+            _ => rect.yMax - total,
+        };
+        float px = size * box.scale;
+        var color = Rl(it.color);
+        var dark = new RColor((byte)10, (byte)12, (byte)16, (byte)(it.color.a * 200f));
+        int hAlign = HorizontalAlign(text.alignment);
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var (start, length) = lines[li];
+            var span = s.AsSpan(start, length);
+            float w = fonts.LineWidth(span, size, text.bold);
+            float x = hAlign switch
+            {
+                0 => rect.x,
+                1 => rect.x + (rect.width - w) * 0.5f,
+                _ => rect.xMax - w,
+            };
+            // Glyphs sit a little low in their line box; centre the cap height instead.
+            var at = box.ToScreen(new Vector2(x, y + li * lineH + (lineH - size) * 0.5f));
+            at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            if (text.shadow)
+                fonts.DrawLine(span, at + new Vector2(2f, 2f) * Math.Max(1f, box.scale), px, text.bold, dark);
+            if (text.outline)
+            {
+                float o = Math.Max(1f, 1.6f * box.scale);
+                for (int k = 0; k < 8; k++)
+                {
+                    var d = new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f)) * o;
+                    fonts.DrawLine(span, at + d, px, text.bold, dark);
+                }
+            }
+            fonts.DrawLine(span, at, px, text.bold, color);
+            DrawCalls++;
+        }
+        if (caret && field is not null && ((long)(realTime * 2.0) & 1) == 0)
+        {
+            int pos = Math.Clamp(field.caretPosition, 0, s.Length);
+            float w = fonts.LineWidth(s.AsSpan(0, lines.Count > 0 ? Math.Min(pos, lines[0].start + lines[0].length) : 0), size, text.bold);
+            float lineW = lines.Count > 0 ? fonts.LineWidth(s.AsSpan(lines[0].start, lines[0].length), size, text.bold) : 0f;
+            float x0 = hAlign switch
+            {
+                0 => rect.x,
+                1 => rect.x + (rect.width - lineW) * 0.5f,
+                _ => rect.xMax - lineW,
+            };
+            float top = lines.Count > 0 ? y : rect.y + (rect.height - lineH) * 0.5f;
+            var a = box.ToScreen(new Vector2(x0 + w + 1f, top + lineH * 0.12f));
+            var b = box.ToScreen(new Vector2(x0 + w + 1f, top + lineH * 0.88f));
+            Raylib.DrawLineEx(a, b, Math.Max(1.5f, 2f * box.scale), color);
+            DrawCalls++;
+        }
+    }
+
+    static int VerticalAlign(TextAlign a) => a switch
+    {
+        TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => 0,
+        TextAlign.Left or TextAlign.Center or TextAlign.Right => 1,
+        _ => 2,
+    };
+
+    static int HorizontalAlign(TextAlign a) => a switch
+    {
+        TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => 0,
+        TextAlign.Top or TextAlign.Center or TextAlign.Bottom => 1,
+        _ => 2,
+    };
+
+    /// <summary>Splits into lines at '\n' and, within <paramref name="maxWidth"/>, at spaces.</summary>
+    void Layout(string s, float maxWidth, float size, bool bold)
+    {
+        lines.Clear();
+        int i = 0;
+        while (i <= s.Length)
+        {
+            int end = s.IndexOf('\n', i);
+            if (end < 0)
+                end = s.Length;
+            WrapParagraph(s, i, end, maxWidth, size, bold);
+            i = end + 1;
+            if (end == s.Length)
+                break;
+        }
+    }
+
+    void WrapParagraph(string s, int start, int end, float maxWidth, float size, bool bold)
+    {
+        if (maxWidth >= float.MaxValue || fonts.LineWidth(s.AsSpan(start, end - start), size, bold) <= maxWidth + 0.5f)
+        {
+            lines.Add((start, end - start));
+            return;
+        }
+        int lineStart = start;
+        int lastBreak = -1;
+        for (int i = start; i <= end; i++)
+        {
+            bool atEnd = i == end;
+            if (!atEnd && s[i] != ' ')
+                continue;
+            float w = fonts.LineWidth(s.AsSpan(lineStart, i - lineStart), size, bold);
+            if (w > maxWidth + 0.5f && lastBreak > lineStart)
+            {
+                lines.Add((lineStart, lastBreak - lineStart));
+                lineStart = lastBreak + 1;
+                i = lineStart - 1;
+                lastBreak = -1;
+                continue;
+            }
+            if (atEnd)
+            {
+                lines.Add((lineStart, end - lineStart));
+                return;
+            }
+            lastBreak = i;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures)
+            Raylib.UnloadTexture(t);
+        textures.Clear();
+    }
+}
