@@ -84,7 +84,12 @@ public sealed class DesktopHost : IDisposable
 
     void Init(LaunchOptions options)
     {
+        // With no sound card the audio libraries complain at length; the game says it once below.
+        AlsaQuiet.Apply();
+        var level = options.LogLevel == LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(level);
         ISoundOutput output;
         if (Raylib.IsAudioDeviceReady())
         {

@@ -43,10 +43,10 @@ public static class EffectDrawer
             case EffectKind.MuzzleFlash:
             {
                 float k = 1f - p;
-                into.AddEffectPiece(MeshShape.Sphere, Scaled(pos, 0.16f * s * (0.7f + 0.6f * k)), e.color, k);
+                into.AddEffectPiece(MeshShape.Sphere, Scaled(pos, 0.07f * s * (0.7f + 0.6f * k)), e.color, k);
                 var rot = MathX.LookRotation(forward, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-                into.AddEffectPiece(MeshShape.Cone, Matrix4x4.CreateScale(0.12f * s, 0.35f * s, 0.12f * s) * Matrix4x4.CreateFromQuaternion(rot)
-                    * Matrix4x4.CreateTranslation(pos + forward * 0.15f * s), e.color, 0.8f * k);
+                into.AddEffectPiece(MeshShape.Cone, Matrix4x4.CreateScale(0.05f * s, 0.16f * s, 0.05f * s) * Matrix4x4.CreateFromQuaternion(rot)
+                    * Matrix4x4.CreateTranslation(pos + forward * 0.08f * s), e.color, 0.8f * k);
                 break;
             }
             case EffectKind.Tracer:
@@ -57,8 +57,10 @@ public static class EffectDrawer
                     break;
                 // The streak runs ahead: it starts at the muzzle and its tail catches up.
                 float head = MathX.Clamp01(p * 2f), tail = MathX.Clamp01(p * 2f - 0.6f);
-                var a = e.start + d * tail;
-                var b = e.start + d * head;
+                // Nothing shows in the first stretch from the muzzle, where a streak would fill the view.
+                float skip = MathF.Min(1f, len * 0.2f) / len;
+                var a = e.start + d * (skip + (1f - skip) * tail);
+                var b = e.start + d * (skip + (1f - skip) * head);
                 float w = Math.Max(0.01f, s);
                 var rot = MathX.LookRotation(d, Vector3.UnitY);
                 into.AddEffectPiece(MeshShape.Box, Matrix4x4.CreateScale(w, w, Math.Max(0.01f, (b - a).Length())) * Matrix4x4.CreateFromQuaternion(rot)

@@ -174,8 +174,9 @@ public sealed unsafe class UiRenderer : IDisposable
         breaks[..n].Sort();
 
         uint texId = tex?.Id ?? Rlgl.GetTextureIdDefault();
-        Rlgl.SetTexture(texId);
+        // Begin first: a change of draw mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 1 < n; i++)
         {
@@ -190,8 +191,8 @@ public sealed unsafe class UiRenderer : IDisposable
             Vertex(p0, r);
             Vertex(p1, r);
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.End();
     }
 
     static Vector2 Edge(Vector2 c, float hw, float hh, float angle)

@@ -1,0 +1,54 @@
+using Ironstrike.Game.Scenes;
+
+namespace Ironstrike.Desktop.Tests;
+
+/// <summary>Opens the real window for every scene of the build list and judges what it drew.</summary>
+public class WindowSmokeTests
+{
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var e in GameScenes.BuildList())
+            data.Add(e.Name);
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Scenes))]
+    public void Every_scene_renders_a_screenshot_with_colour_and_text(string scene)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, "No X display (DISPLAY is unset): run the tests under xvfb-run to include the window smoke test");
+        string dir = DesktopProcess.TempDir();
+        string shot = Path.Combine(dir, "shots", scene + ".png");
+
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--data-dir", dir, "--scene", scene, "--frames", "120", "--screenshot", shot, "--windowed");
+
+        Skip.If(run.ExitCode != 0 && run.StdErr.Contains("No window could be opened", StringComparison.Ordinal),
+            $"The display {Environment.GetEnvironmentVariable("DISPLAY")} refused a window: {run.StdErr}");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        var png = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours: the frame looks blank");
+        Assert.True(png.LargestColourShare() < 0.6, $"one colour covers {png.LargestColourShare():P0} of the frame");
+        Assert.True(png.SharpEdges() > 1500, $"only {png.SharpEdges()} sharp edges: no text or UI seems drawn");
+        Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(dir, "ironstrike.log")));
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_card_the_game_says_so_once_and_runs_silent()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, "No X display (DISPLAY is unset): run the tests under xvfb-run");
+        Skip.If(Directory.Exists("/dev/snd") && Directory.GetFileSystemEntries("/dev/snd").Length > 0, "This machine has a sound device");
+        string dir = DesktopProcess.TempDir();
+
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(1), "--data-dir", dir, "--scene", GameBootScene, "--frames", "30");
+
+        Assert.Equal(0, run.ExitCode);
+        var log = File.ReadAllLines(Path.Combine(dir, "ironstrike.log"));
+        Assert.Single(log, l => l.Contains("No audio device", StringComparison.Ordinal));
+        Assert.DoesNotContain("ALSA lib", run.StdErr, StringComparison.Ordinal);
+    }
+
+    const string GameBootScene = DemoStreet.Name;
+}
