@@ -107,7 +107,7 @@ public sealed class DesktopHost : IDisposable
         Ui = new UiRenderer(Fonts);
         Overlay = new StatsOverlay(Fonts);
         Platform = new DesktopPlatform(log);
-        Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log));
+        Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System));
         UiSystem.Of(Runtime).TextMeasurer = Fonts;
         Scene.FieldOfViewOverride = settings.FieldOfView is > 0f and not 60f ? settings.FieldOfView : null;
         everFocused = Raylib.IsWindowFocused();

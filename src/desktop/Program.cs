@@ -1,5 +1,6 @@
 using System.Reflection;
 using Ironstrike.Engine;
+using Ironstrike.Engine.Storage;
 
 namespace Ironstrike.Desktop;
 
@@ -34,14 +35,10 @@ public static class Program
         }
 
         var log = new Log { MinimumLevel = options.LogLevel ?? LogLevel.Info };
-        string? dataFolder = DataPaths.Resolve(options.DataDir);
-        try
+        string? dataFolder = DataFolder.Resolve(options.DataDir, log);
+        if (!Directory.Exists(dataFolder))
         {
-            Directory.CreateDirectory(dataFolder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Ironstrike: the data folder '{dataFolder}' cannot be made ({ex.Message}); progress will not be kept");
+            Console.Error.WriteLine($"Ironstrike: the data folder '{dataFolder}' cannot be made; progress will not be kept");
             dataFolder = null;
         }
         using var output = new LogOutput(log, dataFolder);
