@@ -713,6 +713,8 @@ public sealed class Runtime
         TearDown(ActiveScene);
         TearDown(PersistentScene);
         Store.Flush();
+        if (PrefsStore.Current == Store)
+            PrefsStore.Current = null;
     }
 
     internal void Report(Component c, string where, Exception ex) =>

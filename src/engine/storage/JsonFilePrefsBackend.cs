@@ -90,7 +90,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         }
         if (bytes is null)
         {
-            SetAside(problem ?? "unreadable", "starting empty", log);
+            SetAside(problem ?? "unreadable", "starting empty", keepCopy: false, log);
             return values;
         }
 
@@ -107,15 +107,16 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         if (problem is not null)
         {
             values.Clear();
-            SetAside(problem, "starting empty", log);
+            SetAside(problem, "starting empty", keepCopy: false, log);
             return values;
         }
         if (bad.Count > 0)
         {
-            // Keep what is sound, and the original untouched beside it, then rewrite the file clean so
-            // the next start does not report the same entries again.
+            // Keep what is sound and a copy of the original beside it, then replace the file with a clean
+            // one so the next start does not report the same entries again. Copying (not moving) means a
+            // failed rewrite leaves the original in place, sound keys included.
             string what = bad.Count == 1 ? "1 entry with a wrong value" : $"{bad.Count} entries with wrong values";
-            if (SetAside($"{what} ({NameSome(bad)})", $"kept the other {values.Count}", log))
+            if (SetAside($"{what} ({NameSome(bad)})", $"kept the other {values.Count}", keepCopy: true, log))
                 Save(values, log);
         }
         return values;
@@ -292,8 +293,11 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         return string.Join(", ", names) + (keys.Count > shown ? $" and {keys.Count - shown} more" : "");
     }
 
-    /// <summary>Renames the damaged file out of the way and logs it in one line; false when it could not.</summary>
-    bool SetAside(string problem, string outcome, Log log)
+    /// <summary>
+    /// Moves (or copies) the damaged file out of the way under a timestamped name and logs it in one
+    /// line; false when it could not, and then nothing will write over the original this run.
+    /// </summary>
+    bool SetAside(string problem, string outcome, bool keepCopy, Log log)
     {
         string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = FilePath + ".damaged-" + stamp;
@@ -303,6 +307,8 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         {
             if (Directory.Exists(FilePath))
                 Directory.Move(FilePath, aside);
+            else if (keepCopy)
+                File.Copy(FilePath, aside);
             else
                 File.Move(FilePath, aside);
         }
@@ -310,7 +316,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         {
             // Never write over a file we could not keep: progress stays in memory for this run.
             blocked = true;
-            log.Error($"Progress file '{FilePath}' is damaged ({problem}) and could not be moved aside ({ex.Message}); {outcome}, and progress will not be saved this run");
+            log.Error($"Progress file '{FilePath}' is damaged ({problem}) and could not be set aside ({ex.Message}); {outcome}, and progress will not be saved this run");
             return false;
         }
         log.Warning($"Progress file '{FilePath}' is damaged ({problem}); kept as '{Path.GetFileName(aside)}', {outcome}");

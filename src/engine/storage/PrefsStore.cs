@@ -22,8 +22,8 @@ public sealed class PrefsStore
     }
 
     /// <summary>
-    /// The store of the runtime started last. Only the game's class-wide record accessor reads it; any
-    /// code that has a runtime uses the runtime's own store.
+    /// The store of the runtime started last, until it shuts down. Only the game's class-wide record
+    /// accessor reads it; any code that has a runtime uses the runtime's own store.
     /// </summary>
     public static PrefsStore? Current { get; internal set; }
 

@@ -252,6 +252,25 @@ public class JsonFilePrefsBackendTests
     }
 
     [Fact]
+    public void When_the_clean_rewrite_fails_the_original_stays_in_place_with_its_sound_keys()
+    {
+        using var dir = new TempFolder();
+        const string content = """{"format":1,"values":{"_score":{"int":300},"bad":{"int":"x"}}}""";
+        File.WriteAllText(dir.File("prefs.json"), content);
+        // A folder where the temporary file goes makes every save fail, root or not.
+        Directory.CreateDirectory(dir.File("prefs.json.tmp"));
+        var log = new Log();
+
+        var store = Open(dir, log);
+
+        Assert.Equal(300, store.GetInt("_score"));
+        Assert.Equal(content, File.ReadAllText(dir.File("prefs.json")));
+        Assert.Equal(content, File.ReadAllText(dir.File("prefs.json.damaged-20260105T120000Z")));
+        Assert.Equal(2, log.Lines.Count);   // the damage, then the failed save
+        Assert.StartsWith("Progress could not be saved", log.Lines[1]);
+    }
+
+    [Fact]
     public void Files_set_aside_in_the_same_second_get_names_of_their_own()
     {
         using var dir = new TempFolder();

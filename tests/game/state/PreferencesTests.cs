@@ -196,4 +196,14 @@ public class PreferencesTests
         var latest = Preferences.Instance;
         Assert.Same(latest, Preferences.Current);
     }
+
+    [Fact]
+    public void Instance_outside_a_running_game_fails_with_a_clear_message()
+    {
+        var host = HeadlessHost.Start();
+        host.Dispose();
+
+        var ex = Assert.Throws<InvalidOperationException>(() => Preferences.Instance);
+        Assert.Contains("no game running", ex.Message);
+    }
 }
