@@ -30,6 +30,11 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics cache against it.</summary>
     public int version { get; private set; }
 
+    // Physics caches collider shapes on this transform and wants to hear of each change, so that its
+    // queries refresh only what moved instead of polling every collider.
+    internal Physics.PhysicsWorld? physicsWatcher;
+    internal bool physicsQueued;
+
     public Transform? parent => parentTransform;
 
     public int childCount => children.Count;
@@ -277,6 +282,7 @@ public sealed class Transform : Component
     {
         dirty = true;
         version++;
+        physicsWatcher?.TransformChanged(this);
         for (int i = 0; i < children.Count; i++)
             children[i].MarkDirty();
     }

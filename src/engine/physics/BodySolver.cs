@@ -41,6 +41,19 @@ internal sealed class BodySolver
         return 1f / MathF.Max(i, 1e-6f);
     }
 
+    /// <summary>True when some body sleeps, so moving colliders must check whether they disturb it.</summary>
+    public bool AnySleeping
+    {
+        get
+        {
+            var bodies = world.Bodies;
+            for (int i = 0; i < bodies.Count; i++)
+                if (bodies[i].sleeping)
+                    return true;
+            return false;
+        }
+    }
+
     public void WakeAround(in Aabb box)
     {
         var bodies = world.Bodies;

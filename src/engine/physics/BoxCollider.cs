@@ -5,17 +5,22 @@ namespace Ironstrike.Engine.Physics;
 /// <summary>A box of <see cref="size"/> around <see cref="center"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    Vector3 sizeValue = Vector3.One;
 
-    Vector3 builtSize;
-    Vector3 builtCenter;
+    public Vector3 size
+    {
+        get => sizeValue;
+        set
+        {
+            sizeValue = value;
+            ShapeChanged();
+        }
+    }
 
-    internal override bool ShapeFieldsChanged() => size != builtSize || center != builtCenter;
+
 
     internal override void BuildShape(Transform t)
     {
-        builtSize = size;
-        builtCenter = center;
         var m = t.localToWorldMatrix;
         var scale = AxisScale(m, out var ax, out var ay, out var az);
         shape = new Shape

@@ -8,26 +8,46 @@ namespace Ironstrike.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 2f;
+    float radiusValue = 0.5f;
+
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            radiusValue = value;
+            ShapeChanged();
+        }
+    }
+    float heightValue = 2f;
+
+    public float height
+    {
+        get => heightValue;
+        set
+        {
+            heightValue = value;
+            ShapeChanged();
+        }
+    }
+
+    int directionValue = 1;
 
     /// <summary>The local axis the capsule runs along: 0 = X, 1 = Y, 2 = Z.</summary>
-    public int direction = 1;
+    public int direction
+    {
+        get => directionValue;
+        set
+        {
+            directionValue = value;
+            ShapeChanged();
+        }
+    }
 
-    float builtRadius;
-    float builtHeight;
-    int builtDirection;
-    Vector3 builtCenter;
 
-    internal override bool ShapeFieldsChanged() =>
-        radius != builtRadius || height != builtHeight || direction != builtDirection || center != builtCenter;
 
     internal override void BuildShape(Transform t)
     {
-        builtRadius = radius;
-        builtHeight = height;
-        builtDirection = direction;
-        builtCenter = center;
         var m = t.localToWorldMatrix;
         var s = AxisScale(m, out var ax, out var ay, out var az);
         Vector3 axis;

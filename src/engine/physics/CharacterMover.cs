@@ -20,8 +20,28 @@ namespace Ironstrike.Engine.Physics;
 /// </summary>
 public sealed class CharacterMover : Collider
 {
-    public float radius = 0.4f;
-    public float height = 1.8f;
+    float radiusValue = 0.4f;
+
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            radiusValue = value;
+            ShapeChanged();
+        }
+    }
+    float heightValue = 1.8f;
+
+    public float height
+    {
+        get => heightValue;
+        set
+        {
+            heightValue = value;
+            ShapeChanged();
+        }
+    }
     public float stepOffset = 0.35f;
 
     /// <summary>Steepest ground, in degrees, that counts as floor; steeper surfaces act as walls.</summary>
@@ -35,9 +55,6 @@ public sealed class CharacterMover : Collider
     const int ResolveIterations = 4;
 
     readonly List<Collider> near = new();
-    float builtRadius;
-    float builtHeight;
-    Vector3 builtCenter;
     Vector3 offA;
     Vector3 offB;
     float capsuleRadius;
@@ -53,13 +70,9 @@ public sealed class CharacterMover : Collider
     /// <summary>Where the last move touched something.</summary>
     public CollisionFlags collisionFlags { get; private set; }
 
-    internal override bool ShapeFieldsChanged() => radius != builtRadius || height != builtHeight || center != builtCenter;
 
     internal override void BuildShape(Transform t)
     {
-        builtRadius = radius;
-        builtHeight = height;
-        builtCenter = center;
         var m = t.localToWorldMatrix;
         var s = AxisScale(m, out _, out _, out _);
         float r = MathF.Abs(radius) * MathF.Max(s.X, s.Z);

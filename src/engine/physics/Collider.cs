@@ -12,13 +12,25 @@ public abstract class Collider : Component
     /// <summary>A trigger is passed through by bodies and movers and reports entries and exits instead.</summary>
     public bool isTrigger;
 
+    Vector3 centre;
+
     /// <summary>The shape's centre in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get => centre;
+        set
+        {
+            centre = value;
+            ShapeChanged();
+        }
+    }
 
     // World-space cache, rebuilt when the transform's version or a shape field changes.
     internal Shape shape;
     internal Aabb aabb;
     internal int cachedVersion = -1;
+    internal bool shapeDirty = true;
+    internal bool shapeQueued;
     internal bool registered;
     internal int serial;
     internal int slot = -1;
@@ -76,16 +88,22 @@ public abstract class Collider : Component
     {
         var t = transform;
         int v = t.version;
-        if (v == cachedVersion && !ShapeFieldsChanged())
+        if (v == cachedVersion && !shapeDirty)
             return false;
         cachedVersion = v;
+        shapeDirty = false;
         BuildShape(t);
         aabb = shape.Bounds();
         return true;
     }
 
-    /// <summary>True when a field that shapes the collider differs from the values last built.</summary>
-    internal virtual bool ShapeFieldsChanged() => false;
+    /// <summary>A shape field changed: rebuild before the next query sees this collider.</summary>
+    protected void ShapeChanged()
+    {
+        shapeDirty = true;
+        if (registered && gameObject is not null)
+            runtime.Physics.ShapeChanged(this);
+    }
 
     /// <summary>Builds the world shape; a collider type of its own (outside the engine) is a point at its centre.</summary>
     internal virtual void BuildShape(Transform t) => shape = Shape.Sphere(Vector3.Transform(center, t.localToWorldMatrix), 0f);

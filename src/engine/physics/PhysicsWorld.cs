@@ -22,6 +22,8 @@ public sealed class PhysicsWorld
     readonly HashSet<long> contactsNow = new();
     readonly HashSet<long> contactsBefore = new();
     readonly List<PhysicsEvent> events = new();
+    readonly List<Transform> movedTransforms = new();
+    readonly List<Collider> reshaped = new();
     readonly Collision collisionA = new();
     readonly Collision collisionB = new();
     readonly BodySolver solver;
@@ -222,6 +224,7 @@ public sealed class PhysicsWorld
         if (c.registered)
             return;
         c.registered = true;
+        c.transform.physicsWatcher = this;
         c.serial = ++nextSerial;
         c.slot = colliders.Count;
         colliders.Add(c);
@@ -247,6 +250,8 @@ public sealed class PhysicsWorld
         colliders.RemoveAt(last);
         c.slot = -1;
         c.attachedRigidbody?.solids.Remove(c);
+        if (!HasRegisteredCollider(c.gameObject))
+            c.transform.physicsWatcher = null;
         solver.WakeAround(c.aabb);
         // Whatever it was inside, it has left.
         for (int i = pairs.Count - 1; i >= 0; i--)
@@ -317,29 +322,67 @@ public sealed class PhysicsWorld
         return null;
     }
 
-    /// <summary>Brings every collider's world shape and grid cells up to date with its transform.</summary>
-    internal void Sync()
+    static bool HasRegisteredCollider(GameObject go)
     {
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.Refresh())
-            {
-                if (c.cachedVersion != c.registeredVersion)
-                    c.hasMoved = true;
-                grid.Update(c);
-            }
-        }
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { registered: true })
+                return true;
+        return false;
     }
 
-    /// <summary>Re-files one collider after its body moved it inside a step.</summary>
+    /// <summary>A watched transform (or one of its ancestors) changed; its colliders refresh before the next query.</summary>
+    internal void TransformChanged(Transform t)
+    {
+        if (t.physicsQueued)
+            return;
+        t.physicsQueued = true;
+        movedTransforms.Add(t);
+    }
+
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.shapeQueued)
+            return;
+        c.shapeQueued = true;
+        reshaped.Add(c);
+    }
+
+    /// <summary>Brings the world shapes and grid cells of whatever moved or changed shape up to date.</summary>
+    internal void Sync()
+    {
+        for (int i = 0; i < movedTransforms.Count; i++)
+        {
+            var t = movedTransforms[i];
+            t.physicsQueued = false;
+            var comps = t.gameObject.components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider { registered: true } c)
+                    Resync(c);
+        }
+        movedTransforms.Clear();
+        for (int i = 0; i < reshaped.Count; i++)
+        {
+            var c = reshaped[i];
+            c.shapeQueued = false;
+            if (c.registered)
+                Resync(c);
+        }
+        reshaped.Clear();
+    }
+
+    /// <summary>Refreshes one collider's shape and re-files it in the grid if it changed.</summary>
     internal void Resync(Collider c)
     {
-        if (c.Refresh())
-        {
+        var before = c.aabb;
+        if (!c.Refresh())
+            return;
+        if (c.cachedVersion != c.registeredVersion)
             c.hasMoved = true;
-            grid.Update(c);
-        }
+        grid.Update(c);
+        // Something that moves next to a resting body (or out from under it) wakes it.
+        if (c.attachedRigidbody is null && solver.AnySleeping)
+            solver.WakeAround(before.Union(c.aabb));
     }
 
     // ---- stepping ----
