@@ -26,10 +26,17 @@ public sealed class AsyncLoad
     /// <summary>Raised once the new scene is active.</summary>
     public event Action<AsyncLoad>? completed;
 
-    internal void Complete()
+    internal void Complete(Log log)
     {
         progress = 1f;
         isDone = true;
-        completed?.Invoke(this);
+        try
+        {
+            completed?.Invoke(this);
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Load completion handler for '{sceneName}' failed: {Runtime.Describe(ex)}");
+        }
     }
 }

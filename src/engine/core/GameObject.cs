@@ -61,6 +61,20 @@ public sealed class GameObject : EngineObject
 
     internal bool ComputeActive() => activeSelfFlag && !IsDestroyed && ParentActive && !scene.isStaging;
 
+    /// <summary>Like <see cref="ComputeActive"/>, but reads every ancestor's own flag rather than its cached state.</summary>
+    internal bool ComputeActiveUpwards()
+    {
+        if (scene.isStaging)
+            return false;
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var g = t.gameObject;
+            if (!g.activeSelfFlag || g.IsDestroyed)
+                return false;
+        }
+        return true;
+    }
+
     internal void SetActiveInHierarchy(bool v) => activeInHierarchyFlag = v;
 
     internal void OnParentChanged()

@@ -86,7 +86,7 @@ public sealed class InvokeScheduler
             }
             catch (Exception ex)
             {
-                log.Error($"{e.owner.GetType().Name}.{e.name}: {ex.GetType().Name}: {ex.Message}");
+                log.Error(Runtime.ErrorLine(e.owner, e.name, ex));
             }
         }
         Compact();

@@ -30,7 +30,7 @@ public sealed class MainThreadDispatcher
             }
             catch (Exception ex)
             {
-                log.Error($"Main-thread callback failed: {ex.GetType().Name}: {ex.Message}");
+                log.Error("Main-thread callback failed: " + Runtime.Describe(ex));
             }
         }
     }

@@ -24,6 +24,7 @@ public sealed class Runtime
     readonly List<(EngineObject target, double due)> delayedDestroys = new();
     readonly Dictionary<Type, object> services = new();
     readonly List<Component> scratch = new();
+    readonly Stack<List<GameObject>> pendingPool = new();
     bool listsDirty;
 
     public Runtime(RuntimeOptions options)
@@ -116,7 +117,17 @@ public sealed class Runtime
         RunRoutines();
         Invokes.Run();
         RunList(lateUpdaters, LifecycleFlags.LateUpdate);
-        FrameUpdated?.Invoke();
+        if (FrameUpdated is not null)
+        {
+            try
+            {
+                FrameUpdated();
+            }
+            catch (Exception ex)
+            {
+                Log.Error("Frame handler failed: " + Describe(ex));
+            }
+        }
     }
 
     /// <summary>Finishes the frame after drawing: destructions, then the store flush.</summary>
@@ -163,7 +174,14 @@ public sealed class Runtime
             }
         }
         scratch.Clear();
-        ApplicationPauseChanged?.Invoke(paused);
+        try
+        {
+            ApplicationPauseChanged?.Invoke(paused);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Application pause handler failed: " + Describe(ex));
+        }
     }
 
     void RunStarts()
@@ -405,18 +423,36 @@ public sealed class Runtime
 
     internal void AwakenPending(Scene scene)
     {
-        // Creation order: a parent's components before its children's.
         var pending = scene.pendingAwake;
-        for (int i = 0; i < pending.Count; i++)
+        if (pending.Count == 0)
+            return;
+        // An Awake may build a template, which wakes its own objects before it returns; each pass
+        // works on its own copy, so the outer pass neither runs twice nor hands over its objects.
+        var work = pendingPool.Count > 0 ? pendingPool.Pop() : new List<GameObject>();
+        work.AddRange(pending);
+        pending.Clear();
+        // Flags first, each read up to its root: an object listed before its parent (made first,
+        // moved under it later) must see the parent's final state.
+        for (int i = 0; i < work.Count; i++)
         {
-            var go = pending[i];
+            var go = work[i];
             go.awaitingAwake = false;
             if (go.IsDestroyed)
                 continue;
-            go.SetActiveInHierarchy(go.ComputeActive());
-            ApplyLifecycle(go);
+            bool was = go.activeInHierarchy;
+            bool now = go.ComputeActiveUpwards();
+            go.SetActiveInHierarchy(now);
+            if (was && !now)
+                StopRoutinesOf(go);
         }
-        pending.Clear();
+        // Creation order: a parent's components before its children's.
+        for (int i = 0; i < work.Count; i++)
+        {
+            if (!work[i].IsDestroyed)
+                ApplyLifecycle(work[i]);
+        }
+        work.Clear();
+        pendingPool.Push(work);
     }
 
     internal void RefreshEnabled(Component c)
@@ -564,8 +600,14 @@ public sealed class Runtime
 
     void DestroyComponentNow(Component c)
     {
-        if (c.IsDestroyed || c is Transform)
+        if (c.IsDestroyed)
             return;
+        if (c is Transform)
+        {
+            c.IsDestroying = false;
+            Log.Warning($"A transform cannot be destroyed on its own; destroy '{c.gameObject.name}' instead");
+            return;
+        }
         RetireComponent(c);
         c.gameObject.components.Remove(c);
         listsDirty = true;
@@ -649,12 +691,9 @@ public sealed class Runtime
             TearDown(old);
             ActiveScene = p.staged;
             p.staged.isStaging = false;
-            var pending = p.staged.pendingAwake;
-            for (int i = 0; i < pending.Count; i++)
-                pending[i].SetActiveInHierarchy(pending[i].ComputeActive());
             AwakenPending(p.staged);
-            SceneActivated?.Invoke(ActiveScene);
-            p.async.Complete();
+            RaiseSceneActivated(ActiveScene);
+            p.async.Complete(Log);
             return;
         }
         Scenes.pending = null;
@@ -662,7 +701,19 @@ public sealed class Runtime
         var scene = new Scene(this, entry.Name, p.index);
         ActiveScene = scene;
         BuildInto(scene, entry);
-        SceneActivated?.Invoke(scene);
+        RaiseSceneActivated(scene);
+    }
+
+    void RaiseSceneActivated(Scene scene)
+    {
+        try
+        {
+            SceneActivated?.Invoke(scene);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Scene activation handler failed for '{scene.name}': {Describe(ex)}");
+        }
     }
 
     void BuildInto(Scene scene, SceneEntry entry)
@@ -674,7 +725,7 @@ public sealed class Runtime
         }
         catch (Exception ex)
         {
-            Log.Error($"Scene '{entry.Name}' failed to build: {ex.GetType().Name}: {ex.Message}");
+            Log.Error($"Scene '{entry.Name}' failed to build: {Describe(ex)}");
         }
         finally
         {
@@ -717,7 +768,19 @@ public sealed class Runtime
             PrefsStore.Current = null;
     }
 
-    internal void Report(Component c, string where, Exception ex) =>
-        Log.Error($"{c.GetType().Name}.{where} on '{c.gameObject?.name}': {ex.GetType().Name}: {ex.Message}");
+    internal void Report(Component c, string where, Exception ex) => Log.Error(ErrorLine(c, where, ex));
+
+    /// <summary>The log line for an exception a component threw: its type, the call, the object, the exception.</summary>
+    internal static string ErrorLine(Component c, string where, Exception ex) =>
+        $"{c.GetType().Name}.{where} on '{c.gameObject?.name}': {Describe(ex)}";
+
+    /// <summary>An exception's type and message on one line, whatever line breaks the message holds.</summary>
+    internal static string Describe(Exception ex)
+    {
+        string message = ex.Message;
+        if (message.Contains('\n') || message.Contains('\r'))
+            message = message.Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ');
+        return ex.GetType().Name + ": " + message;
+    }
 
 }

@@ -17,12 +17,22 @@ public static class StaticState
             Resets.Add(reset);
     }
 
-    public static void ResetAll()
+    /// <summary>Runs every registered reset; one that throws is logged and the others still run.</summary>
+    public static void ResetAll(Log? log = null)
     {
         Action[] all;
         lock (Gate)
             all = Resets.ToArray();
         foreach (var r in all)
-            r();
+        {
+            try
+            {
+                r();
+            }
+            catch (Exception ex)
+            {
+                log?.Error("Static reset failed: " + Runtime.Describe(ex));
+            }
+        }
     }
 }

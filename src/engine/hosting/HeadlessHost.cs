@@ -34,10 +34,17 @@ public sealed class HeadlessHost : IDisposable
 {
     HeadlessHost(HeadlessOptions options)
     {
-        StaticState.ResetAll();
-        Options = options;
-        Clock = new ManualClock(options.ClockStart);
         var log = options.Log ?? new Log();
+        StaticState.ResetAll(log);
+        Options = options;
+        FrameTime = options.FrameTime;
+        if (!(FrameTime > 0f) || float.IsInfinity(FrameTime))
+        {
+            // A frame of no length would never let RunFor or RunUntil reach their end.
+            log.Warning($"Frame time {options.FrameTime} is not a positive number of seconds; using 1/60");
+            FrameTime = 1f / 60f;
+        }
+        Clock = new ManualClock(options.ClockStart);
         Platform = new HeadlessPlatform(log);
         Sound = options.SoundOutput ?? new NullSoundOutput();
         Runtime = new Runtime(new RuntimeOptions
@@ -55,6 +62,9 @@ public sealed class HeadlessHost : IDisposable
     public static HeadlessHost Start(HeadlessOptions? options = null) => new(options ?? new HeadlessOptions());
 
     public HeadlessOptions Options { get; }
+
+    /// <summary>Frame length used by <see cref="Step()"/>: the option's, when it is a positive number of seconds.</summary>
+    public float FrameTime { get; }
 
     public Runtime Runtime { get; }
 
@@ -74,7 +84,7 @@ public sealed class HeadlessHost : IDisposable
     public long Frames => Runtime.Time.frameCount;
 
     /// <summary>Runs one frame of the default length.</summary>
-    public void Step() => Step(Options.FrameTime);
+    public void Step() => Step(FrameTime);
 
     /// <summary>Runs one frame of the given real length.</summary>
     public void Step(float realDelta)
