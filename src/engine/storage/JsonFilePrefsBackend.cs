@@ -9,8 +9,9 @@ namespace Ironstrike.Engine.Storage;
 /// is written with its type, so a float 1.0 comes back as a float and floats round-trip bit for bit:
 /// <code>{"format":1,"values":{"_score":{"int":300},"gameVolume":{"float":0.75},"name":{"string":"Ana"}}}</code>
 /// A save replaces the file whole and atomically (temporary file, flush to disk, rename), so a crash
-/// leaves either the old file or the new one. A damaged file is moved aside under a timestamped name
-/// and logged in one line; the game then starts from what could be read, never from an exception.
+/// leaves either the old file or the new one. A damaged file is set aside under a timestamped name and
+/// logged in one line; the game starts empty, or, when only some entries hold a wrong value, with the
+/// sound ones. Nothing is thrown and nothing is deleted.
 /// </summary>
 public sealed class JsonFilePrefsBackend : IPrefsBackend
 {
@@ -33,7 +34,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
     bool failing;
     bool blocked;
 
-    /// <param name="folder">An existing folder; the file is created in it on the first save.</param>
+    /// <param name="folder">The folder of the file; made (owner-only) by the first save when missing.</param>
     /// <param name="clock">The host's clock; it stamps the names of files set aside.</param>
     public JsonFilePrefsBackend(string folder, TimeProvider clock)
     {
@@ -73,7 +74,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
     Dictionary<string, PrefValue> LoadCore(Log log)
     {
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        byte[]? bytes;
+        byte[]? bytes = null;
         string? problem;
         try
         {
@@ -81,7 +82,8 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
                 problem = "a folder, not a file";
             else if (!File.Exists(FilePath))
                 return values;
-            bytes = ReadCapped(out problem);
+            else
+                bytes = ReadCapped(out problem);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -299,7 +299,7 @@ public class JsonFilePrefsBackendTests
         store.SetInt("a", 1);
         store.Flush();
 
-        Assert.Single(log.Lines);
+        Assert.Contains("(a folder, not a file)", Assert.Single(log.Lines));
         Assert.True(Directory.Exists(dir.File("prefs.json.damaged-20260105T120000Z")));
         Assert.Equal(1, Open(dir, new Log()).GetInt("a"));
     }
