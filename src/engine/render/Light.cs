@@ -11,6 +11,9 @@ public sealed class Light : Component
 
     public float ambientIntensity = 0.55f;
 
+    /// <summary>The way the light travels: its object's forward.</summary>
+    public System.Numerics.Vector3 direction => transform.forward;
+
     protected internal override void OnEnable() => RenderWorld.Of(runtime).lights.Add(this);
 
     protected internal override void OnDisable() => RenderWorld.Of(runtime).lights.Remove(this);

@@ -172,6 +172,90 @@ public sealed class Picture
         return this;
     }
 
+    /// <summary>A ring (circle outline) <paramref name="thickness"/> pixels wide, centred on the radius.</summary>
+    public Picture Ring(float cx, float cy, float radius, float thickness, Color c)
+    {
+        float half = Math.Max(0.5f, thickness * 0.5f);
+        float outer = radius + half;
+        int x0 = Math.Max(0, (int)MathF.Floor(cx - outer - 1)), x1 = Math.Min(width - 1, (int)MathF.Ceiling(cx + outer + 1));
+        int y0 = Math.Max(0, (int)MathF.Floor(cy - outer - 1)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(cy + outer + 1));
+        for (int py = y0; py <= y1; py++)
+            for (int px = x0; px <= x1; px++)
+            {
+                float dx = px + 0.5f - cx, dy = py + 0.5f - cy;
+                float d = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - radius);
+                float cover = MathX.Clamp01(half - d + 0.5f);
+                if (cover > 0f)
+                    Blend(px, py, c, cover);
+            }
+        version++;
+        return this;
+    }
+
+    /// <summary>A filled triangle.</summary>
+    public Picture Triangle(float x0, float y0, float x1, float y1, float x2, float y2, Color c) =>
+        Polygon([new System.Numerics.Vector2(x0, y0), new System.Numerics.Vector2(x1, y1), new System.Numerics.Vector2(x2, y2)], c);
+
+    /// <summary>
+    /// A filled polygon (any winding, even-odd rule for self-crossing outlines); a pixel is painted when
+    /// its centre is inside. Icons (arrows, gun silhouettes, map shapes) are made of these.
+    /// </summary>
+    public Picture Polygon(ReadOnlySpan<System.Numerics.Vector2> points, Color c)
+    {
+        if (points.Length < 3)
+            return this;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var p in points)
+        {
+            minX = Math.Min(minX, p.X);
+            minY = Math.Min(minY, p.Y);
+            maxX = Math.Max(maxX, p.X);
+            maxY = Math.Max(maxY, p.Y);
+        }
+        int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(width - 1, (int)MathF.Ceiling(maxX));
+        int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(maxY));
+        for (int py = y0; py <= y1; py++)
+            for (int px = x0; px <= x1; px++)
+            {
+                float x = px + 0.5f, y = py + 0.5f;
+                bool inside = false;
+                for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+                {
+                    var a = points[i];
+                    var b = points[j];
+                    if ((a.Y > y) != (b.Y > y) && x < (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X)
+                        inside = !inside;
+                }
+                if (inside)
+                    Blend(px, py, c, 1f);
+            }
+        version++;
+        return this;
+    }
+
+    /// <summary>Draws another picture onto this one with its top-left at (x, y), blended by its alpha and tinted.</summary>
+    public Picture Blit(Picture source, int x, int y, Color? tint = null)
+    {
+        var t = tint ?? Color.White;
+        for (int sy = 0; sy < source.height; sy++)
+        {
+            int dy = y + sy;
+            if ((uint)dy >= (uint)height)
+                continue;
+            for (int sx = 0; sx < source.width; sx++)
+            {
+                int dx = x + sx;
+                if ((uint)dx >= (uint)width)
+                    continue;
+                var c = source.GetPixel(sx, sy) * t;
+                if (c.a > 0f)
+                    Blend(dx, dy, c, 1f);
+            }
+        }
+        version++;
+        return this;
+    }
+
     /// <summary>Makes the corners outside a rounded rectangle transparent.</summary>
     public Picture RoundCorners(float radius)
     {

@@ -18,7 +18,7 @@ public class PictureAndImageTests
 
         Assert.True(p.version >= v0 + 5);
         Assert.Equal(Color.Red, p.GetPixel(0, 0));
-        Assert.Equal(Color.Red, p.GetPixel(3, 3));
+        Assert.Equal(Color.Red, p.GetPixel(1, 1));
         Assert.Equal(Color.Black, p.GetPixel(4, 4));
         Assert.Equal(Color.Blue, p.GetPixel(12, 12));
         Assert.Equal(Color.Black, p.GetPixel(12, 7));
@@ -42,6 +42,29 @@ public class PictureAndImageTests
         var clear = new Picture("glow", 2, 1).Rect(0, 0, 2, 1, new Color(1, 0, 0, 0.5f)).GetPixel(0, 0);
         Assert.Equal(1f, clear.r, 2); // over transparent the colour keeps its own value
         Assert.InRange(clear.a, 0.49f, 0.51f);
+    }
+
+    [Fact]
+    public void Polygons_rings_and_stamped_pictures_cover_what_they_should()
+    {
+        var p = new Picture("icon", 20, 20).Fill(Color.Black);
+        p.Triangle(0, 0, 20, 0, 0, 20, Color.Red);                           // upper-left half
+        p.Ring(10.5f, 10.5f, 8, 2, Color.Blue);
+        var stamp = new Picture("dot", 2, 2).Fill(Color.Green);
+        p.Blit(stamp, 18, 18);                                              // partly outside: clipped
+        p.Blit(stamp, 5, 14, tint: new Color(1, 1, 1, 0));                  // fully transparent: no change
+
+        Assert.Equal(Color.Red, p.GetPixel(1, 1));
+        Assert.Equal(Color.Black, p.GetPixel(14, 12));                      // below the diagonal, inside the ring
+        Assert.Equal(Color.Blue, p.GetPixel(18, 10));                       // on the ring at radius 8
+        Assert.Equal(Color.Black, p.GetPixel(10, 10));                      // ring centre stays empty
+        Assert.Equal(Color.Green, p.GetPixel(19, 19));
+        Assert.Equal(Color.Black, p.GetPixel(5, 14));
+
+        var bow = new Picture("bow", 10, 10).Polygon(
+            [new(0, 0), new(10, 10), new(10, 0), new(0, 10)], Color.White); // self-crossing: two triangles
+        Assert.Equal(Color.White, bow.GetPixel(1, 5));
+        Assert.Equal(Color.Clear, bow.GetPixel(5, 1));
     }
 
     [Theory]
