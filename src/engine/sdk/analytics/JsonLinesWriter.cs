@@ -1,0 +1,177 @@
+using System.Text;
+
+namespace Ironstrike.Engine.Sdk.Analytics;
+
+/// <summary>
+/// Appends lines to a file on a thread of its own, so a slow or failing disk never holds up a frame.
+/// Lines that could not be written stay queued and go out with the next attempt, which the next
+/// line (or disposal) triggers; a failure is logged once per run of failures, never thrown.
+/// </summary>
+internal sealed class JsonLinesWriter : IDisposable
+{
+    /// <summary>Beyond this many unwritten lines the oldest go, so a dead disk cannot eat the memory.</summary>
+    public const int MaxPending = 10000;
+
+    readonly string path;
+    readonly Log log;
+    readonly object gate = new();
+    readonly List<string> pending = new();
+    readonly ManualResetEventSlim idle = new(true);
+    Thread? thread;
+    bool stopping;
+    bool failing;
+    bool checkedTail;
+    int waitingFor;
+
+    public JsonLinesWriter(string path, Log log)
+    {
+        this.path = path;
+        this.log = log;
+    }
+
+    public string Path => path;
+
+    /// <summary>True while the last attempt to write failed.</summary>
+    public bool Failing
+    {
+        get
+        {
+            lock (gate)
+                return failing;
+        }
+    }
+
+    public void Append(string line)
+    {
+        lock (gate)
+        {
+            if (stopping)
+                return;
+            pending.Add(line);
+            if (pending.Count > MaxPending)
+            {
+                pending.RemoveAt(0);
+                log.Warning($"analytics: more than {MaxPending} events could not be written; the oldest was dropped");
+            }
+            idle.Reset();
+            if (thread is null)
+            {
+                thread = new Thread(Run) { IsBackground = true, Name = "analytics writer" };
+                thread.Start();
+            }
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Waits until every line so far is on disk; false on timeout or while writing fails.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        if (!idle.Wait(timeout))
+            return false;
+        lock (gate)
+            return pending.Count == 0 && !failing;
+    }
+
+    void Run()
+    {
+        while (true)
+        {
+            List<string> batch;
+            lock (gate)
+            {
+                // After a failure, wait for a new line (or shutdown) before trying again, rather than spin on a broken disk.
+                while (!stopping && (pending.Count == 0 || (failing && pending.Count <= waitingFor)))
+                {
+                    if (pending.Count == 0 || failing)
+                        idle.Set();
+                    Monitor.Wait(gate);
+                }
+                if (pending.Count == 0)
+                {
+                    idle.Set();
+                    return;
+                }
+                batch = new List<string>(pending);
+                pending.Clear();
+            }
+            bool ok = TryWrite(batch, out string? error);
+            lock (gate)
+            {
+                if (ok)
+                {
+                    if (failing)
+                        log.Info($"analytics: writing {path} works again");
+                    failing = false;
+                }
+                else
+                {
+                    pending.InsertRange(0, batch);
+                    waitingFor = pending.Count;
+                    if (!failing)
+                        log.Warning($"analytics: could not write {path}: {error}; {pending.Count} events kept for the next try");
+                    failing = true;
+                    if (stopping)
+                    {
+                        idle.Set();
+                        return;
+                    }
+                }
+                if (pending.Count == 0)
+                    idle.Set();
+            }
+        }
+    }
+
+    bool TryWrite(List<string> lines, out string? error)
+    {
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            var sb = new StringBuilder();
+            using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            if (!checkedTail && fs.Length > 0)
+            {
+                // A run that died mid-line leaves a fragment; start on a fresh line rather than glue onto it.
+                fs.Seek(-1, SeekOrigin.End);
+                if (fs.ReadByte() != '\n')
+                    sb.Append('\n');
+            }
+            fs.Seek(0, SeekOrigin.End);
+            foreach (var line in lines)
+                sb.Append(line).Append('\n');
+            var bytes = Encoding.UTF8.GetBytes(sb.ToString());
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+            checkedTail = true;
+            error = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        Thread? t;
+        lock (gate)
+        {
+            stopping = true;
+            // One last attempt at whatever is still waiting, even after failures.
+            waitingFor = -1;
+            Monitor.PulseAll(gate);
+            t = thread;
+        }
+        if (t is not null && !t.Join(TimeSpan.FromSeconds(5)))
+        {
+            // Still busy on a stuck disk; it owns the wait handle until it ends.
+            log.Warning($"analytics: the writer of {path} did not finish in time");
+            return;
+        }
+        idle.Dispose();
+    }
+}
