@@ -11,7 +11,7 @@ namespace Ironstrike.Bench;
 /// component, a running timed routine and a repeating delayed call, and 200 colliders that ray casts
 /// and sphere overlaps query every frame. Prints the frame time (median, p99) and the managed bytes
 /// allocated per frame once warmed up; the goal for the latter is 0.
-///   dotnet run -c Release --project bench/Ironstrike.Bench -- frame [--frames N] [--warmup N] [--objects N] [--colliders N] [--rays N] [--overlaps N]
+///   dotnet run -c Release --project bench/Ironstrike.Bench -- frame [--frames N] [--warmup N] [--objects N] [--colliders N] [--moving N] [--rays N] [--overlaps N]
 /// </summary>
 internal static class FrameBench
 {
@@ -25,6 +25,7 @@ internal static class FrameBench
         public int colliders = 200;
         public int rays = 200;
         public int overlaps = 200;
+        public int moving = 50;
     }
 
     public static int Run(string[] args)
@@ -37,11 +38,12 @@ internal static class FrameBench
             colliders = IntArg(args, "--colliders", 200),
             rays = IntArg(args, "--rays", 200),
             overlaps = IntArg(args, "--overlaps", 200),
+            moving = IntArg(args, "--moving", 50, allowZero: true),
         };
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
-            "Engine frame, headless: {0} objects (every-frame call, timed routine, repeating delayed call), {1} colliders, {2} ray casts and {3} sphere overlaps a frame",
-            s.objects, s.colliders, s.rays, s.overlaps));
+            "Engine frame, headless: {0} objects (every-frame call, timed routine, repeating delayed call), {1} colliders ({4} of them moving), {2} ray casts and {3} sphere overlaps a frame",
+            s.objects, s.colliders, s.rays, s.overlaps, Math.Min(s.moving, s.colliders)));
         Console.WriteLine(string.Format(inv, "{0} frames of 1/60 s measured after at least {1} warm-up frames and 1.5 s; {2} cores, .NET {3}",
             s.frames, s.warmup, Environment.ProcessorCount, Environment.Version));
         Console.WriteLine();
@@ -89,8 +91,10 @@ internal static class FrameBench
         }
         if (physics)
         {
+            // The moving ones are spread evenly through the field.
+            int every = s.moving == 0 ? int.MaxValue : Math.Max(1, s.colliders / s.moving);
             for (int i = 0; i < s.colliders; i++)
-                ColliderField.Add(scene, i);
+                ColliderField.Add(scene, i, moving: i % every == 0 && i / every < s.moving);
             prober = scene.Create("Prober").AddComponent<Prober>();
             prober.rays = s.rays;
             prober.overlaps = s.overlaps;
@@ -159,9 +163,10 @@ internal static class FrameBench
         return r;
     }
 
-    static int IntArg(string[] args, string name, int fallback)
+    static int IntArg(string[] args, string name, int fallback, bool allowZero = false)
     {
         int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
+            && (v > 0 || (allowZero && v == 0)) ? v : fallback;
     }
 }
