@@ -13,6 +13,7 @@ internal sealed class BodySolver
     const float SleepAfter = 0.5f;
     const float RestingSpeed = 0.6f;
     const int MaxSubSteps = 8;
+    const float Slop = 0.005f;
 
     readonly PhysicsWorld world;
     readonly List<Collider> touching = new();
@@ -165,17 +166,30 @@ internal sealed class BodySolver
         return float.IsFinite(size) ? size : 0.2f;
     }
 
+    /// <summary>One point where the body touches something this sub-step, with its accumulated push.</summary>
+    struct Point
+    {
+        public Vector3 normal;
+        public Vector3 r;
+        public float target;
+        public float kn;
+        public float jn;
+    }
+
+    readonly List<Point> points = new();
+    readonly Vector3[] corners = new Vector3[8];
+
     bool Collide(Rigidbody b, ref Vector3 v, ref Vector3 w, float invMass, float invI, ref Vector3 pos)
     {
-        bool any = false;
         float e = MathX.Clamp01(b.bounciness);
         float mu = MathF.Max(b.friction, 0f);
+        points.Clear();
         for (int k = 0; k < b.solids.Count; k++)
         {
             var bc = b.solids[k];
             if (bc.isTrigger || !bc.registered)
                 continue;
-            world.GatherInto(bc.aabb.Expanded(0.02f), touching);
+            world.GatherInto(bc.aabb.Expanded(Slop * 2f), touching);
             for (int j = 0; j < touching.Count; j++)
             {
                 var o = touching[j];
@@ -186,58 +200,129 @@ internal sealed class BodySolver
                     continue;
                 if (bc.transform.IsChildOf(o.transform) || o.transform.IsChildOf(b.transform))
                     continue;
-                if (!Geometry.Contact(bc.shape, o.shape, out var c) || c.depth <= 0f)
+                if (!Geometry.Contact(bc.shape, o.shape, out var c) || c.depth <= -Slop)
                     continue;
-                if (bc.shape.kind == ShapeKind.Capsule)
-                    SpreadAlongCapsule(bc.shape, o.shape, ref c);
-                any = true;
                 var n = c.normal;
-                // Push out, and move every shape of the body with it so later contacts see the new place.
-                var push = n * c.depth;
-                pos += push;
-                for (int q = 0; q < b.solids.Count; q++)
-                    Translate(b.solids[q], push);
-                var r = c.point - pos;
-                var rel = v + Vector3.Cross(w, r);
-                world.ReportContact(bc, o, c.point, n, rel);
-                float vn = Vector3.Dot(rel, n);
-                if (vn >= 0f)
-                    continue;
-                var rn = Vector3.Cross(r, n);
-                float k1 = invMass + invI * Vector3.Dot(rn, rn);
-                float bounce = -vn > RestingSpeed ? e : 0f;
-                float j1 = -(1f + bounce) * vn / k1;
-                v += n * (j1 * invMass);
-                w += invI * Vector3.Cross(r, n * j1);
-                rel = v + Vector3.Cross(w, r);
-                var vt = rel - n * Vector3.Dot(rel, n);
-                float vtl = vt.Length();
-                if (vtl > 1e-6f)
+                int first = points.Count;
+                AddManifold(bc.shape, o.shape, c, pos);
+                if (points.Count == first)
+                    AddPoint(c.point, n, pos);
+                world.ReportContact(bc, o, c.point, n, v + Vector3.Cross(w, c.point - pos));
+                // Push out, and move every shape of the body with it so later pairs see the new place.
+                if (c.depth > 0f)
                 {
-                    var td = vt / vtl;
-                    var rt = Vector3.Cross(r, td);
-                    float kt = invMass + invI * Vector3.Dot(rt, rt);
-                    float jt = MathF.Min(vtl / kt, mu * j1);
-                    v -= td * (jt * invMass);
-                    w -= invI * Vector3.Cross(r, td * jt);
+                    var push = n * c.depth;
+                    pos += push;
+                    for (int q = 0; q < b.solids.Count; q++)
+                        Translate(b.solids[q], push);
                 }
             }
         }
         touching.Clear();
-        return any;
+        if (points.Count == 0)
+            return false;
+
+        // Sequential impulses: a few passes so several corners share the load and a resting box stays still.
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            var rn = Vector3.Cross(p.r, p.normal);
+            p.kn = 1f / (invMass + invI * Vector3.Dot(rn, rn));
+            float vn = Vector3.Dot(v + Vector3.Cross(w, p.r), p.normal);
+            p.target = vn < -RestingSpeed ? -e * vn : 0f;
+            points[i] = p;
+        }
+        SolveNormals(ref v, ref w, invMass, invI, 4);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            var rel = v + Vector3.Cross(w, p.r);
+            var vt = rel - p.normal * Vector3.Dot(rel, p.normal);
+            float vtl = vt.Length();
+            if (vtl < 1e-6f || p.jn <= 0f)
+                continue;
+            var td = vt / vtl;
+            var rt = Vector3.Cross(p.r, td);
+            float kt = invMass + invI * Vector3.Dot(rt, rt);
+            float jt = MathF.Min(vtl / kt, mu * p.jn);
+            v -= td * (jt * invMass);
+            w -= invI * Vector3.Cross(p.r, td * jt);
+        }
+        SolveNormals(ref v, ref w, invMass, invI, 2);
+        return true;
     }
 
-    // A capsule lying on something touches along its length: push at the middle, not at one end,
-    // or it rocks for ever.
-    static void SpreadAlongCapsule(in Shape capsule, in Shape other, ref Contact c)
+    void SolveNormals(ref Vector3 v, ref Vector3 w, float invMass, float invI, int passes)
     {
-        if (Vector3.DistanceSquared(capsule.a, capsule.b) < 1e-8f)
+        for (int pass = 0; pass < passes; pass++)
+            for (int i = 0; i < points.Count; i++)
+            {
+                var p = points[i];
+                float vn = Vector3.Dot(v + Vector3.Cross(w, p.r), p.normal);
+                float dj = (p.target - vn) * p.kn;
+                float total = MathF.Max(p.jn + dj, 0f);
+                dj = total - p.jn;
+                p.jn = total;
+                points[i] = p;
+                v += p.normal * (dj * invMass);
+                w += invI * Vector3.Cross(p.r, p.normal * dj);
+            }
+    }
+
+    void AddPoint(Vector3 at, Vector3 n, Vector3 pos) => points.Add(new Point { normal = n, r = at - pos });
+
+    /// <summary>The corners of a box, or the two ends of a capsule, that touch: each one pushes.</summary>
+    void AddManifold(in Shape self, in Shape other, in Contact c, Vector3 pos)
+    {
+        var n = c.normal;
+        if (self.kind == ShapeKind.Box && other.kind != ShapeKind.Capsule)
+        {
+            // The other's surface along the normal: the plane itself, or the box's face towards us.
+            float surface;
+            if (other.kind == ShapeKind.Plane)
+                surface = Vector3.Dot(other.a, n);
+            else
+            {
+                surface = float.NegativeInfinity;
+                for (int i = 0; i < 8; i++)
+                    surface = MathF.Max(surface, Vector3.Dot(other.Corner(i), n));
+            }
+            for (int i = 0; i < 8; i++)
+                corners[i] = self.Corner(i);
+            for (int i = 0; i < 8; i++)
+            {
+                var k = corners[i];
+                float depth = surface - Vector3.Dot(k, n);
+                if (depth <= -Slop)
+                    continue;
+                if (other.kind == ShapeKind.Box && !InsideAcross(other, k, n))
+                    continue;
+                AddPoint(k, n, pos);
+            }
             return;
-        Geometry.CapsuleVs(capsule.a, capsule.a, capsule.radius, other, out var e0);
-        Geometry.CapsuleVs(capsule.b, capsule.b, capsule.radius, other, out var e1);
-        float near = c.depth - Geometry.ManifoldTolerance;
-        if (e0.depth >= near && e1.depth >= near)
-            c.point = (e0.point + e1.point) * 0.5f;
+        }
+        if (self.kind == ShapeKind.Capsule && Vector3.DistanceSquared(self.a, self.b) > 1e-8f)
+        {
+            int before = points.Count;
+            if (Geometry.CapsuleVs(self.a, self.a, self.radius, other, out var e0) && e0.depth > c.depth - Geometry.ManifoldTolerance)
+                AddPoint(e0.point, e0.normal, pos);
+            if (Geometry.CapsuleVs(self.b, self.b, self.radius, other, out var e1) && e1.depth > c.depth - Geometry.ManifoldTolerance)
+                AddPoint(e1.point, e1.normal, pos);
+            if (points.Count > before)
+                return;
+        }
+        AddPoint(c.point, n, pos);
+    }
+
+    // Within the other box's extent across the contact normal (so a corner hanging off the edge does not count).
+    static bool InsideAcross(in Shape box, Vector3 p, Vector3 n)
+    {
+        var l = box.ToLocal(p);
+        var ln = box.DirToLocal(n);
+        const float Margin = 0.02f;
+        return (MathF.Abs(ln.X) > 0.7f || MathF.Abs(l.X) <= box.half.X + Margin)
+            && (MathF.Abs(ln.Y) > 0.7f || MathF.Abs(l.Y) <= box.half.Y + Margin)
+            && (MathF.Abs(ln.Z) > 0.7f || MathF.Abs(l.Z) <= box.half.Z + Margin);
     }
 
     static void Translate(Collider c, Vector3 d)

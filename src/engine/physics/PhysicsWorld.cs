@@ -74,6 +74,11 @@ public sealed class PhysicsWorld
     /// <summary>Every hit along a ray, nearest first, into <paramref name="results"/>; returns the count.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = false)
     {
+        if (results is null)
+        {
+            runtime.Log.Warning("RaycastAll ignored: no result list");
+            return 0;
+        }
         results.Clear();
         if (!PrepareRay(origin, ref direction, maxDistance))
             return 0;
@@ -100,6 +105,11 @@ public sealed class PhysicsWorld
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool includeTriggers = true)
     {
+        if (results is null)
+        {
+            runtime.Log.Warning("OverlapSphere ignored: no result list");
+            return 0;
+        }
         results.Clear();
         if (!IsFinite(center) || !(radius >= 0f))
         {
@@ -546,7 +556,8 @@ public sealed class PhysicsWorld
 
     void SendTriggerTo(GameObject go, Collider other, bool enter)
     {
-        if (go.IsDestroying || go.IsDestroyed)
+        // Objects of a scene that is being unloaded hear nothing more.
+        if (go.IsDestroying || go.IsDestroyed || !go.scene.isLoaded)
             return;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
@@ -579,7 +590,7 @@ public sealed class PhysicsWorld
 
     void SendCollisionTo(GameObject go, Collision collision)
     {
-        if (go.IsDestroying || go.IsDestroyed)
+        if (go.IsDestroying || go.IsDestroyed || !go.scene.isLoaded)
             return;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)

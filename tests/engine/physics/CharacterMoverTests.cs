@@ -24,6 +24,19 @@ public class CharacterMoverTests
     }
 
     [Fact]
+    public void A_mover_lands_on_a_ground_plane_even_when_falling_fast()
+    {
+        using var host = HeadlessHost.Start();
+        host.Scene.Create("ground").AddComponent<PlaneCollider>();
+        var m = host.Mover("m", new Vector3(0, 3, 0));
+
+        var flags = m.Move(new Vector3(0, -500, 0));
+
+        Assert.True((flags & CollisionFlags.Below) != 0);
+        Assert.Equal(0f, m.transform.position.Y, 0.01f);
+    }
+
+    [Fact]
     public void A_mover_slides_along_a_wall_it_walks_into_at_an_angle()
     {
         using var host = HeadlessHost.Start();

@@ -24,6 +24,8 @@ public class RaycastTests
         { "capsule", new Vector3(0, -5, 0), Vector3.UnitY, 4f, -Vector3.UnitY },
         { "capsule-along-x", new Vector3(5, 0, 0), -Vector3.UnitX, 4f, Vector3.UnitX },
         { "mover", new Vector3(0, 1, 5), -Vector3.UnitZ, 4.6f, Vector3.UnitZ },
+        { "plane-tilted", new Vector3(0, 10, 0), -Vector3.UnitY, 10f, new Vector3(0, Half, Half) },
+        { "plane-tilted", new Vector3(0, 1, 1000), -Vector3.UnitZ, 1001f, new Vector3(0, Half, Half) },
     };
 
     static void Build(HeadlessHost host, string shape)
@@ -66,6 +68,13 @@ public class RaycastTests
             case "mover":
                 host.Mover("m", Vector3.Zero);
                 break;
+            case "plane-tilted":
+            {
+                var go = host.Scene.Create("ground");
+                go.transform.rotation = MathX.Euler(45, 0, 0);
+                go.AddComponent<PlaneCollider>();
+                break;
+            }
         }
     }
 
@@ -95,6 +104,18 @@ public class RaycastTests
 
         Assert.False(host.Runtime.Physics.Raycast(new Vector3(3, 0, 10), -Vector3.UnitZ, out _));
         Assert.False(host.Runtime.Physics.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out _));
+    }
+
+    [Fact]
+    public void A_ray_from_below_a_ground_plane_passes_out_through_it()
+    {
+        using var host = HeadlessHost.Start();
+        host.Scene.Create("ground").AddComponent<PlaneCollider>();
+        host.Box("above", new Vector3(0, 5, 0), Vector3.One);
+
+        Assert.True(host.Runtime.Physics.Raycast(new Vector3(0, -3, 0), Vector3.UnitY, out var hit));
+
+        Assert.Equal("above", hit.gameObject.name);
     }
 
     [Fact]

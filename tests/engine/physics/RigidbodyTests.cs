@@ -42,10 +42,13 @@ public class RigidbodyTests
         return go.AddComponent<Rigidbody>();
     }
 
+    // The box is 0.6 x 0.3 x 0.4: it may come to rest on any of its faces.
+    static readonly float[] BoxRests = { 0.15f, 0.2f, 0.3f };
+
     [Theory]
     [InlineData("sphere", 0f, 0.25f)]
     [InlineData("box", 0f, 0.15f)]
-    [InlineData("box", 25f, 0.15f)]  // lands on an edge, tips over onto a face
+    [InlineData("box", 25f, -1f)]  // lands on an edge, tips over onto some face
     [InlineData("capsule", 90f, 0.15f)] // lying down
     [InlineData("capsule", 60f, 0.15f)] // lands on one end and falls over
     public void A_dropped_body_falls_and_comes_to_rest_on_the_ground(string shape, float tilt, float restHeight)
@@ -57,11 +60,31 @@ public class RigidbodyTests
         host.RunFor(6f);
 
         var p = body.transform.position;
-        Assert.Equal(restHeight, p.Y, 0.05f);
+        if (restHeight < 0f)
+            Assert.Contains(BoxRests, h => MathF.Abs(h - p.Y) < 0.02f);
+        else
+            Assert.Equal(restHeight, p.Y, 0.05f);
         Assert.True(body.velocity.Length() < 0.05f, $"still moving at {body.velocity}");
         Assert.True(body.IsSleeping(), "never settled");
         // It came down near where it was dropped: no explosive push-out.
         Assert.True(MathX.Flat(p).Length() < 1.5f, $"wandered to {p}");
+    }
+
+    [Theory]
+    [InlineData("sphere", 0.25f)]
+    [InlineData("box", 0.15f)]
+    [InlineData("capsule", 0.15f)]
+    public void A_body_comes_to_rest_on_a_ground_plane(string shape, float restHeight)
+    {
+        using var host = HeadlessHost.Start();
+        host.Scene.Create("ground").AddComponent<PlaneCollider>();
+        var body = Drop(host, shape, new Vector3(0, 4, 0), MathX.Euler(80, 0, 10));
+        body.velocity = new Vector3(0, -30, 0);
+
+        host.RunFor(6f);
+
+        Assert.Equal(restHeight, body.transform.position.Y, 0.05f);
+        Assert.True(body.IsSleeping());
     }
 
     [Fact]
@@ -199,5 +222,39 @@ public class RigidbodyTests
         // The crate lands on the mover's head; the limb falls through its own capsule to the floor.
         Assert.Equal(1.8f + 0.15f, crate.transform.position.Y, 0.05f);
         Assert.Equal(0.1f, limb.transform.position.Y, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Scattered_fragments_fall_onto_crates_and_ground_and_all_settle(int seed)
+    {
+        using var host = HeadlessHost.Start();
+        host.Floor();
+        host.Box("crate", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), MathX.Euler(0, 30, 0));
+        host.Box("ramp", new Vector3(2, 0.3f, 0), new Vector3(2, 0.2f, 2), MathX.Euler(0, 0, 20));
+        host.Capsule("pipe", new Vector3(-2, 0.3f, 0), 0.3f, 3f).direction = 2;
+        var rng = new Random(seed);
+        var shapes = new[] { "sphere", "box", "capsule" };
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 24; i++)
+        {
+            var at = new Vector3(rng.NextSingle() * 6f - 3f, 2f + rng.NextSingle() * 3f, rng.NextSingle() * 3f - 1.5f);
+            var b = Drop(host, shapes[i % 3], at, MathX.Euler(rng.NextSingle() * 360f, rng.NextSingle() * 360f, rng.NextSingle() * 360f));
+            b.AddForce(new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f) * 4f, ForceMode.Impulse);
+            bodies.Add(b);
+        }
+
+        host.RunFor(10f);
+
+        foreach (var b in bodies)
+        {
+            var p = b.transform.position;
+            Assert.True(p.Y > 0.1f, $"{b.name} sank to {p}");
+            Assert.True(p.Y < 2f, $"{b.name} floats at {p}");
+            Assert.True(MathX.Flat(p).Length() < 15f, $"{b.name} was flung to {p}");
+            Assert.True(b.velocity.Length() < 0.1f && b.angularVelocity.Length() < 0.3f, $"{b.name} still moves: {b.velocity} {b.angularVelocity}");
+        }
     }
 }
