@@ -56,6 +56,9 @@ public sealed class DesktopHost : IDisposable
 
     public float LastDrawMs { get; private set; }
 
+    /// <summary>Bytes the host allocated while drawing the last frame (the game's own update not counted).</summary>
+    public long LastDrawAllocated { get; private set; }
+
     /// <summary>Opens the window and the sound device and makes the game; null (logged) when there is no display.</summary>
     public static DesktopHost? Open(LaunchOptions options, DesktopSettings settings, Log log, string? dataFolder, bool fixedFrames)
     {
@@ -142,10 +145,12 @@ public sealed class DesktopHost : IDisposable
             sound.Preload(Runtime.Audio.Clips);
         }
 
+        long drawAllocBefore = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
         DrawWorld(w, h, box);
         Overlay.Draw(Stats, log, w);
+        LastDrawAllocated = GC.GetAllocatedBytesForCurrentThread() - drawAllocBefore;
         bool shotOk = true;
         if (pendingShot is not null)
         {
@@ -201,6 +206,7 @@ public sealed class DesktopHost : IDisposable
         focused = now;
         if (!now)
             escReleased = true;
+        log.Info(now ? "Window focused: the game comes back to the foreground" : "Window lost focus: the game goes to the background");
         Runtime.SetApplicationPaused(!now);
     }
 

@@ -406,6 +406,20 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public float LastAspect => lastAspect;
 
+    /// <summary>One instanced draw of the last frame, as plain data (the benchmark redraws it with raw calls).</summary>
+    public readonly record struct DrawnBatch(MeshShape Shape, TextureKind Texture, bool Transparent, bool ViewModel, Matrix4x4[] Matrices);
+
+    /// <summary>Copies the last frame's draws, in the order they were made.</summary>
+    public void CopyLastFrame(List<DrawnBatch> into)
+    {
+        into.Clear();
+        foreach (var b in bucketList)
+            if (b.count > 0)
+                into.Add(new DrawnBatch(b.key.shape, b.key.texture, b.key.Transparent, b.key.ViewModel, b.matrices[..b.count]));
+        for (int i = 0; i < singleCount; i++)
+            into.Add(new DrawnBatch(singles[i].key.shape, singles[i].key.texture, singles[i].key.Transparent, singles[i].key.ViewModel, [singles[i].matrix]));
+    }
+
     public void Dispose()
     {
         foreach (var m in meshes)

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ironstrike.Desktop;
+using Ironstrike.Engine;
+using Raylib_cs;
+
+namespace Ironstrike.Bench.Desktop;
+
+/// <summary>
+/// Draw overhead of the desktop host: the demo street through the host, and the same frame drawn
+/// with plain raylib calls, alternating frame by frame in one window and one process.
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--scene NAME]</c>
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int frames = 600, warmup = 120;
+        string scene = "DemoStreet";
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--frames":
+                    frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--scene":
+                    scene = args[i + 1];
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown option '{args[i]}'");
+                    return 2;
+            }
+        }
+        var log = new Log { MinimumLevel = LogLevel.Warning };
+        var options = new LaunchOptions { Scene = scene, Seed = 1, Frames = frames, Vsync = false };
+        var settings = new DesktopSettings { Vsync = false, FpsCap = 0 };
+        string data = Path.Combine(Path.GetTempPath(), "ironstrike-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        using var host = DesktopHost.Open(options, settings, log, data, fixedFrames: true);
+        if (host is null)
+        {
+            Console.Error.WriteLine("no window: run under xvfb-run");
+            return 1;
+        }
+        host.Runtime.Scenes.LoadScene(scene);
+        for (int i = 0; i < warmup; i++)
+            host.Frame(1f / 60f);
+
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var raw = new RawScene(host.Fonts.Regular);
+        raw.Capture(host.Runtime, host.Scene, new Letterbox(w, h), w, h);
+        for (int i = 0; i < 30; i++)
+            raw.Draw(w, h);
+
+        var hostMs = new double[frames];
+        var rawMs = new double[frames];
+        var drawAlloc = new long[frames];
+        var updateMs = new double[frames];
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Frame(1f / 60f);
+            hostMs[i] = sw.Elapsed.TotalMilliseconds;
+            drawAlloc[i] = host.LastDrawAllocated;
+            updateMs[i] = host.LastUpdateMs;
+            sw.Restart();
+            raw.Draw(w, h);
+            rawMs[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(hostMs);
+        Array.Sort(rawMs);
+        Array.Sort(drawAlloc);
+        Array.Sort(updateMs);
+        double hMed = Pct(hostMs, 0.5), hP99 = Pct(hostMs, 0.99), rMed = Pct(rawMs, 0.5), rP99 = Pct(rawMs, 0.99);
+        Console.WriteLine($"scene {scene} at {w}x{h}, {frames} frames each, alternating (software GL: {IsSoftware()})");
+        Console.WriteLine($"host : median {hMed,7:0.00} ms  p99 {hP99,7:0.00} ms  ({1000.0 / hMed:0} fps)  game update {Pct(updateMs, 0.5):0.00} ms of it; {host.Scene.Drawn} renderers in {host.Scene.DrawCalls} 3D draws, {host.Ui.DrawCalls} UI draws");
+        Console.WriteLine($"raw  : median {rMed,7:0.00} ms  p99 {rP99,7:0.00} ms  ({1000.0 / rMed:0} fps)");
+        Console.WriteLine($"ratio: median {hMed / rMed:0.000} (goal <= 1.10)  p99 {hP99 / rP99:0.000} (goal <= 1.15)");
+        int allocating = 0;
+        foreach (long a in drawAlloc)
+            if (a > 0)
+                allocating++;
+        Console.WriteLine($"host draw allocations per frame: median {drawAlloc[frames / 2]} bytes, max {drawAlloc[^1]} bytes, {allocating} of {frames} frames allocated");
+        return 0;
+    }
+
+    static double Pct(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    static bool IsSoftware() => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1" || !File.Exists("/dev/dri/card0");
+}
