@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ironstrike.Engine.Hosting;
 
-namespace Ironstrike.Engine.Tests;
+namespace Ironstrike.Engine.Tests.Core;
 
 public class IsolationTests
 {

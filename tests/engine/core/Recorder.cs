@@ -1,4 +1,4 @@
-namespace Ironstrike.Engine.Tests;
+namespace Ironstrike.Engine.Tests.Core;
 
 /// <summary>Writes every lifecycle call it gets into a shared journal as "name:Call".</summary>
 internal sealed class Recorder : Behaviour

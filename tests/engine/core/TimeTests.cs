@@ -1,6 +1,6 @@
 using Ironstrike.Engine.Hosting;
 
-namespace Ironstrike.Engine.Tests;
+namespace Ironstrike.Engine.Tests.Core;
 
 public class TimeTests
 {

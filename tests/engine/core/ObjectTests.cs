@@ -1,4 +1,4 @@
-namespace Ironstrike.Engine.Tests;
+namespace Ironstrike.Engine.Tests.Core;
 
 public class ObjectTests
 {

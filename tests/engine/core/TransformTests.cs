@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ironstrike.Engine.Tests;
+namespace Ironstrike.Engine.Tests.Core;
 
 public class TransformTests
 {
