@@ -26,6 +26,8 @@ internal static class FrameBench
         public int rays = 200;
         public int overlaps = 200;
         public int moving = 50;
+        public int gates = 20;
+        public int balls = 20;
     }
 
     public static int Run(string[] args)
@@ -39,6 +41,8 @@ internal static class FrameBench
             rays = IntArg(args, "--rays", 200),
             overlaps = IntArg(args, "--overlaps", 200),
             moving = IntArg(args, "--moving", 50, allowZero: true),
+            gates = IntArg(args, "--gates", 20, allowZero: true),
+            balls = IntArg(args, "--balls", 20, allowZero: true),
         };
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
@@ -54,10 +58,16 @@ internal static class FrameBench
         var all = Measure("whole frame", s, units: true, physics: true);
         Measure("objects only", s, units: true, physics: false);
         Measure("physics queries only", s, units: false, physics: true);
+        // Beyond the frame above: contacts, whose events the other rows never raise.
+        long entries = GateCounter.entries, bounces = Kicker.bounces;
+        Measure(string.Format(inv, "whole frame + {0} trigger gates, {1} bouncing balls", s.gates, s.balls), s, units: true, physics: true, contacts: true);
+        entries = GateCounter.entries - entries;
+        bounces = Kicker.bounces - bounces;
 
         Console.WriteLine();
         Console.WriteLine(string.Format(inv, "per frame: {0:0.#} ray hits, {1:0.#} colliders found by overlaps; routine beats {2}, delayed calls {3} over the measured frames",
             all.rayHitsPerFrame, all.overlapsPerFrame, all.beats, all.ticks));
+        Console.WriteLine(string.Format(inv, "contacts row: {0} trigger entries and {1} collisions over its run, warm-up included", entries, bounces));
         if (all.rayHitsPerFrame == 0 && all.overlapsPerFrame == 0)
             Console.WriteLine("note: the physics queries found nothing, so their cost above is not yet a real one");
         return 0;
@@ -71,7 +81,7 @@ internal static class FrameBench
         public long ticks;
     }
 
-    static Result Measure(string part, Settings s, bool units, bool physics)
+    static Result Measure(string part, Settings s, bool units, bool physics, bool contacts = false)
     {
         using var host = HeadlessHost.Start(new HeadlessOptions { FrameTime = FrameTime, Seed = 1 });
         var busy = new List<BusyUnit>();
@@ -101,6 +111,8 @@ internal static class FrameBench
             prober.columns = ColliderField.Columns;
             prober.spacing = ColliderField.Spacing;
         }
+        if (contacts)
+            ContactField.Add(scene, s.gates, s.balls);
         scene.EndBuild();
 
         // Warm up by frames and by wall time, so the JIT has promoted the hot paths before timing.
