@@ -100,7 +100,7 @@ public sealed class AudioSource : Component
         voiceOutput = output;
         voice = output.Play(clip, OutputVolume, p, loop);
         voiceEnd = loop ? double.MaxValue : Now + clip.length / p;
-        runtime.Audio.Log.Debug($"sound: {clip.name}");
+        Trace(clip);
     }
 
     /// <summary>Plays a clip once over whatever is playing; the main voice goes on.</summary>
@@ -117,7 +117,7 @@ public sealed class AudioSource : Component
         float p = EffectivePitch;
         int id = output.Play(shot, Math.Min(1f, OutputVolume * scale), p, false);
         shots.Add(new OneShot(id, Now + shot.length / p, scale));
-        runtime.Audio.Log.Debug($"sound: {shot.name}");
+        Trace(shot);
     }
 
     /// <summary>Stops the main voice and every one-shot.</summary>
@@ -176,6 +176,14 @@ public sealed class AudioSource : Component
                 shots[w++] = s;
         }
         shots.RemoveRange(w, shots.Count - w);
+    }
+
+    // Gunfire plays many clips a second; build the line only when someone reads debug lines.
+    void Trace(AudioClip played)
+    {
+        var log = runtime.Audio.Log;
+        if (log.MinimumLevel <= LogLevel.Debug)
+            log.Debug("sound: " + played.name);
     }
 
     readonly record struct OneShot(int voice, double end, float scale);

@@ -73,7 +73,7 @@ public sealed class Synth
         float phase = tone.Phase - MathF.Floor(tone.Phase);
         float held = Noise();
         float jitter = 1f;
-        var env = tone.Envelope;
+        var level = new EnvelopeTrack(tone.Envelope, duration, invSr);
         float vibStep = tone.VibratoHz * invSr;
         float vibPhase = 0f;
         float pw = Math.Clamp(tone.PulseWidth, 0.01f, 0.99f);
@@ -99,7 +99,7 @@ public sealed class Synth
                 Waveform.Triangle => 1f - 4f * MathF.Abs(Wrap(phase + 0.25f) - 0.5f),
                 _ => current > 0f ? held : Noise(),
             };
-            dst[i] += s * env.At(t, duration) * tone.Gain;
+            dst[i] += s * level.Next(k) * tone.Gain;
             phase += dt;
             if (phase >= 1f)
             {
@@ -129,6 +129,7 @@ public sealed class Synth
         float phase = 0f;
         float held = Noise();
         float wobble = 1f;
+        var level = new EnvelopeTrack(envelope, duration, invSr);
         int end = Math.Min(dst.Length, start + n);
         for (int i = start; i < end; i++)
         {
@@ -142,7 +143,7 @@ public sealed class Synth
                 Waveform.Triangle => 1f - 4f * MathF.Abs(Wrap(phase + 0.25f) - 0.5f),
                 _ => held,
             };
-            dst[i] += s * envelope.At(t, duration) * gain;
+            dst[i] += s * level.Next(i - start) * gain;
             phase += dt;
             if (phase >= 1f)
             {
@@ -460,6 +461,43 @@ public sealed class Synth
         if (n <= 0 || float.IsNaN(settleSamples) || settleSamples <= 0f)
             return 1;
         return (int)Math.Clamp(MathF.Ceiling(settleSamples / n), 1f, 64f);
+    }
+
+    /// <summary>
+    /// Reads an envelope every eight samples and steps straight between the readings: the curve's
+    /// powers cost more than the oscillator, and a straight line over a fifth of a millisecond is
+    /// not heard.
+    /// </summary>
+    struct EnvelopeTrack
+    {
+        const int Step = 8;
+        readonly Envelope envelope;
+        readonly float duration;
+        readonly float invSr;
+        float value;
+        float slope;
+
+        public EnvelopeTrack(Envelope envelope, float duration, float invSr)
+        {
+            this.envelope = envelope;
+            this.duration = duration;
+            this.invSr = invSr;
+            value = 0f;
+            slope = 0f;
+        }
+
+        public float Next(int k)
+        {
+            if (k % Step == 0)
+            {
+                value = envelope.At(k * invSr, duration);
+                float ahead = envelope.At((k + Step) * invSr, duration);
+                slope = (ahead - value) / Step;
+                return value;
+            }
+            value += slope;
+            return value;
+        }
     }
 
     static float Wrap(float p) => p - MathF.Floor(p);
