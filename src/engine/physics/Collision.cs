@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Ironstrike.Engine.Physics;
 
-/// <summary>What a collision event tells: the other collider and where they met.</summary>
+/// <summary>
+/// What a collision event tells: the other collider, where they met, the normal pointing towards the
+/// receiving side and the speed at which they met. The engine reuses the object for the next event,
+/// so copy what you need to keep; do not store it.
+/// </summary>
 public sealed class Collision
 {
     public Collider collider = null!;

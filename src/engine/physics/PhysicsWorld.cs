@@ -6,6 +6,16 @@ namespace Ironstrike.Engine.Physics;
 /// The scene's physics: colliders, bodies, ray casts and overlaps, trigger and collision events.
 /// Queries always see the colliders where their transforms are now, also between steps. Nothing here
 /// allocates once its lists have grown to the scene's size.
+/// <para>
+/// Each physics step (after the fixed updates) moves the bodies, then compares every trigger with the
+/// colliders around it. A pair that starts touching calls <c>OnTriggerEnter</c> on every component of
+/// both objects (and of the object carrying the body, when the collider is a body's child); a pair that
+/// stops touching, or loses a side to disabling or destruction, calls <c>OnTriggerExit</c> the same
+/// way, once. Like the entries, these calls reach components that are switched off, so one can switch
+/// itself on when something arrives. A pair can start only when one side can move (a body, a character
+/// mover, or a collider whose transform changed since it joined): level pieces that merely overlap
+/// each other never trigger. Colliders of one object tree never trigger each other.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld
 {

@@ -213,4 +213,42 @@ public class CharacterMoverTests
 
         Assert.Equal(0.1f / host.Runtime.Time.deltaTime, m.velocity.X, 2);
     }
+
+    [Fact]
+    public void A_mover_jumping_into_a_ceiling_stops_under_it()
+    {
+        using var host = HeadlessHost.Start();
+        host.Floor();
+        host.Box("ceiling", new Vector3(0, 2.5f, 0), new Vector3(4, 1, 4));
+        var m = host.Mover("m", Vector3.Zero);
+        m.Settle();
+
+        var flags = m.Move(new Vector3(0, 1.5f, 0));
+
+        Assert.True((flags & CollisionFlags.Above) != 0);
+        Assert.Equal(2f - m.height, m.transform.position.Y, 0.01f);
+        Assert.False(m.isGrounded);
+    }
+
+    [Fact]
+    public void Colliders_of_the_movers_own_tree_and_masked_layers_do_not_block_it()
+    {
+        using var host = HeadlessHost.Start();
+        host.Floor();
+        host.Box("hitzone-wall", new Vector3(0, 1, -2), new Vector3(4, 2, 0.2f), layer: 8);
+        host.Box("wall", new Vector3(0, 1, -6), new Vector3(4, 2, 0.2f));
+        var m = host.Mover("m", Vector3.Zero);
+        m.collisionMask = ~(1 << 8);
+        // A gun held out in front of the character.
+        var gun = m.gameObject.CreateChild("gun");
+        gun.transform.localPosition = new Vector3(0, 1.2f, -0.8f);
+        gun.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.1f, 0.6f);
+        m.Settle();
+
+        for (int i = 0; i < 80; i++)
+            m.Move(new Vector3(0, Gravity, -0.1f));
+
+        // Only the plain wall stops it, and at the capsule, not at the gun's tip.
+        Assert.Equal(-6f + 0.1f + m.radius, m.transform.position.Z, 0.02f);
+    }
 }
