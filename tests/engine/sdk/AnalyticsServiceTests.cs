@@ -88,6 +88,19 @@ public sealed class AnalyticsServiceTests : IDisposable
     }
 
     [Fact]
+    public void Shutting_down_writes_every_event_still_on_its_way()
+    {
+        var s = Service();
+        for (int i = 0; i < 200; i++)
+            s.NewProgressionEvent(ProgressionStatus.Start, "Step " + i);
+
+        s.Dispose();
+
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => "Step " + i), FileLines().Select(l => Parse(l).text));
+        Assert.False(s.NewProgressionEvent(ProgressionStatus.Start, "late"));
+    }
+
+    [Fact]
     public void A_later_run_appends_to_the_file_and_starts_on_a_fresh_line_after_a_torn_one()
     {
         Directory.CreateDirectory(folder);
