@@ -25,6 +25,7 @@ public static class CommandLine
           --frames N             run N frames, then exit
           --screenshot PATH      with --frames: write the last frame to PATH as PNG
           --log-level LEVEL      debug, info, warning or error (default info)
+          --stats                start with the frame statistics shown (F3)
 
         Keys: WASD or arrows move, mouse looks, Space jumps, Shift sprints, C or Ctrl crouches,
         left button fires, right button aims, R reloads, wheel or Q/E change weapon, 1-9 pick one,
@@ -55,6 +56,7 @@ public static class CommandLine
                 "--fps-cap" => r.Number(0, 1000, v => o.FpsCap = v),
                 "--seed" => r.Number(int.MinValue, int.MaxValue, v => o.Seed = v),
                 "--headless" => r.Switch(() => o.Headless = true),
+                "--stats" => r.Switch(() => o.ShowStats = true),
                 "--frames" => r.Number(1, int.MaxValue, v => o.Frames = v),
                 "--screenshot" => r.Text(v => o.ScreenshotPath = v),
                 "--log-level" => r.Text(v => o.LogLevel = ParseLevel(v)) && (o.LogLevel is not null || r.Fail("--log-level takes debug, info, warning or error")),

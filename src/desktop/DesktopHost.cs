@@ -108,7 +108,7 @@ public sealed class DesktopHost : IDisposable
         Fonts = new FontSet(log);
         Scene = new SceneRenderer(log);
         Ui = new UiRenderer(Fonts);
-        Overlay = new StatsOverlay(Fonts);
+        Overlay = new StatsOverlay(Fonts) { Visible = options.ShowStats };
         Platform = new DesktopPlatform(log);
         Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System));
         UiSystem.Of(Runtime).TextMeasurer = Fonts;

@@ -20,4 +20,5 @@ public sealed class LaunchOptions
     public string? ScreenshotPath;
     public LogLevel? LogLevel;
     public bool? Vsync;
+    public bool ShowStats;
 }

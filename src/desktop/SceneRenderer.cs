@@ -82,6 +82,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Matrix4x4[] one = new Matrix4x4[1];
     readonly int locTexScale, locTexOffset, locSun, locSunColor, locAmbient, locEmissive, locView, locFog, locFogRange, locUnlit, locTextured;
     readonly ClearDepth clearDepth;
+    readonly FigurePoser poser = new();
     float lastAspect = 16f / 9f;
 
     public SceneRenderer(Log log)
@@ -143,12 +144,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         float aspect = (float)width / height;
         lastAspect = aspect;
-        DrawSky(cam, width, height);
+        float fov = FieldOfViewOverride ?? cam.fieldOfView;
+        DrawSky(cam, fov, width, height);
         Gather(world, runtime.Time.time);
 
         var camPos = cam.transform.position;
         SetFrameUniforms(world, cam, camPos);
-        float fov = FieldOfViewOverride ?? cam.fieldOfView;
         var view = cam.ViewMatrix;
         Begin3D(view, Perspective(fov, aspect, cam.nearClipPlane, cam.farClipPlane));
         DrawPass(viewModel: false);
@@ -169,6 +170,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < bucketList.Count; i++)
             bucketList[i].count = 0;
         singleCount = 0;
+        poser.Prepare(world.animators);
         var list = world.renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -180,7 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (alpha <= 0.003f)
                 continue;
             var key = new BucketKey(r.shape, m.texture, m.textureScale, m.emissive, m.unlit, alpha < 0.999f, r.viewModel);
-            var matrix = Pack(r.WorldMatrix, m.color, alpha);
+            var matrix = Pack(poser.Apply(r), m.color, alpha);
             if (m.texture != TextureKind.None && m.textureOffset != Vector2.Zero)
                 AddSingle(key, matrix, m.textureOffset);
             else
@@ -332,11 +334,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     static RColor ToRl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
     /// <summary>A vertical gradient placed by the camera's pitch: sky above the horizon, ground colour below.</summary>
-    static void DrawSky(Camera cam, int width, int height)
+    static void DrawSky(Camera cam, float fov, int width, int height)
     {
         var f = cam.transform.forward;
         float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
-        float halfFov = MathX.Clamp(cam.fieldOfView, 10f, 170f) * 0.5f * MathX.Deg2Rad;
+        float halfFov = MathX.Clamp(fov, 10f, 170f) * 0.5f * MathX.Deg2Rad;
         float tanHalf = MathF.Tan(halfFov);
         float horizon = height * 0.5f + MathF.Tan(Math.Clamp(pitch, -1.5f, 1.5f)) / tanHalf * height * 0.5f;
         float topElevation = pitch + halfFov;

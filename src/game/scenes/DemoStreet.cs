@@ -62,7 +62,8 @@ public static class DemoStreet
         Car(scene, new Vector3(-2.6f, 0, -20f), Color.Hex("#2F6FDB"));
 
         Figure(scene, "Guard", new Vector3(-5.5f, 0.2f, 0f), Color.Hex("#4A5A3A"), Color.Hex("#E0B48F"), 180f);
-        Figure(scene, "Zombie", new Vector3(1.6f, 0, -6f), Color.Hex("#5E7D4F"), Color.Hex("#9DB58A"), 200f);
+        Figure(scene, "Zombie", new Vector3(1.6f, 0, -6f), Color.Hex("#5E7D4F"), Color.Hex("#9DB58A"), 200f)
+            .AddComponent<Animator>().Play("Attack");
         Figure(scene, "Robot", new Vector3(-1.8f, 0, -14f), Color.Hex("#9099A6"), Color.Hex("#C8D0DA"), 160f);
         var walker = Figure(scene, "Walker", new Vector3(5.8f, 0.2f, -4f), Color.Hex("#8A2F5B"), Color.Hex("#C98F6D"), 0f);
         walker.AddComponent<Animator>().Play("Walk");
@@ -85,6 +86,8 @@ public static class DemoStreet
         var range = camera.AddComponent<FiringRange>();
         range.muzzle = muzzle.transform;
         range.target = target.transform;
+        var dummy = Figure(scene, "Dummy", new Vector3(-3.2f, 0, -10f), Color.Hex("#B5542F"), Color.Hex("#E0B48F"), 150f);
+        range.dummy = dummy.AddComponent<Animator>();
 
         Hud(scene, range);
         Menu(scene);
@@ -305,6 +308,8 @@ public static class DemoStreet
         public Image? healthBar;
         public Image? reloadRing;
         public Text? ammoText;
+        public Animator? dummy;
+        float nextFall = 2f;
         int ammo = 30;
         int shownAmmo = -1;
         float nextShot = 0.3f;
@@ -336,6 +341,11 @@ public static class DemoStreet
                     _ => EffectKind.Oil,
                 };
                 Effects.Spawn(gameObject.scene, kind, at, Vector3.UnitY, size: kind == EffectKind.Explosion ? 1.4f : 1.2f);
+            }
+            if (dummy is not null && t >= nextFall)
+            {
+                nextFall = t + 2.5f;
+                dummy.Play(dummy.IsPlaying("Die") ? "Idle" : "Die");
             }
             if (healthBar is not null)
                 healthBar.fillAmount = 0.55f + 0.3f * MathF.Sin(t * 0.7f);
