@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using Ironstrike.Engine.Render;
+using Ironstrike.Engine.UI;
+
+namespace Ironstrike.Engine.Kits.Fps;
+
+/// <summary>
+/// The player's own display: a crosshair that opens with the spread, a hit marker, ammunition and
+/// weapon name, a health bar, a red flash when hurt, and the reload and death notices. Texts are
+/// rewritten only when their numbers change, so a steady frame allocates nothing.
+/// </summary>
+public sealed class FpsHud : Behaviour
+{
+    public FpsPlayer? player;
+
+    public Text? ammoText;
+
+    public Text? weaponText;
+
+    public Text? healthText;
+
+    public Image? healthFill;
+
+    /// <summary>The four crosshair bars: up, down, left, right.</summary>
+    public UiRect? crossUp;
+
+    public UiRect? crossDown;
+
+    public UiRect? crossLeft;
+
+    public UiRect? crossRight;
+
+    public GameObject? hitMarker;
+
+    public Image? damageFlash;
+
+    public GameObject? reloadNotice;
+
+    public GameObject? deathNotice;
+
+    int shownHp = int.MinValue;
+    int shownMag = int.MinValue;
+    int shownReserve = int.MinValue;
+    int shownSlot = int.MinValue;
+    double lastHitMarker = double.NegativeInfinity;
+
+    protected internal override void OnEnable() => FpsWorld.Of(runtime).ShotFired += OnShot;
+
+    protected internal override void OnDisable() => FpsWorld.Of(runtime).ShotFired -= OnShot;
+
+    void OnShot(ShotEvent s)
+    {
+        if (s.byPlayer && s.flesh)
+            lastHitMarker = Time.time;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var p = player;
+        if (p is null)
+            return;
+        double now = Time.time;
+        int hp = (int)MathF.Ceiling(Math.Max(p.hitPoints, 0f));
+        if (hp != shownHp)
+        {
+            shownHp = hp;
+            if (healthText is not null)
+                healthText.text = hp.ToString(CultureInfo.InvariantCulture);
+            if (healthFill is not null)
+            {
+                float frac = p.maximumHitPoints > 0f ? MathX.Clamp01(p.hitPoints / p.maximumHitPoints) : 0f;
+                healthFill.fillAmount = frac;
+                healthFill.color = frac > 0.5f ? Color.Hex("#5BD66B") : frac > 0.25f ? Color.Hex("#F2C23B") : Color.Hex("#E5483B");
+            }
+        }
+        var w = p.weaponSet?.currentWeapon;
+        int mag = w is not null ? w.ammoInMagazine : -1;
+        int reserve = w is not null ? w.reserveAmmo : -1;
+        int slot = w is not null ? w.slot : -1;
+        if (mag != shownMag || reserve != shownReserve)
+        {
+            shownMag = mag;
+            shownReserve = reserve;
+            if (ammoText is not null)
+                ammoText.text = w is null ? "" : string.Concat(mag.ToString(CultureInfo.InvariantCulture), " / ", reserve.ToString(CultureInfo.InvariantCulture));
+        }
+        if (slot != shownSlot)
+        {
+            shownSlot = slot;
+            if (weaponText is not null)
+                weaponText.text = w is null ? "" : string.Concat(slot.ToString(CultureInfo.InvariantCulture), "  ", w.displayName);
+        }
+        float spread = w is not null ? w.currentSpread : 1f;
+        float fov = p.playerCamera is not null ? p.playerCamera.fieldOfView : 75f;
+        float gap = 6f + MathF.Tan(spread * MathX.Deg2Rad) / MathF.Tan(fov * 0.5f * MathX.Deg2Rad) * (Canvas.ReferenceHeight * 0.5f);
+        gap = Math.Min(gap, 80f);
+        Place(crossUp, 0f, -gap - 6f);
+        Place(crossDown, 0f, gap + 6f);
+        Place(crossLeft, -gap - 6f, 0f);
+        Place(crossRight, gap + 6f, 0f);
+        SetActive(hitMarker, now - lastHitMarker < 0.12);
+        if (damageFlash is not null)
+        {
+            float a = MathX.Clamp01(0.45f - (float)(now - p.lastHitTime) * 1.3f);
+            if (p.IsDead)
+                a = 0.35f;
+            damageFlash.color = new Color(0.8f, 0.05f, 0.05f, a);
+        }
+        SetActive(reloadNotice, w is not null && w.isReloading);
+        SetActive(deathNotice, p.IsDead);
+    }
+
+    static void Place(UiRect? r, float x, float y)
+    {
+        if (r is not null)
+            r.anchoredPosition = new Vector2(x, y);
+    }
+
+    static void SetActive(GameObject? go, bool on)
+    {
+        if (go is not null && go.activeSelf != on)
+            go.SetActive(on);
+    }
+}

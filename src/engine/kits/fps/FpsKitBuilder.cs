@@ -1,0 +1,382 @@
+using System.Numerics;
+using Ironstrike.Engine.Audio;
+using Ironstrike.Engine.Physics;
+using Ironstrike.Engine.Render;
+using Ironstrike.Engine.UI;
+
+namespace Ironstrike.Engine.Kits.Fps;
+
+/// <summary>
+/// Builds the kit's objects for scene builders: the player with camera, weapons and display, enemy
+/// templates made of hit zones, weapon pickups, patrol routes and the navigation grid. Everything is
+/// composed from primitives, so nothing is loaded.
+/// </summary>
+public static class FpsKitBuilder
+{
+    /// <summary>Where the gun sits in front of the eye.</summary>
+    public static readonly Vector3 WeaponRestPosition = new(0.19f, -0.2f, -0.36f);
+
+    /// <summary>
+    /// The player at <paramref name="position"/> facing <paramref name="yaw"/> degrees, with one weapon per
+    /// spec in slot order, the kit's display ("PlayerCanvas") and the scene's shot presentation.
+    /// </summary>
+    public static FpsPlayer CreatePlayer(Scene scene, Vector3 position, float yaw, IReadOnlyList<WeaponSpec> weapons,
+        GameObject? controlLayer = null, bool withDisplay = true, bool withPresentation = true)
+    {
+        var go = scene.Create("Player");
+        go.tag = "Player";
+        go.layer = FpsLayers.Player;
+        go.transform.position = position;
+        go.transform.rotation = MathX.Euler(0f, yaw, 0f);
+        var mover = go.AddComponent<CharacterMover>();
+        mover.radius = 0.35f;
+        mover.height = 1.8f;
+        mover.center = new Vector3(0f, 0.9f, 0f);
+        mover.stepOffset = 0.4f;
+        mover.collisionMask = FpsLayers.MoverCollisionMask;
+        var player = go.AddComponent<FpsPlayer>();
+        player.controlLayer = controlLayer;
+
+        var head = go.CreateChild("Head");
+        head.transform.localPosition = new Vector3(0f, player.eyeHeight, 0f);
+        var cam = head.AddComponent<Camera>();
+        cam.fieldOfView = player.fieldOfView;
+        cam.nearClipPlane = 0.03f;
+        player.head = head.transform;
+        player.playerCamera = cam;
+
+        var holder = head.CreateChild("Weapons");
+        var set = holder.AddComponent<WeaponSet>();
+        set.player = player;
+        set.aim = head.transform;
+        player.weaponSet = set;
+        for (int i = 0; i < weapons.Count; i++)
+            set.Add(AddWeapon(holder, weapons[i], player, head.transform), isAvailable: false);
+
+        if (withDisplay)
+            player.playerDisplay = CreateDisplay(scene, player).gameObject;
+        if (withPresentation && scene.FindFirst<FpsPresentation>(includeInactive: true) is null)
+        {
+            var fx = scene.Create("FpsPresentation");
+            fx.AddComponent<AudioSource>();
+            fx.AddComponent<FpsPresentation>();
+        }
+        return player;
+    }
+
+    /// <summary>One weapon in the holder with its view model; the model's "Muzzle" child is where shots leave.</summary>
+    public static Weapon AddWeapon(GameObject holder, WeaponSpec spec, FpsPlayer? owner, Transform? aim)
+    {
+        var go = holder.CreateChild(spec.name);
+        go.transform.localPosition = WeaponRestPosition;
+        var w = go.AddComponent<Weapon>();
+        spec.ApplyTo(w);
+        w.owner = owner;
+        w.aim = aim;
+        w.muzzle = BuildGunModel(go, spec, viewModel: true);
+        go.AddComponent<WeaponViewModel>();
+        // A forearm holding the grip makes the gun read as held, not floating.
+        Box(go, "Sleeve", new Vector3(0.02f, -0.12f, 0.16f), new Vector3(0.085f, 0.085f, 0.3f), Color.Hex("#3C4A32"), true);
+        Box(go, "Hand", new Vector3(0.0f, -0.085f, 0.0f), new Vector3(0.075f, 0.075f, 0.09f), Color.Hex("#C69A78"), true);
+        return w;
+    }
+
+    /// <summary>Builds the gun's primitives under <paramref name="parent"/>; returns its muzzle point.</summary>
+    public static Transform BuildGunModel(GameObject parent, WeaponSpec spec, bool viewModel)
+    {
+        var c = spec.color;
+        var a = spec.accent;
+        var metal = Color.Hex("#1F2226");
+        float muzzleZ;
+        switch (spec.shape)
+        {
+            case GunShape.Pistol:
+                Box(parent, "Slide", new Vector3(0f, 0.0f, -0.1f), new Vector3(0.045f, 0.055f, 0.2f), c, viewModel);
+                Box(parent, "Grip", new Vector3(0f, -0.07f, -0.02f), new Vector3(0.04f, 0.11f, 0.055f), a, viewModel, MathX.Euler(-12f, 0f, 0f));
+                muzzleZ = -0.21f;
+                break;
+            case GunShape.Smg:
+                Box(parent, "Body", new Vector3(0f, 0f, -0.14f), new Vector3(0.055f, 0.08f, 0.3f), c, viewModel);
+                Box(parent, "Magazine", new Vector3(0f, -0.11f, -0.14f), new Vector3(0.035f, 0.16f, 0.045f), metal, viewModel);
+                Box(parent, "Grip", new Vector3(0f, -0.07f, -0.01f), new Vector3(0.04f, 0.1f, 0.05f), a, viewModel, MathX.Euler(-12f, 0f, 0f));
+                Barrel(parent, "Barrel", new Vector3(0f, 0.01f, -0.34f), 0.03f, 0.12f, metal, viewModel);
+                muzzleZ = -0.4f;
+                break;
+            case GunShape.Shotgun:
+                Box(parent, "Body", new Vector3(0f, 0f, -0.1f), new Vector3(0.06f, 0.08f, 0.34f), c, viewModel);
+                Barrel(parent, "Barrel", new Vector3(0f, 0.015f, -0.42f), 0.045f, 0.36f, metal, viewModel);
+                Box(parent, "Pump", new Vector3(0f, -0.035f, -0.38f), new Vector3(0.07f, 0.06f, 0.16f), a, viewModel);
+                Box(parent, "Stock", new Vector3(0f, -0.03f, 0.14f), new Vector3(0.05f, 0.09f, 0.18f), a, viewModel);
+                muzzleZ = -0.6f;
+                break;
+            case GunShape.Sniper:
+                Box(parent, "Body", new Vector3(0f, 0f, -0.1f), new Vector3(0.055f, 0.08f, 0.42f), c, viewModel);
+                Barrel(parent, "Barrel", new Vector3(0f, 0.01f, -0.55f), 0.028f, 0.5f, metal, viewModel);
+                Barrel(parent, "Scope", new Vector3(0f, 0.08f, -0.12f), 0.05f, 0.28f, metal, viewModel);
+                Box(parent, "Stock", new Vector3(0f, -0.03f, 0.17f), new Vector3(0.05f, 0.1f, 0.2f), a, viewModel);
+                muzzleZ = -0.8f;
+                break;
+            case GunShape.MachineGun:
+                Box(parent, "Body", new Vector3(0f, -0.01f, -0.06f), new Vector3(0.13f, 0.13f, 0.28f), c, viewModel);
+                Box(parent, "Handle", new Vector3(0f, 0.1f, -0.08f), new Vector3(0.03f, 0.05f, 0.16f), metal, viewModel);
+                var barrel = parent.CreateChild("Barrel");
+                barrel.transform.localPosition = new Vector3(0f, -0.01f, -0.22f);
+                for (int i = 0; i < 6; i++)
+                {
+                    float ang = i * MathF.PI / 3f;
+                    Barrel(barrel, "Tube", new Vector3(MathF.Cos(ang) * 0.035f, MathF.Sin(ang) * 0.035f, -0.26f), 0.022f, 0.52f, a, viewModel);
+                }
+                Barrel(barrel, "Hub", new Vector3(0f, 0f, -0.1f), 0.1f, 0.04f, metal, viewModel);
+                Barrel(barrel, "Tip", new Vector3(0f, 0f, -0.48f), 0.1f, 0.03f, metal, viewModel);
+                muzzleZ = -0.76f;
+                break;
+            case GunShape.HeavyMachineGun:
+                Box(parent, "Body", new Vector3(0f, 0f, -0.1f), new Vector3(0.09f, 0.11f, 0.42f), c, viewModel);
+                Barrel(parent, "Barrel", new Vector3(0f, 0.01f, -0.5f), 0.05f, 0.42f, metal, viewModel);
+                Box(parent, "Box", new Vector3(0.07f, -0.05f, -0.12f), new Vector3(0.07f, 0.1f, 0.14f), a, viewModel);
+                Box(parent, "Stock", new Vector3(0f, -0.02f, 0.16f), new Vector3(0.06f, 0.1f, 0.16f), metal, viewModel);
+                muzzleZ = -0.72f;
+                break;
+            default:
+                Box(parent, "Body", new Vector3(0f, 0f, -0.12f), new Vector3(0.055f, 0.085f, 0.4f), c, viewModel);
+                Barrel(parent, "Barrel", new Vector3(0f, 0.012f, -0.42f), 0.028f, 0.22f, metal, viewModel);
+                Box(parent, "Magazine", new Vector3(0f, -0.1f, -0.16f), new Vector3(0.04f, 0.14f, 0.065f), metal, viewModel, MathX.Euler(10f, 0f, 0f));
+                Box(parent, "Stock", new Vector3(0f, -0.025f, 0.15f), new Vector3(0.045f, 0.09f, 0.18f), a, viewModel);
+                Box(parent, "Sight", new Vector3(0f, 0.06f, -0.1f), new Vector3(0.02f, 0.03f, 0.08f), metal, viewModel);
+                muzzleZ = -0.54f;
+                break;
+        }
+        var muzzle = parent.CreateChild("Muzzle");
+        muzzle.transform.localPosition = new Vector3(0f, 0.01f, muzzleZ);
+        return muzzle.transform;
+    }
+
+    /// <summary>The kit's own player display: crosshair, hit marker, health, ammunition, reload and death notices.</summary>
+    public static FpsHud CreateDisplay(Scene scene, FpsPlayer player)
+    {
+        var canvas = scene.Canvas("PlayerCanvas", sortOrder: 5);
+        var root = canvas.gameObject;
+        var hud = root.AddComponent<FpsHud>();
+        hud.player = player;
+        hud.damageFlash = root.Image("DamageFlash", color: Color.Clear, rect: Place.Stretch());
+        var white = new Color(1f, 1f, 1f, 0.9f);
+        hud.crossUp = root.Image("CrossUp", color: white, rect: Place.Center(2f, 10f)).GetComponent<UiRect>();
+        hud.crossDown = root.Image("CrossDown", color: white, rect: Place.Center(2f, 10f)).GetComponent<UiRect>();
+        hud.crossLeft = root.Image("CrossLeft", color: white, rect: Place.Center(10f, 2f)).GetComponent<UiRect>();
+        hud.crossRight = root.Image("CrossRight", color: white, rect: Place.Center(10f, 2f)).GetComponent<UiRect>();
+        root.Image("CrossDot", color: white, rect: Place.Center(2f, 2f));
+        var marker = root.Element("HitMarker", Place.Center(18f, 18f), active: false);
+        var red = Color.Hex("#FF4A3A");
+        marker.Image("A", color: red, rect: Place.Center(18f, 3f));
+        marker.Image("B", color: red, rect: Place.Center(3f, 18f));
+        hud.hitMarker = marker;
+
+        var health = root.Panel("Health", Place.BottomLeft(28f, 28f, 320f, 46f), color: new Color(0f, 0f, 0f, 0.45f), cornerRadius: 8f);
+        health.GetComponent<Image>()!.raycastTarget = false;
+        hud.healthFill = health.Image("Fill", color: Color.Hex("#5BD66B"), rect: Place.Stretch(6f, 6f, 70f, 6f), fill: FillMethod.Horizontal, cornerRadius: 5f);
+        hud.healthText = health.Text("Value", "100", 30f, Color.White, TextAlign.Right, Place.Stretch(0f, 0f, 10f, 0f), bold: true, shadow: true);
+        health.Text("Label", "+", 34f, Color.White, TextAlign.Left, Place.Stretch(-26f, 0f, 0f, 0f), bold: true, shadow: true);
+
+        hud.ammoText = root.Text("Ammo", "", 44f, Color.White, TextAlign.Right, Place.BottomRight(28f, 22f, 300f, 56f), bold: true, shadow: true);
+        hud.weaponText = root.Text("WeaponName", "", 22f, new Color(1f, 1f, 1f, 0.8f), TextAlign.Right, Place.BottomRight(28f, 78f, 360f, 30f), shadow: true);
+        var reload = root.Element("Reloading", Place.Center(300f, 40f, y: 70f), active: false);
+        reload.Text("Label", "RELOADING", 24f, Color.Hex("#FFD36B"), bold: true, shadow: true);
+        hud.reloadNotice = reload;
+        var dead = root.Element("Dead", Place.Center(700f, 120f, y: -40f), active: false);
+        dead.Text("Label", "YOU DIED", 72f, Color.Hex("#FF5A4A"), bold: true, outline: true);
+        hud.deathNotice = dead;
+        return hud;
+    }
+
+    /// <summary>An object template of an enemy kind: mover, hit points, mind, attack, and a body of hit zones.</summary>
+    public static ObjectTemplate EnemyTemplate(EnemySpec spec) => new(spec.name, go => BuildEnemy(go, spec));
+
+    /// <summary>Fills <paramref name="go"/> with an enemy of <paramref name="spec"/> (for templates of the game's own).</summary>
+    public static void BuildEnemy(GameObject go, EnemySpec spec)
+    {
+        var runtime = go.scene.runtime;
+        go.tag = "Enemy";
+        go.layer = FpsLayers.Mover;
+        if (spec.scale != 1f)
+            go.transform.localScale = new Vector3(spec.scale);
+        var mover = go.AddComponent<CharacterMover>();
+        mover.radius = 0.38f;
+        mover.height = 1.8f;
+        mover.center = new Vector3(0f, 0.9f, 0f);
+        mover.stepOffset = 0.35f;
+        mover.collisionMask = FpsLayers.MoverCollisionMask;
+        var cd = go.AddComponent<CharacterDamage>();
+        cd.hitPoints = spec.hitPoints;
+        cd.initialHitPoints = spec.hitPoints;
+        cd.templateIndex = spec.templateIndex;
+        cd.deathSound = spec.deathSound;
+        var atk = go.AddComponent<NpcAttack>();
+        atk.melee = spec.melee;
+        atk.damage = spec.damage;
+        atk.interval = spec.attackInterval;
+        atk.burst = spec.melee ? 0 : spec.burst;
+        atk.accuracy = spec.accuracy;
+        atk.accuracyAtRange = spec.accuracyAtRange;
+        atk.range = spec.melee ? 2f : spec.range;
+        atk.fireSound = spec.fireSound;
+        var ai = go.AddComponent<NpcAI>();
+        ai.walkSpeed = spec.walkSpeed;
+        ai.runSpeed = spec.runSpeed;
+        ai.firingDistance = spec.firingDistance;
+        ai.sightRange = spec.sightRange;
+        ai.useCover = !spec.melee;
+
+        var headClip = spec.headShotSound is null ? null : runtime.Audio.Clip(spec.headShotSound);
+        var legL = Zone(go, "LeftLeg", new Vector3(-0.12f, 0.92f, 0f), MeshShape.Box, new Vector3(0.17f, 0.9f, 0.2f), new Vector3(0f, -0.45f, 0f), spec.pants, spec.limbMultiplier);
+        var legR = Zone(go, "RightLeg", new Vector3(0.12f, 0.92f, 0f), MeshShape.Box, new Vector3(0.17f, 0.9f, 0.2f), new Vector3(0f, -0.45f, 0f), spec.pants, spec.limbMultiplier);
+        var torso = Zone(go, "Torso", new Vector3(0f, 1.24f, 0f), MeshShape.Box, new Vector3(0.48f, 0.62f, 0.27f), Vector3.Zero, spec.shirt, spec.torsoMultiplier);
+        var head = Zone(go, "Head", new Vector3(0f, 1.7f, 0f), MeshShape.Sphere, new Vector3(0.3f, 0.32f, 0.3f), Vector3.Zero, spec.skin, spec.headMultiplier);
+        var headPart = head.GetComponent<BodyPart>()!;
+        headPart.isHead = true;
+        headPart.headShotSound = headClip;
+        headPart.mass = 4f;
+        var eyeColor = spec.melee ? Color.Hex("#FF3020") : Color.Hex("#202020");
+        Deco(head, "EyeL", MeshShape.Sphere, new Vector3(-0.065f, 0.03f, -0.13f), new Vector3(0.05f), eyeColor, spec.melee);
+        Deco(head, "EyeR", MeshShape.Sphere, new Vector3(0.065f, 0.03f, -0.13f), new Vector3(0.05f), eyeColor, spec.melee);
+        if (spec.helmet)
+            Deco(head, "Helmet", MeshShape.Sphere, new Vector3(0f, 0.07f, 0f), new Vector3(0.34f, 0.24f, 0.34f), spec.accent, false);
+        var armL = Zone(go, "LeftArm", new Vector3(-0.32f, 1.5f, 0f), MeshShape.Box, new Vector3(0.13f, 0.6f, 0.15f), new Vector3(0f, -0.28f, 0f), spec.shirt, spec.limbMultiplier);
+        var armR = Zone(go, "RightArm", new Vector3(0.32f, 1.5f, 0f), MeshShape.Box, new Vector3(0.13f, 0.6f, 0.15f), new Vector3(0f, -0.28f, 0f), spec.shirt, spec.limbMultiplier);
+        Deco(armL, "Hand", MeshShape.Box, new Vector3(0f, -0.6f, 0f), new Vector3(0.11f, 0.11f, 0.11f), spec.skin, false);
+        Deco(armR, "Hand", MeshShape.Box, new Vector3(0f, -0.6f, 0f), new Vector3(0.11f, 0.11f, 0.11f), spec.skin, false);
+        ai.leftLeg = legL.transform;
+        ai.rightLeg = legR.transform;
+        ai.leftArm = armL.transform;
+        ai.rightArm = armR.transform;
+        _ = torso;
+        if (!spec.melee)
+        {
+            // The gun hangs from the right hand; when the arm comes up to aim it points forward.
+            var gun = armR.CreateChild("Gun");
+            gun.transform.localPosition = new Vector3(0f, -0.62f, 0f);
+            gun.transform.localRotation = MathX.Euler(-90f, 0f, 0f);
+            Box(gun, "Body", new Vector3(0f, 0.02f, -0.12f), new Vector3(0.06f, 0.09f, 0.42f), Color.Hex("#26292E"), false);
+            Box(gun, "Stock", new Vector3(0f, -0.01f, 0.14f), new Vector3(0.05f, 0.08f, 0.14f), spec.accent, false);
+            var muzzle = gun.CreateChild("Muzzle");
+            muzzle.transform.localPosition = new Vector3(0f, 0.03f, -0.36f);
+            atk.muzzle = muzzle.transform;
+            cd.gun = gun;
+        }
+    }
+
+    static GameObject Zone(GameObject parent, string name, Vector3 pivot, MeshShape shape, Vector3 size, Vector3 offset, Color color, float multiplier)
+    {
+        var go = parent.CreateChild(name);
+        go.tag = "Flesh";
+        go.layer = FpsLayers.Hitbox;
+        go.transform.localPosition = pivot;
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = shape;
+        r.meshScale = size;
+        r.meshOffset = offset;
+        r.material = new Material(color);
+        if (shape == MeshShape.Sphere)
+        {
+            var s = go.AddComponent<SphereCollider>();
+            s.radius = Math.Max(size.X, Math.Max(size.Y, size.Z)) * 0.5f;
+            s.center = offset;
+        }
+        else
+        {
+            var b = go.AddComponent<BoxCollider>();
+            b.size = size;
+            b.center = offset;
+        }
+        var part = go.AddComponent<BodyPart>();
+        part.damageMultiplier = multiplier;
+        return go;
+    }
+
+    static void Deco(GameObject parent, string name, MeshShape shape, Vector3 pos, Vector3 size, Color color, bool glow)
+    {
+        var go = parent.CreateChild(name);
+        go.transform.localPosition = pos;
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = shape;
+        r.meshScale = size;
+        r.material = new Material(color);
+        if (glow)
+            r.material.emissive = color;
+    }
+
+    static GameObject Box(GameObject parent, string name, Vector3 pos, Vector3 size, Color color, bool viewModel, Quaternion? rotation = null)
+    {
+        var go = parent.CreateChild(name);
+        go.transform.localPosition = pos;
+        if (rotation is not null)
+            go.transform.localRotation = rotation.Value;
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = MeshShape.Box;
+        r.meshScale = size;
+        r.material = new Material(color);
+        r.viewModel = viewModel;
+        r.castShadow = !viewModel;
+        return go;
+    }
+
+    /// <summary>A cylinder lying along the object's Z axis.</summary>
+    static GameObject Barrel(GameObject parent, string name, Vector3 pos, float diameter, float length, Color color, bool viewModel)
+    {
+        var go = parent.CreateChild(name);
+        go.transform.localPosition = pos;
+        var r = go.AddComponent<MeshRenderer>();
+        r.shape = MeshShape.Cylinder;
+        r.meshScale = new Vector3(diameter, length, diameter);
+        r.meshRotation = MathX.Euler(90f, 0f, 0f);
+        r.material = new Material(color);
+        r.viewModel = viewModel;
+        r.castShadow = !viewModel;
+        return go;
+    }
+
+    /// <summary>A weapon pickup giving <paramref name="slot"/> with <paramref name="ammo"/> rounds, its gun turning above the floor.</summary>
+    public static WeaponPickup CreatePickup(Scene scene, Vector3 position, int slot, int ammo, WeaponSpec look)
+    {
+        var go = scene.Create("WeaponPickup");
+        go.layer = FpsLayers.Pickup;
+        go.transform.position = position;
+        var trigger = go.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = 0.9f;
+        trigger.center = new Vector3(0f, 0.6f, 0f);
+        var model = go.CreateChild("Model");
+        model.transform.localPosition = new Vector3(0f, 0.7f, 0f);
+        model.transform.localScale = new Vector3(1.8f);
+        BuildGunModel(model, look, viewModel: false);
+        var ring = go.CreateChild("Glow");
+        var r = ring.AddComponent<MeshRenderer>();
+        r.shape = MeshShape.Cylinder;
+        r.meshScale = new Vector3(1.1f, 0.02f, 1.1f);
+        r.material = new Material(Color.Hex("#FFC93B")) { emissive = Color.Hex("#7A5A10"), alpha = 0.6f };
+        var p = go.AddComponent<WeaponPickup>();
+        p.slot = slot;
+        p.ammo = ammo;
+        p.model = model.transform;
+        return p;
+    }
+
+    /// <summary>A patrol route through <paramref name="points"/>.</summary>
+    public static WaypointGroup CreateRoute(Scene scene, string name, IReadOnlyList<Vector3> points)
+    {
+        var go = scene.Create(name);
+        for (int i = 0; i < points.Count; i++)
+            go.CreateChild("Waypoint" + i).transform.position = points[i];
+        return go.AddComponent<WaypointGroup>();
+    }
+
+    /// <summary>A navigation grid over the floor area from <paramref name="min"/> (its Y the floor) to <paramref name="max"/>.</summary>
+    public static NavGrid CreateNavigation(Scene scene, Vector3 min, Vector3 max, float cellSize = 0.5f)
+    {
+        var go = scene.Create("Navigation");
+        var grid = go.AddComponent<NavGrid>();
+        grid.origin = min;
+        grid.size = new Vector2(Math.Max(max.X - min.X, cellSize), Math.Max(max.Z - min.Z, cellSize));
+        grid.cellSize = cellSize;
+        return grid;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Ironstrike.Engine.Audio;
+
+namespace Ironstrike.Engine.Kits.Fps;
+
+/// <summary>
+/// The kit's shared state in one running game: the player and the enemies alive now, the navigation
+/// grid, and the shot and sound events the presentation turns into light and sound. Components
+/// register while enabled, so the lists never hold another scene's objects.
+/// </summary>
+public sealed class FpsWorld
+{
+    internal readonly List<NpcAI> npcs = new();
+
+    /// <summary>The kit's state of this runtime, made on first use.</summary>
+    public static FpsWorld Of(Runtime runtime)
+    {
+        var w = runtime.GetService<FpsWorld>();
+        if (w is null)
+        {
+            w = new FpsWorld();
+            runtime.SetService(w);
+        }
+        return w;
+    }
+
+    /// <summary>The active player, if any.</summary>
+    public FpsPlayer? player { get; internal set; }
+
+    /// <summary>The scene's navigation grid, if one was placed.</summary>
+    public NavGrid? navGrid { get; internal set; }
+
+    internal FpsPresentation? presentation;
+
+    /// <summary>Enemies with an enabled AI.</summary>
+    public IReadOnlyList<NpcAI> Npcs => npcs;
+
+    /// <summary>A shot left a weapon (player or enemy).</summary>
+    public event Action<ShotEvent>? ShotFired;
+
+    /// <summary>A weapon's trigger was pulled on an empty magazine.</summary>
+    public event Action<Weapon>? EmptyClick;
+
+    /// <summary>A weapon started reloading.</summary>
+    public event Action<Weapon>? ReloadStarted;
+
+    internal void RaiseShot(in ShotEvent shot) => ShotFired?.Invoke(shot);
+
+    internal void RaiseEmpty(Weapon w) => EmptyClick?.Invoke(w);
+
+    internal void RaiseReload(Weapon w) => ReloadStarted?.Invoke(w);
+
+    /// <summary>A loud noise (a shot) at <paramref name="position"/>: enemies within their hearing range turn to it.</summary>
+    public void ReportNoise(Vector3 position, float loudness, GameObject? source)
+    {
+        for (int i = 0; i < npcs.Count; i++)
+            npcs[i].Hear(position, loudness, source);
+    }
+
+    /// <summary>Plays a clip through the scene's presentation, quieter with distance from the player.</summary>
+    public void PlaySound(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip is not null && presentation)
+            presentation!.Play(clip, position, volume);
+    }
+
+    /// <summary>Plays a clip by name (a clip the host made at start-up); unknown names are silent.</summary>
+    public void PlaySound(Runtime runtime, string? clipName, Vector3 position, float volume = 1f)
+    {
+        if (string.IsNullOrEmpty(clipName) || !presentation)
+            return;
+        PlaySound(runtime.Audio.Clip(clipName), position, volume);
+    }
+}

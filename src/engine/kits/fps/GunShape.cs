@@ -1,0 +1,13 @@
+namespace Ironstrike.Engine.Kits.Fps;
+
+/// <summary>How a weapon's visible model is put together; each reads differently at a glance.</summary>
+public enum GunShape
+{
+    Pistol,
+    Smg,
+    Rifle,
+    Shotgun,
+    Sniper,
+    MachineGun,
+    HeavyMachineGun,
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+
+namespace Ironstrike.Engine.Kits.Fps;
+
+/// <summary>
+/// A walkability grid over a flat area, rasterised from the scene's solid colliders on the first
+/// frame (a cell is blocked when an upright capsule of the agent's size would touch something), and
+/// A* paths over it with corner cutting forbidden and the corners pulled tight. All search storage is
+/// made once, so asking for a path allocates nothing.
+/// </summary>
+public sealed class NavGrid : Behaviour
+{
+    /// <summary>The grid's lowest corner; its Y is the floor height.</summary>
+    public Vector3 origin;
+
+    /// <summary>Extent along X and Z in world units.</summary>
+    public Vector2 size = new(60f, 60f);
+
+    public float cellSize = 0.5f;
+
+    /// <summary>Radius of the agents; walls are inflated by it.</summary>
+    public float agentRadius = 0.45f;
+
+    public float agentHeight = 1.7f;
+
+    /// <summary>Obstacles lower than this are stepped over.</summary>
+    public float stepHeight = 0.35f;
+
+    /// <summary>Layers that count as solid.</summary>
+    public int solidMask = FpsLayers.NavigationMask;
+
+    bool[] walkable = [];
+    float[] g = [];
+    float[] f = [];
+    int[] parent = [];
+    int[] seen = [];
+    int[] closed = [];
+    int[] heap = [];
+    int heapCount;
+    int search;
+    int width;
+    int depth;
+    readonly List<int> cellPath = new();
+
+    public int Width => width;
+
+    public int Depth => depth;
+
+    public bool IsBuilt => walkable.Length > 0;
+
+    protected internal override void OnEnable() => FpsWorld.Of(runtime).navGrid = this;
+
+    protected internal override void OnDisable()
+    {
+        var w = FpsWorld.Of(runtime);
+        if (ReferenceEquals(w.navGrid, this))
+            w.navGrid = null;
+    }
+
+    protected internal override void Start() => Build();
+
+    /// <summary>Rasterises the solid colliders now; call again after the level changed.</summary>
+    public void Build()
+    {
+        float cs = Math.Max(cellSize, 0.1f);
+        width = Math.Clamp((int)MathF.Ceiling(size.X / cs), 1, 2048);
+        depth = Math.Clamp((int)MathF.Ceiling(size.Y / cs), 1, 2048);
+        int n = width * depth;
+        walkable = new bool[n];
+        g = new float[n];
+        f = new float[n];
+        parent = new int[n];
+        seen = new int[n];
+        closed = new int[n];
+        heap = new int[n * 4 + 16];
+        search = 0;
+        float r = Math.Max(agentRadius, 0.05f);
+        float low = origin.Y + stepHeight + r;
+        float high = origin.Y + Math.Max(agentHeight - r, stepHeight + r + 0.01f);
+        int open = 0;
+        for (int z = 0; z < depth; z++)
+            for (int x = 0; x < width; x++)
+            {
+                var c = CellCenter(x, z);
+                bool blocked = Physics.CheckCapsule(new Vector3(c.X, low, c.Z), new Vector3(c.X, high, c.Z), r, solidMask);
+                walkable[z * width + x] = !blocked;
+                if (!blocked)
+                    open++;
+            }
+        Log.Info($"navigation grid {width}x{depth}, {open} open cells");
+    }
+
+    public Vector3 CellCenter(int x, int z) => new(origin.X + (x + 0.5f) * cellSize, origin.Y, origin.Z + (z + 0.5f) * cellSize);
+
+    bool ToCell(Vector3 p, out int x, out int z)
+    {
+        x = (int)MathF.Floor((p.X - origin.X) / cellSize);
+        z = (int)MathF.Floor((p.Z - origin.Z) / cellSize);
+        return x >= 0 && z >= 0 && x < width && z < depth;
+    }
+
+    bool Open(int x, int z) => x >= 0 && z >= 0 && x < width && z < depth && walkable[z * width + x];
+
+    /// <summary>True when the point lies in an open cell.</summary>
+    public bool IsWalkable(Vector3 p) => ToCell(p, out int x, out int z) && walkable[z * width + x];
+
+    /// <summary>True when a straight walk from <paramref name="a"/> to <paramref name="b"/> crosses only open cells.</summary>
+    public bool LineWalkable(Vector3 a, Vector3 b)
+    {
+        if (!IsBuilt)
+            return true;
+        var d = MathX.Flat(b - a);
+        float len = d.Length();
+        int steps = Math.Max(1, (int)MathF.Ceiling(len / (cellSize * 0.35f)));
+        for (int i = 0; i <= steps; i++)
+        {
+            var p = a + d * (i / (float)steps);
+            if (!ToCell(p, out int x, out int z) || !walkable[z * width + x])
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>The centre of the open cell nearest to <paramref name="p"/> within a few cells, or false.</summary>
+    public bool NearestWalkable(Vector3 p, out Vector3 result, int maxRing = 6)
+    {
+        result = p;
+        if (!IsBuilt)
+            return false;
+        int cx = (int)MathF.Floor((p.X - origin.X) / cellSize);
+        int cz = (int)MathF.Floor((p.Z - origin.Z) / cellSize);
+        if (Open(cx, cz))
+        {
+            result = CellCenter(cx, cz);
+            return true;
+        }
+        for (int ring = 1; ring <= maxRing; ring++)
+        {
+            float best = float.MaxValue;
+            int bx = -1, bz = -1;
+            for (int dz = -ring; dz <= ring; dz++)
+                for (int dx = -ring; dx <= ring; dx++)
+                {
+                    if (Math.Abs(dx) != ring && Math.Abs(dz) != ring)
+                        continue;
+                    int x = cx + dx, z = cz + dz;
+                    if (!Open(x, z))
+                        continue;
+                    float dist = Vector3.DistanceSquared(MathX.Flat(CellCenter(x, z)), MathX.Flat(p));
+                    if (dist < best)
+                    {
+                        best = dist;
+                        bx = x;
+                        bz = z;
+                    }
+                }
+            if (bx >= 0)
+            {
+                result = CellCenter(bx, bz);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="path"/> with corner points from <paramref name="from"/> to <paramref name="to"/>
+    /// (the start itself excluded, the goal included). False, with the list empty, when no way exists.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path)
+    {
+        path.Clear();
+        if (!IsBuilt)
+            return false;
+        if (!NearestWalkable(from, out var start) || !NearestWalkable(to, out var goal))
+            return false;
+        ToCell(start, out int sx, out int sz);
+        ToCell(goal, out int gx, out int gz);
+        int s = sz * width + sx;
+        int t = gz * width + gx;
+        if (!Search(s, t, gx, gz))
+            return false;
+        cellPath.Clear();
+        for (int c = t; c != s; c = parent[c])
+            cellPath.Add(c);
+        cellPath.Add(s);
+        // Pull the string: keep only the corners a straight walk cannot skip.
+        var anchor = from;
+        int i = cellPath.Count - 1;
+        while (i > 0)
+        {
+            int far = i - 1;
+            for (int k = 0; k < i; k++)
+            {
+                var c = CellCenter(cellPath[k] % width, cellPath[k] / width);
+                if (LineWalkable(anchor, c))
+                {
+                    far = k;
+                    break;
+                }
+            }
+            var corner = CellCenter(cellPath[far] % width, cellPath[far] / width);
+            path.Add(corner);
+            anchor = corner;
+            i = far;
+        }
+        var goalPoint = IsWalkable(to) ? new Vector3(to.X, origin.Y, to.Z) : goal;
+        if (path.Count > 0 && LineWalkable(path.Count > 1 ? path[^2] : from, goalPoint))
+            path[^1] = goalPoint;
+        else
+            path.Add(goalPoint);
+        return true;
+    }
+
+    bool Search(int s, int t, int gx, int gz)
+    {
+        search++;
+        if (search == int.MaxValue)
+        {
+            Array.Clear(seen);
+            Array.Clear(closed);
+            search = 1;
+        }
+        heapCount = 0;
+        g[s] = 0f;
+        f[s] = Heuristic(s % width, s / width, gx, gz);
+        parent[s] = s;
+        seen[s] = search;
+        Push(s);
+        while (heapCount > 0)
+        {
+            int c = Pop();
+            if (c == t)
+                return true;
+            if (closed[c] == search)
+                continue;
+            closed[c] = search;
+            int cx = c % width, cz = c / width;
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0)
+                        continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (!Open(nx, nz))
+                        continue;
+                    // No squeezing diagonally between two blocked cells.
+                    if (dx != 0 && dz != 0 && (!Open(cx + dx, cz) || !Open(cx, cz + dz)))
+                        continue;
+                    int nIdx = nz * width + nx;
+                    if (closed[nIdx] == search)
+                        continue;
+                    float cost = g[c] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
+                    if (seen[nIdx] == search && cost >= g[nIdx])
+                        continue;
+                    seen[nIdx] = search;
+                    g[nIdx] = cost;
+                    f[nIdx] = cost + Heuristic(nx, nz, gx, gz);
+                    parent[nIdx] = c;
+                    Push(nIdx);
+                }
+        }
+        return false;
+    }
+
+    static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+    }
+
+    void Push(int node)
+    {
+        if (heapCount >= heap.Length)
+            return;
+        int i = heapCount++;
+        heap[i] = node;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (f[heap[p]] <= f[heap[i]])
+                break;
+            (heap[p], heap[i]) = (heap[i], heap[p]);
+            i = p;
+        }
+    }
+
+    int Pop()
+    {
+        int top = heap[0];
+        heap[0] = heap[--heapCount];
+        int i = 0;
+        while (true)
+        {
+            int l = i * 2 + 1, r = l + 1, m = i;
+            if (l < heapCount && f[heap[l]] < f[heap[m]])
+                m = l;
+            if (r < heapCount && f[heap[r]] < f[heap[m]])
+                m = r;
+            if (m == i)
+                break;
+            (heap[m], heap[i]) = (heap[i], heap[m]);
+            i = m;
+        }
+        return top;
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Ironstrike.Engine.Physics;
+
+namespace Ironstrike.Engine.Kits.Fps;
+
+/// <summary>
+/// A hit-scan gun: fire rate, automatic or single shot, magazine and reserve, reload, spread that
+/// grows while firing, range and recoil. <see cref="Fire"/> may be called every frame the trigger is
+/// held; the weapon itself decides whether a shot leaves now. Shots, flashes, impacts and empty
+/// clicks are raised as events for the presentation.
+/// </summary>
+public sealed class Weapon : Behaviour
+{
+    public string displayName = "Gun";
+
+    /// <summary>Damage of one bullet (or one pellet) before the body-part multiplier.</summary>
+    public float damage = 25f;
+
+    /// <summary>Shots per second.</summary>
+    public float fireRate = 8f;
+
+    /// <summary>Keeps firing while the trigger is held; otherwise one shot per pull.</summary>
+    public bool automatic = true;
+
+    public int magazineSize = 30;
+
+    public int ammoInMagazine = 30;
+
+    public int reserveAmmo = 120;
+
+    /// <summary>Most spare rounds the weapon carries (pickups fill up to this).</summary>
+    public int maxReserve = 240;
+
+    /// <summary>Seconds a reload takes.</summary>
+    public float reloadTime = 1.8f;
+
+    /// <summary>Bullets per shot (a shotgun fires several pellets).</summary>
+    public int pellets = 1;
+
+    /// <summary>Cone half-angle in degrees of the first shot, and the most it grows to.</summary>
+    public float spreadMin = 0.4f;
+
+    public float spreadMax = 4f;
+
+    /// <summary>Degrees the cone grows with each shot, and shrinks per second when not firing.</summary>
+    public float spreadPerShot = 0.6f;
+
+    public float spreadRecovery = 6f;
+
+    public float range = 120f;
+
+    /// <summary>Upward kick of the view per shot in degrees, and its random sideways share.</summary>
+    public float recoilPitch = 1.2f;
+
+    public float recoilYaw = 0.4f;
+
+    /// <summary>How far enemies hear the shot.</summary>
+    public float noiseRadius = 40f;
+
+    /// <summary>Push given to loose bodies hit.</summary>
+    public float impactForce = 3f;
+
+    public string? fireSound = "gun_rifle";
+
+    public string? reloadSound = "reload";
+
+    public string? emptySound = "empty_click";
+
+    /// <summary>Where rays start and point: the player's camera.</summary>
+    public Transform? aim;
+
+    /// <summary>Where the flash and the tracer start (the tip of the visible gun).</summary>
+    public Transform? muzzle;
+
+    /// <summary>The player holding it (recoil goes to its view; a dead player cannot fire).</summary>
+    public FpsPlayer? owner;
+
+    /// <summary>Layers a bullet can meet.</summary>
+    public int hitMask = FpsLayers.PlayerShotMask;
+
+    /// <summary>Slot number in the player's weapon set (1-based).</summary>
+    public int slot;
+
+    float spread;
+    double nextShotTime;
+    long lastTriggerFrame = -10;
+    double reloadEnd;
+    bool reloading;
+
+    public bool isReloading => reloading;
+
+    /// <summary>0 at the start of a reload, 1 when done; 0 when not reloading.</summary>
+    public float reloadProgress => reloading && reloadTime > 0f ? MathX.Clamp01(1f - (float)(reloadEnd - Time.time) / reloadTime) : 0f;
+
+    /// <summary>The current cone half-angle in degrees.</summary>
+    public float currentSpread => Math.Max(spread, spreadMin);
+
+    /// <summary>Raised for every shot that leaves (the view model kicks).</summary>
+    public event Action<Weapon>? Fired;
+
+    public event Action<Weapon>? ReloadBegan;
+
+    public event Action<Weapon>? ReloadEnded;
+
+    protected internal override void OnDisable()
+    {
+        // Putting a gun away abandons its reload; the rounds stay where they were.
+        reloading = false;
+        spread = spreadMin;
+    }
+
+    protected internal override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (spread > spreadMin && Time.time >= nextShotTime)
+            spread = Math.Max(spreadMin, spread - spreadRecovery * dt);
+        if (reloading && Time.time >= reloadEnd)
+            FinishReload();
+    }
+
+    /// <summary>
+    /// Trigger held this frame. Returns true when a shot left. Safe to call every frame and from
+    /// several callers: the fire rate, the magazine and the reload decide.
+    /// </summary>
+    public bool Fire()
+    {
+        if (!isActiveAndEnabled)
+            return false;
+        long frame = Time.frameCount;
+        bool wasHeld = lastTriggerFrame >= frame - 1;
+        lastTriggerFrame = frame;
+        if (owner is not null && owner.IsDead)
+            return false;
+        if (reloading)
+            return false;
+        if (ammoInMagazine <= 0)
+        {
+            if (!wasHeld)
+            {
+                FpsWorld.Of(runtime).RaiseEmpty(this);
+                FpsWorld.Of(runtime).PlaySound(runtime, emptySound, transform.position, 0.8f);
+                Reload();
+            }
+            return false;
+        }
+        FpsHooks.Of(runtime).WeaponFiring(this);
+        if (!automatic && wasHeld)
+            return false;
+        if (Time.time < nextShotTime)
+            return false;
+        Shoot();
+        return true;
+    }
+
+    /// <summary>Starts a reload when the magazine is not full and spare rounds are left.</summary>
+    public bool Reload()
+    {
+        if (!isActiveAndEnabled || reloading || ammoInMagazine >= magazineSize || reserveAmmo <= 0)
+            return false;
+        if (owner is not null && owner.IsDead)
+            return false;
+        reloading = true;
+        reloadEnd = Time.time + Math.Max(0f, reloadTime);
+        FpsWorld.Of(runtime).RaiseReload(this);
+        FpsWorld.Of(runtime).PlaySound(runtime, reloadSound, transform.position, 0.9f);
+        ReloadBegan?.Invoke(this);
+        return true;
+    }
+
+    /// <summary>Adds spare rounds up to <see cref="maxReserve"/>; returns how many were taken.</summary>
+    public int AddAmmo(int rounds)
+    {
+        if (rounds <= 0)
+            return 0;
+        int room = Math.Max(0, maxReserve - reserveAmmo);
+        int taken = Math.Min(room, rounds);
+        reserveAmmo += taken;
+        return taken;
+    }
+
+    void FinishReload()
+    {
+        reloading = false;
+        int need = magazineSize - ammoInMagazine;
+        int moved = Math.Min(need, reserveAmmo);
+        ammoInMagazine += moved;
+        reserveAmmo -= moved;
+        ReloadEnded?.Invoke(this);
+    }
+
+    void Shoot()
+    {
+        float rate = fireRate > 0f ? fireRate : 1f;
+        // Keep the rhythm exact at any frame rate instead of drifting to whole frames.
+        if (nextShotTime < Time.time - 1f / rate)
+            nextShotTime = Time.time;
+        nextShotTime += 1f / rate;
+        ammoInMagazine--;
+        var world = FpsWorld.Of(runtime);
+        var eye = aim ?? transform;
+        var origin = eye.position;
+        var forward = eye.forward;
+        var up = eye.up;
+        var right = eye.right;
+        var muzzlePos = muzzle is not null ? muzzle.position : origin + forward * 0.6f;
+        int n = Math.Max(1, pellets);
+        for (int p = 0; p < n; p++)
+        {
+            var dir = SpreadDirection(forward, up, right, currentSpread);
+            var shot = new ShotEvent
+            {
+                shooter = owner is not null ? owner.gameObject : gameObject,
+                muzzle = muzzlePos,
+                sound = p == 0 ? fireSound : null,
+                byPlayer = owner is not null,
+                pellet = p,
+            };
+            if (Physics.Raycast(origin, dir, out var hit, range, hitMask))
+            {
+                shot.hit = true;
+                shot.end = hit.point;
+                shot.normal = hit.normal;
+                shot.flesh = Deliver(hit, dir, origin);
+            }
+            else
+                shot.end = origin + dir * range;
+            world.RaiseShot(shot);
+        }
+        spread = Math.Min(spreadMax, currentSpread + spreadPerShot);
+        world.PlaySound(runtime, fireSound, muzzlePos, 1f);
+        world.ReportNoise(origin, noiseRadius, shotSource);
+        owner?.AddRecoil(recoilPitch, Random.Range(-recoilYaw, recoilYaw));
+        Fired?.Invoke(this);
+    }
+
+    GameObject shotSource => owner is not null ? owner.gameObject : gameObject;
+
+    bool Deliver(in RaycastHit hit, Vector3 dir, Vector3 origin)
+    {
+        var info = new DamageInfo(damage, hit.point, dir, origin, shotSource);
+        var col = hit.collider;
+        var part = col.GetComponent<BodyPart>();
+        if (part is not null)
+        {
+            part.TakeDamage(info);
+            return true;
+        }
+        var character = col.GetComponentInParent<CharacterDamage>();
+        if (character is not null)
+        {
+            character.ApplyDamage(info);
+            return true;
+        }
+        var player = col.GetComponentInParent<FpsPlayer>();
+        if (player is not null && !ReferenceEquals(player, owner))
+        {
+            player.ApplyDamage(info);
+            return true;
+        }
+        col.GetComponentInParent<IShotTarget>()?.OnShot(info);
+        var body = col.attachedRigidbody;
+        if (body is not null && !body.isKinematic)
+            body.AddForceAtPosition(dir * impactForce, hit.point, ForceMode.Impulse);
+        return false;
+    }
+
+    Vector3 SpreadDirection(Vector3 forward, Vector3 up, Vector3 right, float halfAngle)
+    {
+        if (halfAngle <= 0f)
+            return forward;
+        // Uniform over the cone's disc, so spread feels even rather than bunched at the centre.
+        float r = MathF.Tan(halfAngle * MathX.Deg2Rad) * MathF.Sqrt(Random.Value);
+        float a = Random.Range(0f, MathF.PI * 2f);
+        return Vector3.Normalize(forward + right * (MathF.Cos(a) * r) + up * (MathF.Sin(a) * r));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Ironstrike.Engine.Kits.Fps;
+
+/// <summary>
+/// Moves the visible first-person gun: it rises when taken in hand, kicks back and up with every
+/// shot, dips and tilts through a reload, sways with the look and bobs with the stride. Sits on the
+/// weapon's object (a child of the head); its rest pose is the pose it was built with.
+/// </summary>
+public sealed class WeaponViewModel : Behaviour
+{
+    /// <summary>Metres the gun jumps back per shot, and degrees it tips up.</summary>
+    public float kickBack = 0.05f;
+
+    public float kickUp = 5f;
+
+    public float swayAmount = 0.0009f;
+
+    public float bobAmount = 0.012f;
+
+    Vector3 restPosition;
+    Quaternion restRotation = Quaternion.Identity;
+    Weapon? weapon;
+    float kick;
+    float kickVelocity;
+    float raise;
+    Vector2 sway;
+    float bobPhase;
+
+    protected internal override void Awake()
+    {
+        restPosition = transform.localPosition;
+        restRotation = transform.localRotation;
+        weapon = GetComponent<Weapon>();
+        if (weapon is not null)
+            weapon.Fired += OnFired;
+    }
+
+    protected internal override void OnEnable() => raise = 1f;
+
+    void OnFired(Weapon w)
+    {
+        kickVelocity += 14f;
+        kick = Math.Max(kick, 0.35f);
+    }
+
+    protected internal override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (dt <= 0f)
+            return;
+        // A stiff spring: the kick is sharp and settles within a tenth of a second or two.
+        kickVelocity += (-kick * 260f - kickVelocity * 22f) * dt;
+        kick = MathX.Clamp(kick + kickVelocity * dt, -0.3f, 1.2f);
+        raise = MathX.MoveTowards(raise, 0f, dt * 4f);
+        var look = Input.look;
+        var player = weapon?.owner;
+        bool control = player is null || player.HasControl;
+        var target = control && float.IsFinite(look.X) && float.IsFinite(look.Y) ? new Vector2(-look.X, look.Y) * swayAmount : Vector2.Zero;
+        sway = Vector2.Lerp(sway, Vector2.Clamp(target, new Vector2(-0.04f), new Vector2(0.04f)), 1f - MathF.Exp(-10f * dt));
+        float speed = player is not null && player.isGrounded ? player.speed : 0f;
+        bobPhase += dt * (speed > 0.2f ? 2f + speed * 1.2f : 0f);
+        float bob = MathX.Clamp01(speed / 5f) * bobAmount;
+        float reload = weapon is not null && weapon.isReloading ? MathF.Sin(weapon.reloadProgress * MathF.PI) : 0f;
+        float ease = raise * raise;
+        var offset = new Vector3(sway.X + MathF.Cos(bobPhase) * bob, sway.Y - MathF.Abs(MathF.Sin(bobPhase)) * bob - reload * 0.12f - ease * 0.35f,
+            kick * kickBack * 2f);
+        transform.localPosition = restPosition + offset;
+        transform.localRotation = restRotation * MathX.Euler(kick * kickUp - reload * 30f - ease * 35f, 0f, reload * 25f);
+    }
+}
