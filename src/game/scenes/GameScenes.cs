@@ -13,10 +13,15 @@ public static class GameScenes
     {
         var list = new List<SceneEntry>();
         // Each scene adds one line here, in its build position.
+        list.Add(new SceneEntry(TestRange.Name, TestRange.Build));
         list.Add(new SceneEntry(DemoStreet.Name, DemoStreet.Build)); // the host's demo; keep it last
         return list;
     }
 
     /// <summary>Installs the build list into a runtime.</summary>
-    public static void Install(Runtime runtime) => runtime.Scenes.SetBuildList(BuildList());
+    public static void Install(Runtime runtime)
+    {
+        runtime.Scenes.SetBuildList(BuildList());
+        Combat.CombatHooks.Install(runtime);
+    }
 }

@@ -28,9 +28,9 @@ public sealed class EnemySpec
     public Color pants = Color.Hex("#2E2E36");
     public Color accent = Color.Hex("#1E1E1E");
     public bool helmet;
-    public string? fireSound = "gun_enemy";
-    public string? headShotSound = "headshot";
-    public string? deathSound = "death_cry";
+    public string? fireSound = "rifle_shot";
+    public string? headShotSound = "head_shot_ding";
+    public string? deathSound = "enemy_death_1";
 
     /// <summary>Damage multipliers of the zones.</summary>
     public float headMultiplier = 3.5f;
@@ -48,7 +48,7 @@ public sealed class EnemySpec
     public static EnemySpec Zombie() => new()
     {
         name = "Zombie", melee = true, hitPoints = 120f, damage = 10f, attackInterval = 1.1f, runSpeed = 3.4f, walkSpeed = 1.1f,
-        skin = Color.Hex("#7FA36B"), shirt = Color.Hex("#5B4A3A"), pants = Color.Hex("#3A3A2E"), fireSound = "zombie_attack",
+        skin = Color.Hex("#7FA36B"), shirt = Color.Hex("#5B4A3A"), pants = Color.Hex("#3A3A2E"), fireSound = "zombie_groan_1",
         deathSound = "zombie_death", sightRange = 40f,
     };
 }

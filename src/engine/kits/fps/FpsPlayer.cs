@@ -85,9 +85,10 @@ public sealed class FpsPlayer : Behaviour
 
     public string? hurtSound = "player_hurt";
 
-    public string? footstepSound = "footstep";
+    /// <summary>Footstep clips, played in turn.</summary>
+    public string[] footstepSounds = ["footstep_1", "footstep_2", "footstep_3"];
 
-    public string? deathSound = "player_death";
+    public string? deathSound = "player_hurt";
 
     float yawDeg;
     float pitchDeg;
@@ -101,6 +102,7 @@ public sealed class FpsPlayer : Behaviour
     float landDipVelocity;
     float crouchBlend;
     bool wasGrounded;
+    int footstepIndex;
     bool dead;
     float deathTime;
     CharacterMover? mover;
@@ -165,6 +167,7 @@ public sealed class FpsPlayer : Behaviour
 
     protected internal override void OnDisable()
     {
+        Input.cursorLocked = false;
         var w = FpsWorld.Of(runtime);
         if (ReferenceEquals(w.player, this))
             w.player = null;
@@ -209,11 +212,13 @@ public sealed class FpsPlayer : Behaviour
             return;
         if (dead)
         {
+            Input.cursorLocked = false;
             FallView(dt);
             return;
         }
         bool control = HasControl;
         var input = Input;
+        input.cursorLocked = control;
         if (control)
             Look(input);
         Move(input, control, dt);
@@ -231,7 +236,8 @@ public sealed class FpsPlayer : Behaviour
         if (!float.IsFinite(look.X) || !float.IsFinite(look.Y))
             return;
         yawDeg -= look.X * dpp;
-        pitchDeg += (invertY ? look.Y : -look.Y) * dpp;
+        // The host reports upward mouse travel as positive look.y.
+        pitchDeg += (invertY ? -look.Y : look.Y) * dpp;
         pitchDeg = MathX.Clamp(pitchDeg, -85f, 85f);
         if (yawDeg > 360f || yawDeg < -360f)
             yawDeg %= 360f;
@@ -297,7 +303,7 @@ public sealed class FpsPlayer : Behaviour
         if (nowGrounded && !wasGrounded && fallSpeed > 3f)
         {
             landDipVelocity = -MathX.Clamp((fallSpeed - 2f) * 0.05f, 0f, 0.5f) * 6f;
-            FpsWorld.Of(runtime).PlaySound(runtime, footstepSound, transform.position, 0.9f);
+            Footstep(0.9f);
         }
         wasGrounded = nowGrounded;
     }
@@ -332,9 +338,9 @@ public sealed class FpsPlayer : Behaviour
         for (int i = 0; i < 9; i++)
             if (input.Pressed(InputAction.Weapon1 + i))
                 set.Select(i + 1);
-        if (input.Pressed(InputAction.NextWeapon) || input.scroll < 0f)
+        if (input.Pressed(InputAction.NextWeapon))
             set.NextWeapon();
-        else if (input.Pressed(InputAction.PreviousWeapon) || input.scroll > 0f)
+        else if (input.Pressed(InputAction.PreviousWeapon))
             set.PreviousWeapon();
         var w = set.currentWeapon;
         if (w is null)
@@ -372,7 +378,7 @@ public sealed class FpsPlayer : Behaviour
         bobPhase += dt * headBobFrequency * MathF.PI * 2f * MathX.Clamp(s / Math.Max(walkSpeed, 0.1f), 0.6f, 1.6f) * (moving > 0.05f ? 1f : 0f);
         // One footstep every half cycle of the bob.
         if (moving > 0.3f && MathF.Floor(before / MathF.PI) != MathF.Floor(bobPhase / MathF.PI))
-            FpsWorld.Of(runtime).PlaySound(runtime, footstepSound, transform.position, isSprinting ? 0.6f : 0.4f);
+            Footstep(isSprinting ? 0.6f : 0.4f);
         if (bobPhase > MathF.PI * 200f)
             bobPhase -= MathF.PI * 200f;
         // A spring pulls the landing dip back to rest.
@@ -383,6 +389,15 @@ public sealed class FpsPlayer : Behaviour
         head.localPosition = new Vector3(MathF.Cos(bobPhase) * amount * 0.6f, eye + MathF.Abs(MathF.Sin(bobPhase)) * amount + landDip, 0f);
         if (playerCamera is not null)
             playerCamera.fieldOfView = MathX.Damp(playerCamera.fieldOfView, fieldOfView + (isSprinting ? 6f : 0f), 8f, dt);
+    }
+
+    void Footstep(float volume)
+    {
+        var clips = footstepSounds;
+        if (clips is null || clips.Length == 0)
+            return;
+        footstepIndex = (footstepIndex + 1) % clips.Length;
+        FpsWorld.Of(runtime).PlaySound(runtime, clips[footstepIndex], transform.position, volume);
     }
 
     void FallView(float dt)

@@ -30,7 +30,7 @@ public sealed class NpcAttack : Component
     public float meleeRange = 1.6f;
 
     /// <summary>Name of the shot's sound clip.</summary>
-    public string? fireSound = "gun_rifle";
+    public string? fireSound = "rifle_shot";
 
     /// <summary>Where shots leave; the character's eye when not set.</summary>
     public Transform? muzzle;

@@ -60,7 +60,7 @@ public sealed class Weapon : Behaviour
     /// <summary>Push given to loose bodies hit.</summary>
     public float impactForce = 3f;
 
-    public string? fireSound = "gun_rifle";
+    public string? fireSound = "rifle_shot";
 
     public string? reloadSound = "reload";
 

@@ -30,7 +30,7 @@ public sealed class WeaponPickup : Behaviour
     /// <summary>The turning model (a child), if any.</summary>
     public Transform? model;
 
-    public string? pickupSound = "pickup";
+    public string? pickupSound = "reload";
 
     bool taken;
 

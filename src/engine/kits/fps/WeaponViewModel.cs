@@ -56,7 +56,7 @@ public sealed class WeaponViewModel : Behaviour
         var look = Input.look;
         var player = weapon?.owner;
         bool control = player is null || player.HasControl;
-        var target = control && float.IsFinite(look.X) && float.IsFinite(look.Y) ? new Vector2(-look.X, look.Y) * swayAmount : Vector2.Zero;
+        var target = control && float.IsFinite(look.X) && float.IsFinite(look.Y) ? new Vector2(-look.X, -look.Y) * swayAmount : Vector2.Zero;
         sway = Vector2.Lerp(sway, Vector2.Clamp(target, new Vector2(-0.04f), new Vector2(0.04f)), 1f - MathF.Exp(-10f * dt));
         float speed = player is not null && player.isGrounded ? player.speed : 0f;
         bobPhase += dt * (speed > 0.2f ? 2f + speed * 1.2f : 0f);

@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Numerics;
+using Ironstrike.Engine;
+using Ironstrike.Engine.Kits.Fps;
+using Ironstrike.Engine.Storage;
+using Ironstrike.Engine.UI;
+using Ironstrike.Game.Mission;
+using Ironstrike.Game.State;
+
+namespace Ironstrike.Game.Combat;
+
+/// <summary>
+/// The game's rules inside the FPS kit: enemy hit points by level, run speed by mode, the death
+/// steps that feed the mission, survival and open-world controllers, head shots, the player-hit
+/// calls to the mission, the machine gun's barrels, and the start weapon and availability. Where a
+/// scene has no mission controller, spawner or cut-scene controller, the steps that need it are
+/// skipped and the rest go on.
+/// </summary>
+public sealed class CombatHooks : FpsHooks
+{
+    /// <summary>Head shots count only from nearer than this.</summary>
+    public const float HeadShotRange = 15f;
+
+    public const int HeadShotBonus = 150;
+
+    /// <summary>Makes these the kit's hooks in <paramref name="runtime"/>.</summary>
+    public static void Install(Runtime runtime) => Install(runtime, new CombatHooks());
+
+    /// <summary>Enemy hit points outside survival, by the zero-based level index.</summary>
+    public static float HitPointsForLevel(int level) => level switch
+    {
+        <= 2 => 120f,
+        <= 11 => 180f,
+        <= 15 => 240f,
+        <= 19 => 300f,
+        <= 39 => 360f,
+        _ => 420f,
+    };
+
+    static int Mode(PrefsStore store) => store.GetInt(PrefsKeys.Mode, 0);
+
+    static GameManager? Manager
+    {
+        get
+        {
+            var gm = GameManager.instance;
+            return gm is not null && gm ? gm : null;
+        }
+    }
+
+    public override void CharacterEnabled(CharacterDamage character)
+    {
+        var store = character.runtime.Store;
+        if (Mode(store) != GameMode.ZombieSurvival)
+            character.hitPoints = HitPointsForLevel(store.GetInt(PrefsKeys.CurrentLevel, 0));
+        character.initialHitPoints = character.hitPoints;
+    }
+
+    public override void NpcEnabled(NpcAI ai)
+    {
+        int mode = Mode(ai.runtime.Store);
+        ai.runSpeed = mode == GameMode.Solo || mode == GameMode.MachineGun ? 5f : 2f;
+    }
+
+    public override void CharacterDied(CharacterDamage character)
+    {
+        var runtime = character.runtime;
+        var gm = Manager;
+        gm?.EnemyKill();
+        if (character.coinEffect && gm?.coinParticle is { } coins)
+        {
+            var at = character.coinEffectPoint is not null && character.coinEffectPoint ? character.coinEffectPoint : character.transform;
+            var fx = coins.Instantiate(runtime.ActiveScene, at.position, at.rotation);
+            EngineObject.Destroy(fx, 3f);
+        }
+        character.onDeath.Invoke(runtime.Log);
+        int mode = Mode(runtime.Store);
+        if (mode == GameMode.ZombieSurvival)
+        {
+            // The spawner's respawn reads the count before this kill, so the notification comes first.
+            CharacterDamage.RaiseZombieDeath(character.templateIndex);
+            var spawner = Spawner.instance;
+            if (spawner is not null && spawner)
+            {
+                spawner.totalEnemyKilled++;
+                if (spawner.totalEnemyKilled >= 3 && gm?.streak is { } streak && streak)
+                {
+                    streak.SetActive(true);
+                    if (streak.transform.childCount > 0 && streak.transform.GetChild(0).GetComponent<Text>() is { } label)
+                        label.text = spawner.totalEnemyKilled.ToString(CultureInfo.InvariantCulture);
+                }
+                spawner.enemies.Remove(character.gameObject);
+            }
+        }
+        else if (mode == GameMode.OpenWorld)
+        {
+            CharacterDamage.RaiseOpenWorldDeath();
+            var stats = LevelStats.instance;
+            if (stats is not null && stats)
+                stats.AddKills();
+        }
+        gm?.Invoke(nameof(GameManager.ShowBadge), 0.3f);
+    }
+
+    public override float LimpBodyImpulse(CharacterDamage character)
+    {
+        if (character.coinEffect)
+            return 0f;
+        var gm = Manager;
+        return gm is not null ? gm.drag : character.limpImpulse;
+    }
+
+    public override bool DropsGun(CharacterDamage character)
+    {
+        var gm = Manager;
+        return gm is null || gm.kill % 2 == 0;
+    }
+
+    public override bool HeadShot(BodyPart part, in DamageInfo hit)
+    {
+        var character = part.character;
+        if (part.headShotSound is null || part.headShotSoundPlayed || character is null || character.hitPoints > 0f)
+            return false;
+        if (Vector3.Distance(part.transform.position, hit.attackerPosition) >= HeadShotRange || hit.isExplosion || part.scored)
+            return false;
+        part.scored = true;
+        Manager?.HeadShot(HeadShotBonus);
+        BodyPart.headShotCount++;
+        return true;
+    }
+
+    public override void PlayerHitting(FpsPlayer player, in DamageInfo hit)
+    {
+        if (player.hitPoints <= 2f)
+            Manager?.LevelFailed();
+    }
+
+    public override void PlayerHit(FpsPlayer player, in DamageInfo hit)
+    {
+        if (player.hitPoints > 1f && player.hitPoints <= 20f && !GameManager.IsHealthPanel)
+            Manager?.ShowHealthPanel();
+    }
+
+    public override void PlayerDied(FpsPlayer player, float hitPointsBefore)
+    {
+        // A single hit from above 2 straight to below 1 never passes the check before the damage;
+        // the mission must still end.
+        if (hitPointsBefore > 2f)
+            Manager?.LevelFailed();
+    }
+
+    public override void WeaponFiring(Weapon weapon)
+    {
+        if (weapon.GetComponentInChildren<Rotator>() is null)
+            return;
+        var r = Rotator.instance;
+        if (r is not null && r)
+            r.Rotate();
+    }
+
+    public override int StartWeapon(WeaponSet set)
+    {
+        var store = set.runtime.Store;
+        var prefs = Preferences.For(store);
+        if (prefs.Mode == GameMode.MachineGun)
+            return 8;
+        int carId = prefs.CarId;
+        int start = 0;
+        for (int i = 2; i <= set.Count; i++)
+            if (store.GetInt(PrefsKeys.RobotId(i), 0) == carId)
+                start = carId;
+        // A selection that names no slot (nothing chosen yet) falls back like an unowned one.
+        if (start < 1 || start > set.Count)
+            start = store.GetInt(PrefsKeys.CurrentLevel, 0) == 2 ? 2 : 1;
+        return start;
+    }
+
+    public override void WeaponAvailability(WeaponSet set)
+    {
+        var store = set.runtime.Store;
+        if (Mode(store) == GameMode.MachineGun)
+            return;
+        set.SetAvailable(1, true);
+        for (int i = 2; i <= set.Count; i++)
+            if (store.GetInt(PrefsKeys.RobotId(i), 0) == i)
+                set.SetAvailable(i, true);
+    }
+
+    public override void NextWeaponExamined(WeaponSet set, int slot) => Preferences.For(set.runtime.Store).CarId = slot;
+}
