@@ -78,7 +78,6 @@ public static class TestRange
         var set = player.weaponSet!;
         for (int slot = 1; slot <= set.Count; slot++)
             set.SetAvailable(slot, true);
-        set.startSlot = 3;
         var help = player.playerDisplay!.Text("Help",
             "WASD move   Mouse look   Shift sprint   Space jump   C crouch   LMB fire   R reload   1-9 / wheel / Q E weapons",
             18f, new Color(1f, 1f, 1f, 0.75f), TextAlign.Left, Place.TopLeft(20f, 16f, 1100f, 26f), shadow: true);

@@ -26,7 +26,7 @@ public sealed class NpcAI : Behaviour
     public float viewAngle = 130f;
 
     /// <summary>Farthest a shot is heard (a shot's own loudness can make it less).</summary>
-    public float hearingRange = 40f;
+    public float hearingRange = 55f;
 
     /// <summary>Distance a shooter tries to keep from the player.</summary>
     public float firingDistance = 12f;

@@ -55,7 +55,7 @@ public sealed class Weapon : Behaviour
     public float recoilYaw = 0.4f;
 
     /// <summary>How far enemies hear the shot.</summary>
-    public float noiseRadius = 40f;
+    public float noiseRadius = 55f;
 
     /// <summary>Push given to loose bodies hit.</summary>
     public float impactForce = 3f;

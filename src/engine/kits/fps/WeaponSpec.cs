@@ -27,7 +27,7 @@ public sealed class WeaponSpec
     public float range = 120f;
     public float recoilPitch = 1.2f;
     public float recoilYaw = 0.4f;
-    public float noiseRadius = 40f;
+    public float noiseRadius = 55f;
     public string? fireSound = "rifle_shot";
     public string? reloadSound = "reload";
     public string? emptySound = "empty_click";
@@ -62,14 +62,14 @@ public sealed class WeaponSpec
     {
         name = "Pistol", shape = GunShape.Pistol, damage = 30f, fireRate = 6f, automatic = false, magazineSize = 12, reserveAmmo = 96,
         maxReserve = 144, reloadTime = 1.3f, spreadMin = 0.35f, spreadMax = 2.5f, spreadPerShot = 0.7f, range = 90f, recoilPitch = 2.0f,
-        recoilYaw = 0.5f, fireSound = "pistol_shot", noiseRadius = 30f, color = Color.Hex("#2E3238"),
+        recoilYaw = 0.5f, fireSound = "pistol_shot", noiseRadius = 45f, color = Color.Hex("#2E3238"),
     };
 
     public static WeaponSpec Smg() => new()
     {
         name = "SMG", shape = GunShape.Smg, damage = 17f, fireRate = 13f, magazineSize = 32, reserveAmmo = 192, maxReserve = 320,
         reloadTime = 1.6f, spreadMin = 1.0f, spreadMax = 4.5f, spreadPerShot = 0.35f, range = 70f, recoilPitch = 0.7f, recoilYaw = 0.45f,
-        fireSound = "machine_gun_shot", noiseRadius = 35f, color = Color.Hex("#353A2F"),
+        fireSound = "machine_gun_shot", noiseRadius = 50f, color = Color.Hex("#353A2F"),
     };
 
     public static WeaponSpec Rifle() => new()
@@ -83,14 +83,14 @@ public sealed class WeaponSpec
     {
         name = "Shotgun", shape = GunShape.Shotgun, damage = 15f, pellets = 9, fireRate = 1.4f, automatic = false, magazineSize = 7,
         reserveAmmo = 42, maxReserve = 70, reloadTime = 2.4f, spreadMin = 4.5f, spreadMax = 6f, spreadPerShot = 1f, range = 40f,
-        recoilPitch = 5f, recoilYaw = 1f, fireSound = "shotgun_shot", noiseRadius = 45f, color = Color.Hex("#2C2B2A"), accent = Color.Hex("#7A4E2C"),
+        recoilPitch = 5f, recoilYaw = 1f, fireSound = "shotgun_shot", noiseRadius = 60f, color = Color.Hex("#2C2B2A"), accent = Color.Hex("#7A4E2C"),
     };
 
     public static WeaponSpec Sniper() => new()
     {
         name = "Sniper Rifle", shape = GunShape.Sniper, damage = 120f, fireRate = 0.9f, automatic = false, magazineSize = 5,
         reserveAmmo = 30, maxReserve = 50, reloadTime = 2.6f, spreadMin = 0.02f, spreadMax = 1.5f, spreadPerShot = 1.5f, spreadRecovery = 2f,
-        range = 300f, recoilPitch = 6f, recoilYaw = 0.8f, fireSound = "sniper_shot", noiseRadius = 60f, color = Color.Hex("#34402F"),
+        range = 300f, recoilPitch = 6f, recoilYaw = 0.8f, fireSound = "sniper_shot", noiseRadius = 80f, color = Color.Hex("#34402F"),
     };
 
     public static WeaponSpec MarksmanRifle() => new()
@@ -104,20 +104,20 @@ public sealed class WeaponSpec
     {
         name = "Light Machine Gun", shape = GunShape.HeavyMachineGun, damage = 24f, fireRate = 11f, magazineSize = 80, reserveAmmo = 240,
         maxReserve = 400, reloadTime = 3.2f, spreadMin = 0.9f, spreadMax = 4.5f, spreadPerShot = 0.25f, range = 120f, recoilPitch = 0.9f,
-        recoilYaw = 0.6f, fireSound = "heavy_machine_gun_shot", noiseRadius = 50f, color = Color.Hex("#3A3E36"),
+        recoilYaw = 0.6f, fireSound = "heavy_machine_gun_shot", noiseRadius = 65f, color = Color.Hex("#3A3E36"),
     };
 
     public static WeaponSpec MachineGun() => new()
     {
         name = "Machine Gun", shape = GunShape.MachineGun, damage = 22f, fireRate = 18f, magazineSize = 200, reserveAmmo = 800,
         maxReserve = 1200, reloadTime = 4f, spreadMin = 1.2f, spreadMax = 4f, spreadPerShot = 0.15f, range = 120f, recoilPitch = 0.45f,
-        recoilYaw = 0.5f, fireSound = "machine_gun_shot", noiseRadius = 55f, color = Color.Hex("#44484F"), accent = Color.Hex("#A8ADB5"),
+        recoilYaw = 0.5f, fireSound = "machine_gun_shot", noiseRadius = 65f, color = Color.Hex("#44484F"), accent = Color.Hex("#A8ADB5"),
     };
 
     public static WeaponSpec HeavyMachineGun() => new()
     {
         name = "Heavy Machine Gun", shape = GunShape.HeavyMachineGun, damage = 40f, fireRate = 8f, magazineSize = 100, reserveAmmo = 300,
         maxReserve = 500, reloadTime = 3.6f, spreadMin = 0.8f, spreadMax = 4f, spreadPerShot = 0.35f, range = 150f, recoilPitch = 1.6f,
-        recoilYaw = 0.8f, fireSound = "heavy_machine_gun_shot", noiseRadius = 60f, color = Color.Hex("#2F3A2B"), accent = Color.Hex("#6B6F45"),
+        recoilYaw = 0.8f, fireSound = "heavy_machine_gun_shot", noiseRadius = 70f, color = Color.Hex("#2F3A2B"), accent = Color.Hex("#6B6F45"),
     };
 }
