@@ -117,6 +117,8 @@ internal static class WeaponSounds
         s.AddNoise(noise, 0f, duration, new Envelope(duration * 0.3f, 0f, 1f, duration * 0.6f), 1f);
         var shaped = new float[noise.Length];
         s.BandPass(noise, shaped, fromHz, toHz, 2f, 1f);
+        // The band's skirts still pass a hiss to the top of hearing; metal on metal is duller than that.
+        s.LowPass(shaped, toHz * 2.5f);
         Synth.Mix(dst, shaped, gain, s.SamplesFor(at));
     }
 

@@ -43,6 +43,7 @@ internal sealed class JsonLinesWriter : IDisposable
 
     public void Append(string line)
     {
+        bool dropped = false;
         lock (gate)
         {
             if (stopping)
@@ -51,7 +52,7 @@ internal sealed class JsonLinesWriter : IDisposable
             if (pending.Count > MaxPending)
             {
                 pending.RemoveAt(0);
-                log.Warning($"analytics: more than {MaxPending} events could not be written; the oldest was dropped");
+                dropped = true;
             }
             idle.Reset();
             if (thread is null)
@@ -61,6 +62,8 @@ internal sealed class JsonLinesWriter : IDisposable
             }
             Monitor.PulseAll(gate);
         }
+        if (dropped)
+            log.Warning($"analytics: more than {MaxPending} events could not be written; the oldest was dropped");
     }
 
     /// <summary>Waits until every line so far is on disk; false on timeout or while writing fails.</summary>
@@ -95,12 +98,15 @@ internal sealed class JsonLinesWriter : IDisposable
                 pending.Clear();
             }
             bool ok = TryWrite(batch, out string? error);
+            string? info = null;
+            string? warning = null;
+            bool done = false;
             lock (gate)
             {
                 if (ok)
                 {
                     if (failing)
-                        log.Info($"analytics: writing {path} works again");
+                        info = $"analytics: writing {path} works again";
                     failing = false;
                 }
                 else
@@ -108,17 +114,24 @@ internal sealed class JsonLinesWriter : IDisposable
                     pending.InsertRange(0, batch);
                     waitingFor = pending.Count;
                     if (!failing)
-                        log.Warning($"analytics: could not write {path}: {error}; {pending.Count} events kept for the next try");
+                        warning = $"analytics: could not write {path}: {error}; {pending.Count} events kept for the next try";
                     failing = true;
-                    if (stopping)
-                    {
-                        idle.Set();
-                        return;
-                    }
+                    done = stopping;
                 }
-                if (pending.Count == 0)
+            }
+            // Logged outside the lock, so a slow log sink cannot hold up the game thread's next event,
+            // and before a flush is released, so whoever waited can read why.
+            if (info is not null)
+                log.Info(info);
+            if (warning is not null)
+                log.Warning(warning);
+            lock (gate)
+            {
+                if (done || pending.Count == 0 || (failing && pending.Count <= waitingFor))
                     idle.Set();
             }
+            if (done)
+                return;
         }
     }
 
