@@ -21,6 +21,7 @@ public sealed class ObjectTemplate
 
     public GameObject Instantiate(Scene scene, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        scene = scene.LiveScene(name);
         scene.BeginBuild();
         GameObject go;
         try

@@ -37,10 +37,26 @@ public sealed class Scene
     /// <summary>Creates a root object in this scene.</summary>
     public GameObject Create(string name)
     {
+        var target = LiveScene(name);
+        if (!ReferenceEquals(target, this))
+            return target.Create(name);
         var go = new GameObject(name, this);
         roots.Add(go);
         runtime.OnObjectCreated(go);
         return go;
+    }
+
+    /// <summary>
+    /// The scene new objects should go into. A scene that was unloaded keeps no objects: whatever is
+    /// made there through a stale reference would never be destroyed, so it goes into the active scene.
+    /// </summary>
+    internal Scene LiveScene(string objectName)
+    {
+        var active = runtime.ActiveScene;
+        if (isLoaded || ReferenceEquals(active, this) || !active.isLoaded)
+            return this;
+        runtime.Log.Warning($"'{objectName}' was made in the unloaded scene '{name}'; it goes into '{active.name}'");
+        return active;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ironstrike.Engine.Hosting;
 
 namespace Ironstrike.Engine.Tests.Core;
@@ -178,5 +179,32 @@ public class SceneTests
         var drop = Assert.Single(dropper.drops);
         Assert.True(drop == null);
         Assert.Null(host.Scene.FindAny("drop"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Objects_made_through_a_stale_scene_reference_land_in_the_active_scene(bool fromTemplate)
+    {
+        var journal = new List<string>();
+        using var host = HostWithTwoScenes(journal);
+        var menu = host.Load("Menu");
+        host.Load("Level");
+        var template = new ObjectTemplate("late", go =>
+        {
+            var r = go.AddComponent<Recorder>();
+            r.recordFrames = false;
+            r.label = "set by the template";
+        });
+
+        var late = fromTemplate ? template.Instantiate(menu, Vector3.Zero, Quaternion.Identity) : menu.Create("late");
+
+        Assert.Same(host.Scene, late.scene);
+        Assert.Contains(late, host.Scene.RootObjects);
+        Assert.Contains("'late' was made in the unloaded scene 'Menu'; it goes into 'Level'", host.Log.Lines);
+        if (fromTemplate)
+            Assert.Equal("set by the template", late.GetComponent<Recorder>()!.seenInAwake);
+        host.Load("Menu");
+        Assert.True(late == null);
     }
 }
