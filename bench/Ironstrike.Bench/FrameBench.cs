@@ -10,7 +10,7 @@ namespace Ironstrike.Bench;
 /// The cost of one engine frame at play-scene scale: 1,000 active objects, each with an every-frame
 /// component, a running timed routine and a repeating delayed call, and 200 colliders that ray casts
 /// and sphere overlaps query every frame. Prints the frame time (median, p99) and the managed bytes
-/// allocated per frame once warmed up; the goal for the latter is 0.
+/// allocated per frame once warmed up; the goal for the latter is 0, and the run exits with 2 when it is missed.
 ///   dotnet run -c Release --project bench/Ironstrike.Bench -- frame [--frames N] [--warmup N] [--objects N] [--colliders N] [--moving N] [--rays N] [--overlaps N]
 /// </summary>
 internal static class FrameBench
@@ -56,11 +56,12 @@ internal static class FrameBench
 
         // The whole frame first (the figure that counts), then each half alone to show where time goes.
         var all = Measure("whole frame", s, units: true, physics: true);
-        Measure("objects only", s, units: true, physics: false);
-        Measure("physics queries only", s, units: false, physics: true);
+        long allocated = all.allocated;
+        allocated += Measure("objects only", s, units: true, physics: false).allocated;
+        allocated += Measure("physics queries only", s, units: false, physics: true).allocated;
         // Beyond the frame above: contacts, whose events the other rows never raise.
         long entries = GateCounter.entries, bounces = Kicker.bounces;
-        Measure(string.Format(inv, "whole frame + {0} trigger gates, {1} bouncing balls", s.gates, s.balls), s, units: true, physics: true, contacts: true);
+        allocated += Measure(string.Format(inv, "whole frame + {0} trigger gates, {1} bouncing balls", s.gates, s.balls), s, units: true, physics: true, contacts: true).allocated;
         entries = GateCounter.entries - entries;
         bounces = Kicker.bounces - bounces;
 
@@ -70,6 +71,12 @@ internal static class FrameBench
         Console.WriteLine(string.Format(inv, "contacts row: {0} trigger entries and {1} collisions over its run, warm-up included", entries, bounces));
         if (all.rayHitsPerFrame == 0 && all.overlapsPerFrame == 0)
             Console.WriteLine("note: the physics queries found nothing, so their cost above is not yet a real one");
+        // A steady frame should allocate nothing; say so in the exit code, where scripts can see it.
+        if (allocated > 0)
+        {
+            Console.WriteLine("allocation goal missed: a steady frame allocated (goal: 0 bytes)");
+            return 2;
+        }
         return 0;
     }
 
@@ -79,6 +86,7 @@ internal static class FrameBench
         public double overlapsPerFrame;
         public long beats;
         public long ticks;
+        public long allocated;
     }
 
     static Result Measure(string part, Settings s, bool units, bool physics, bool contacts = false)
@@ -162,6 +170,7 @@ internal static class FrameBench
 
         var r = new Result
         {
+            allocated = allocated,
             rayHitsPerFrame = prober is null ? 0 : (double)(prober.rayHits - hitsBefore) / s.frames,
             overlapsPerFrame = prober is null ? 0 : (double)(prober.overlapFound - foundBefore) / s.frames,
         };

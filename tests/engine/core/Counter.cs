@@ -11,7 +11,6 @@ public sealed class Counter : Behaviour
     public int lateUpdates;
     public int fixedUpdates;
     public int destroys;
-    public float timeScaleAtStart = -1f;
 
     protected internal override void Awake() => awakes++;
 
@@ -19,11 +18,7 @@ public sealed class Counter : Behaviour
 
     protected internal override void OnDisable() => disables++;
 
-    protected internal override void Start()
-    {
-        starts++;
-        timeScaleAtStart = Time.timeScale;
-    }
+    protected internal override void Start() => starts++;
 
     protected internal override void Update() => updates++;
 

@@ -9,17 +9,6 @@ public sealed class Journal
 
     public void Add(string line) => Lines.Add(line);
 
-    public int Count(string line)
-    {
-        int n = 0;
-        foreach (var l in Lines)
-            if (l == line)
-                n++;
-        return n;
-    }
-
-    public int IndexOf(string line) => Lines.IndexOf(line);
-
     public static Journal Of(Runtime runtime)
     {
         var j = runtime.GetService<Journal>();
@@ -32,12 +21,11 @@ public sealed class Journal
     }
 
     /// <summary>A host with a journal installed and, optionally, a build list.</summary>
-    public static HeadlessHost Host(out Journal journal, Action<SceneManager>? scenes = null, float frameTime = 1f / 60f)
+    public static HeadlessHost Host(out Journal journal, Action<SceneManager>? scenes = null)
     {
         var j = new Journal();
         var host = HeadlessHost.Start(new HeadlessOptions
         {
-            FrameTime = frameTime,
             Setup = runtime =>
             {
                 runtime.SetService(j);
