@@ -17,7 +17,7 @@ internal sealed class BroadphaseGrid
 {
     const int BucketBits = 12;
     const int BucketMask = (1 << BucketBits) - 1;
-    const int MaxCellsPerProxy = 64;
+    const int MaxCellsPerProxy = 256;
 
     readonly List<Collider>?[] buckets = new List<Collider>?[1 << BucketBits];
     readonly List<Collider> large = new();

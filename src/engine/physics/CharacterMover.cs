@@ -197,6 +197,27 @@ public sealed class CharacterMover : Collider
         return pos;
     }
 
+    /// <summary>Lifts the capsule straight up until it only touches the shape; true when the touch there is walkable.</summary>
+    bool SettlesOn(in Shape other, Vector3 pos, out Vector3 settled)
+    {
+        settled = pos;
+        float lifted = 0f;
+        for (int k = 0; k < 6; k++)
+        {
+            // The contact is filled in even when the shapes are apart: its normal is what we want.
+            Geometry.CapsuleVs(settled + offA, settled + offB, capsuleRadius, other, out var c);
+            if (c.depth <= 1e-4f)
+                return c.normal.Y >= cosSlope - 1e-4f;
+            float up = c.depth / MathF.Max(c.normal.Y, 0.05f);
+            lifted += up;
+            if (lifted > capsuleRadius + stepOffset)
+                return false;
+            settled.Y += up;
+        }
+        Geometry.CapsuleVs(settled + offA, settled + offB, capsuleRadius, other, out var last);
+        return last.normal.Y >= cosSlope - 1e-4f;
+    }
+
     Vector3 Resolve(Vector3 pos, Phase phase, ref CollisionFlags flags)
     {
         for (int iter = 0; iter < ResolveIterations; iter++)
@@ -210,10 +231,19 @@ public sealed class CharacterMover : Collider
                 float depth = c.depth - Skin;
                 var nrm = c.normal;
                 bool walkable = nrm.Y >= cosSlope - 1e-4f;
-                if (walkable && phase == Phase.Side && c.point.Y > footStartY + stepOffset + Skin)
-                    walkable = false; // a ledge too high to step onto is a wall
+                // A ledge higher than a step above where the move began is a wall, even met from above.
+                bool tooHigh = phase != Phase.Up && c.point.Y > footStartY + stepOffset + Skin;
+                if (tooHigh)
+                    walkable = false;
                 Vector3 push;
-                if (walkable)
+                if (!walkable && !tooHigh && phase == Phase.Down && nrm.Y > 0.05f && depth > 1e-5f && SettlesOn(o.shape, pos, out var settled))
+                {
+                    // Coming down onto an edge: a sub-step may sink past the point where the edge would
+                    // carry the capsule; lifted back to touching, the edge is flat enough to stand on.
+                    flags |= CollisionFlags.Below;
+                    push = settled - pos;
+                }
+                else if (walkable)
                 {
                     flags |= CollisionFlags.Below;
                     push = Vector3.UnitY * MathF.Min(depth / MathF.Max(nrm.Y, 1e-3f), depth * 3f);

@@ -230,8 +230,18 @@ internal static class Geometry
     static float SegmentBoxParam(Vector3 l0, Vector3 l1, Vector3 h)
     {
         var dl = l1 - l0;
-        if (dl.LengthSquared() < Eps)
+        float len2 = dl.LengthSquared();
+        if (len2 < Eps)
             return 0f;
+        // Along one of the box's axes (an upright capsule beside an upright box, the usual case): the
+        // nearest and deepest point is where that coordinate is closest to the box's middle.
+        float tiny = len2 * 1e-8f;
+        if (dl.X * dl.X < tiny && dl.Z * dl.Z < tiny)
+            return MathX.Clamp01(-l0.Y / dl.Y);
+        if (dl.Y * dl.Y < tiny && dl.Z * dl.Z < tiny)
+            return MathX.Clamp01(-l0.X / dl.X);
+        if (dl.X * dl.X < tiny && dl.Y * dl.Y < tiny)
+            return MathX.Clamp01(-l0.Z / dl.Z);
         float lo = 0f, hi = 1f;
         const float G = 0.618034f;
         float x1 = hi - G * (hi - lo), x2 = lo + G * (hi - lo);

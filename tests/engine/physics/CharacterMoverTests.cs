@@ -59,6 +59,8 @@ public class CharacterMoverTests
 
     [Theory]
     [InlineData(0.3f, true)]
+    [InlineData(0.34f, true)]
+    [InlineData(0.45f, false)] // within reach of the rounded bottom, but above the step offset
     [InlineData(0.6f, false)]
     public void A_mover_climbs_a_low_step_but_not_a_high_one(float stepHeight, bool climbs)
     {
@@ -134,8 +136,9 @@ public class CharacterMoverTests
             m.Move(new Vector3(0, 0, -0.1f));
 
         Assert.False(m.isGrounded);
-        // It rolls off the rounded edge a little, but is not pulled down by a whole step.
-        Assert.True(m.transform.position.Y > -0.1f, $"dropped to {m.transform.position.Y}");
+        // Its rounded bottom rolls over the edge until the edge is steeper than the slope limit
+        // (at most radius * (1 - cos 50) = 0.14 down), but it is not pulled down by a whole step.
+        Assert.True(m.transform.position.Y > -0.2f, $"dropped to {m.transform.position.Y}");
     }
 
     [Fact]
@@ -250,5 +253,67 @@ public class CharacterMoverTests
 
         // Only the plain wall stops it, and at the capsule, not at the gun's tip.
         Assert.Equal(-6f + 0.1f + m.radius, m.transform.position.Z, 0.02f);
+    }
+
+    [Fact]
+    public void A_mover_walks_up_a_staircase()
+    {
+        using var host = HeadlessHost.Start();
+        host.Floor();
+        // Seven steps of 0.2 rising towards -Z, 0.3 deep each (house stairs), then a landing.
+        for (int i = 0; i < 7; i++)
+        {
+            float top = (i + 1) * 0.2f;
+            host.Box("step" + i, new Vector3(0, top * 0.5f, -1f - i * 0.3f - 0.15f), new Vector3(2, top, 0.3f));
+        }
+        host.Box("landing", new Vector3(0, 0.8f, -5.1f), new Vector3(2, 1.6f, 4f));
+        var m = host.Mover("m", Vector3.Zero);
+        m.Settle();
+
+        for (int i = 0; i < 80; i++)
+            m.Move(new Vector3(0, Gravity, -0.08f));
+
+        Assert.Equal(1.6f, m.transform.position.Y, 0.01f);
+        Assert.True(m.transform.position.Z < -4f);
+        Assert.True(m.isGrounded);
+    }
+
+    [Fact]
+    public void A_mover_standing_on_a_walkable_slope_does_not_slide_down()
+    {
+        using var host = HeadlessHost.Start();
+        var ramp = host.Box("ramp", Vector3.Zero, new Vector3(10, 1, 10), MathX.Euler(30, 0, 0));
+        var m = host.Mover("m", new Vector3(0, 2, 0));
+        for (int i = 0; i < 30; i++)
+            m.Move(new Vector3(0, Gravity, 0));
+        var rest = m.transform.position;
+
+        for (int i = 0; i < 200; i++)
+            m.Move(new Vector3(0, Gravity, 0));
+
+        Assert.True(m.isGrounded);
+        PhysicsFixture.AssertNear(rest, m.transform.position, 0.005f);
+        _ = ramp;
+    }
+
+    [Fact]
+    public void A_mover_pushed_into_a_corner_stays_out_of_both_walls()
+    {
+        using var host = HeadlessHost.Start();
+        host.Floor();
+        host.Box("north", new Vector3(0, 1.5f, -3.5f), new Vector3(8, 3, 1));
+        host.Box("east", new Vector3(3.5f, 1.5f, 0), new Vector3(1, 3, 8), MathX.Euler(0, 10, 0));
+        var m = host.Mover("m", Vector3.Zero);
+        m.Settle();
+
+        for (int i = 0; i < 100; i++)
+            m.Move(new Vector3(0.3f, Gravity, -0.3f));
+
+        var p = m.transform.position;
+        var results = new List<Collider>();
+        // Nothing but the floor within the capsule (shrunk by a hair for the touching walls).
+        host.Runtime.Physics.OverlapSphere(p + new Vector3(0, 0.9f, 0), m.radius - 0.01f, results);
+        Assert.DoesNotContain(results, c => c.gameObject.name is "north" or "east");
+        Assert.True(p.Z < -2.5f && p.X > 2f, $"stopped short of the corner at {p}");
     }
 }
