@@ -110,7 +110,7 @@ public sealed class DesktopHost : IDisposable
         Ui = new UiRenderer(Fonts);
         Overlay = new StatsOverlay(Fonts) { Visible = options.ShowStats };
         Platform = new DesktopPlatform(log);
-        Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System));
+        Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System), dataFolder);
         UiSystem.Of(Runtime).TextMeasurer = Fonts;
         Scene.FieldOfViewOverride = settings.FieldOfView is > 0f and not 60f ? settings.FieldOfView : null;
         everFocused = Raylib.IsWindowFocused();

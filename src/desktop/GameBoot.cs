@@ -2,6 +2,7 @@ using Ironstrike.Engine;
 using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Platform;
 using Ironstrike.Engine.Storage;
+using Ironstrike.Game;
 using Ironstrike.Game.Scenes;
 
 namespace Ironstrike.Desktop;
@@ -12,7 +13,7 @@ public static class GameBoot
     public const string DemoScene = "DemoStreet";
 
     public static Runtime CreateRuntime(LaunchOptions options, Log log, IPlatformServices platform, ISoundOutput sound,
-        TimeProvider clock, IPrefsBackend backend)
+        TimeProvider clock, IPrefsBackend backend, string? dataFolder = null)
     {
         StaticState.ResetAll();
         var runtime = new Runtime(new RuntimeOptions
@@ -24,7 +25,7 @@ public static class GameBoot
             Platform = platform,
             SoundOutput = sound,
         });
-        GameScenes.Install(runtime);
+        GameSetup.Install(runtime, dataFolder);
         return runtime;
     }
 

@@ -15,7 +15,7 @@ public static class HeadlessLoop
     public static int Run(LaunchOptions options, DesktopSettings settings, Log log, string? dataFolder)
     {
         var platform = new DesktopPlatform(log);
-        var runtime = GameBoot.CreateRuntime(options, log, platform, new NullSoundOutput(), TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System));
+        var runtime = GameBoot.CreateRuntime(options, log, platform, new NullSoundOutput(), TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System), dataFolder);
         string? start = GameBoot.StartScene(runtime, options, out string? error);
         if (start is null)
         {

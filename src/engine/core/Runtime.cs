@@ -766,6 +766,22 @@ public sealed class Runtime
         Store.Flush();
         if (PrefsStore.Current == Store)
             PrefsStore.Current = null;
+        // Services such as the analytics writer hold queued work that must reach the disk.
+        foreach (var service in services.Values)
+        {
+            if (service is IDisposable d)
+            {
+                try
+                {
+                    d.Dispose();
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{service.GetType().Name} failed to shut down: {ex.GetType().Name}: {ex.Message}");
+                }
+            }
+        }
+        services.Clear();
     }
 
     internal void Report(Component c, string where, Exception ex) => Log.Error(ErrorLine(c, where, ex));

@@ -1,0 +1,23 @@
+using Ironstrike.Engine;
+using Ironstrike.Engine.Sdk.Analytics;
+using Ironstrike.Game.Content;
+using Ironstrike.Game.Scenes;
+
+namespace Ironstrike.Game;
+
+/// <summary>
+/// Everything a host installs into a fresh runtime before the first scene loads: the build list,
+/// the synthesised sounds and the analytics service. The window, <c>--headless</c> and the tests
+/// all start a game through here, so they run the same game.
+/// </summary>
+public static class GameSetup
+{
+    /// <param name="dataFolder">Where the analytics file goes; null keeps events in memory.</param>
+    public static void Install(Runtime runtime, string? dataFolder)
+    {
+        GameScenes.Install(runtime);
+        SoundBank.Install(runtime);
+        if (runtime.GetService<AnalyticsService>() is null)
+            runtime.SetService(AnalyticsService.For(runtime, dataFolder));
+    }
+}
