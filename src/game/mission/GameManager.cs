@@ -1,10 +1,20 @@
+using System.Collections;
+using System.Globalization;
 using Ironstrike.Engine;
+using Ironstrike.Engine.Audio;
+using Ironstrike.Engine.Kits.Fps;
+using Ironstrike.Engine.UI;
+using Ironstrike.Game.Ads;
+using Ironstrike.Game.Analytics;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Mission;
 
 /// <summary>
-/// The mission controller of a play scene. This first cut carries only what the combat hooks call;
-/// the mission work fills in set-up, the tally, the panels and navigation.
+/// The mission controller of a play scene: sets the mission up for the stored mode and level on its
+/// first frame, keeps the kill tally with its head-shot and badge feedback, runs the win sequence, and
+/// serves the win, fail, pause and health-offer panels and the navigation buttons. Every other
+/// component of the scene reaches it through <see cref="instance"/>.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -17,30 +27,655 @@ public sealed class GameManager : Behaviour
         });
     }
 
+    public const string SoloLevel1Objective = "Gangsters Are After You, Kill them All And get Reward";
+    public const string SoloLevel5Objective = "Workers have occupied the containers and gangsters are helping them, kill them all and get reward";
+    public const string SoloLevel9Objective = "The Bodyguards have occupied the villa and gangsters are helping them, kill them all and get reward";
+    public const string SoloLevel13Objective = "All enemies are after you , kill them all and get reward";
+    public const string SoloLevel17Objective = "You are in the territory of terrorists and other enemies are still after you, kill them all and get reward";
+    public const string ZombieObjective = "Kill All Zombies and get Reward";
+    public const string MachineGunObjective = "Kill All Enemies and get Reward";
+
+    /// <summary>Coins paid per kill and per head shot on a win.</summary>
+    public const int KillReward = 100;
+
+    public const int HeadShotReward = 150;
+
     /// <summary>The controller of the current play scene; set on its first frame.</summary>
     public static GameManager? instance;
+
+    public GameObject? newType;
+    public GameObject? streak;
+    public GameObject? statScreen;
+    public List<GameObject> zombieImgs = new();
+    public ObjectTemplate? coinParticle;
+    public GameObject? player;
+    public List<GameObject> playerPos = new();
+    public Text? level;
+    public Text? killsCompleteTxt;
+    public GameObject? cf2;
+    public GameObject? playerCanvas;
+    public Text? completeKills;
+    public Text? completeHeadShots;
+    public Text? completeScores;
+    public Text? failedKills;
+    public Text? failedScores;
+    public Text? failHeadshots;
+    public int kill;
+    public int temp;
+    public Image? HeadShotEffect;
+    public GameObject? headShot2;
+    public Text? headShotText;
+    public Text? missionText;
+    public Text? zombietext;
+    public int killsToComplete;
+    public int totalenemies = 16;
+    public int levelNo;
+    public GameObject? levelComplete;
+    public GameObject? levelFailed;
+    public GameObject? pausePanel;
+    public GameObject? healthUpPanel;
+    public GameObject? missionInstructionBox;
+    public GameObject? CongratxPanel;
+    public GameObject? rewardonCompletePanel;
+    public GameObject? zombiePanel;
+    public GameObject? pickupBtn;
+    public GameObject? switchBtn;
+    public GameObject? rewardVideoBtn;
+    public GameObject? ObjectiveImg;
+    public int rand;
 
     /// <summary>True once the health offer was shown in this mission.</summary>
     public static bool IsHealthPanel;
 
-    public GameObject? streak;
-    public ObjectTemplate? coinParticle;
-    public GameObject? player;
-    public int kill;
+    public string nextScene = "";
+    public AudioSource? deathSourceSound;
+    public AudioSource? buttonclick;
+    public List<AudioClip> deathSounds = new();
+    public GameObject? killObj;
+    public List<GameObject> survivalModeItems = new();
+    public List<GameObject> itemToDisable = new();
+    public int target;
+    public int totalKills;
+    public GameObject? playerObj;
+    public GameObject? statement;
+    public GameObject? cf2Panel;
+    public GameObject? killsObj;
+    public GameObject? fadeInImg;
     public float drag = 20f;
+    public int a = 1;
+    public GameObject? victory;
+    public bool temps;
+    public List<GameObject> badges = new();
+    public bool isHeadshot = true;
+    public int i = 1;
 
-    protected override void Start() => instance = this;
+    /// <summary>
+    /// Set by the first <see cref="LevelFailed"/>. A second qualifying hit, or the kit's own death
+    /// after one, must not add the totals again or send a second fail event.
+    /// </summary>
+    public bool missionFailed { get; private set; }
+
+    /// <summary>Set by <see cref="LevelComplete"/>; a loss after the win panel opened changes nothing.</summary>
+    public bool missionWon { get; private set; }
+
+    AudioSource? ownAudio;
+    int shownKill = int.MinValue;
+    int shownTarget = int.MinValue;
+    static readonly WaitSeconds TypeStep = new(0.04f);
+
+    /// <summary>The mode read at set-up.</summary>
+    public int mode { get; private set; }
+
+    /// <summary>The mission's head-shot count, kept by the kit's body parts.</summary>
+    public static int MissionHeadShots => BodyPart.headShotCount;
+
+    protected override void Awake() => ownAudio = GetComponent<AudioSource>();
+
+    protected override void Start()
+    {
+        var store = Store;
+        var prefs = Preferences.For(store);
+        mode = prefs.Mode;
+        Log.Info("Current" + store.GetInt(PrefsKeys.CurrentLevel, 0));
+        Log.Info("curent mode" + mode);
+        Time.timeScale = 1f;
+        instance = this;
+        SetOwnVolume(0.11f);
+
+        IsHealthPanel = false;
+        rand = Random.Range(0, playerPos.Count);
+        BodyPart.headShotCount = 0;
+        temp = 0;
+        if (mode != GameMode.OpenWorld)
+            PlacePlayer();
+
+        levelNo = store.GetInt(PrefsKeys.CurrentLevel, 0);
+        Log.Info("LEVELNO" + levelNo);
+        EnemyCounter();
+        SetObjective(store, prefs);
+
+        if (mode is GameMode.Solo or GameMode.Zombie or GameMode.MachineGun)
+        {
+            levelNo = store.GetInt(PrefsKeys.CurrentLevel, 0);
+            if (mode == GameMode.MachineGun)
+            {
+                SetActive(pickupBtn, false);
+                SetActive(switchBtn, false);
+            }
+            ProgressionEvents.Start(runtime, ProgressionEvents.MissionStart(mode, levelNo));
+        }
+
+        AdsManager.Instance?.ShowBanner();
+    }
+
+    void PlacePlayer()
+    {
+        if (playerPos.Count == 0 || player is null || !player)
+        {
+            Log.Warning("GameManager: no start position or no player; the player keeps its place");
+            return;
+        }
+        var at = playerPos[rand];
+        if (at is null || !at)
+            return;
+        player.transform.position = at.transform.position;
+        player.transform.rotation = at.transform.rotation;
+        // The kit's player keeps its own yaw; turn it to face where the start position faces.
+        if (player.GetComponent<FpsPlayer>() is { } fps)
+            fps.SetLook(MathX.YawOf(at.transform.forward), 0f);
+    }
+
+    /// <summary>Level display and kill target; from here on <see cref="levelNo"/> is 1-based.</summary>
+    void EnemyCounter()
+    {
+        SetText(level, Number(levelNo + 1));
+        levelNo++;
+        Log.Info("LEVELNO" + levelNo);
+        killsToComplete = KillTarget(levelNo, ref totalenemies);
+        SetText(killsCompleteTxt, Number(killsToComplete));
+    }
+
+    /// <summary>The kill target of a 1-based level; above level 21 it grows <paramref name="totalenemies"/> by one and takes it.</summary>
+    public static int KillTarget(int level, ref int totalenemies)
+    {
+        switch (level)
+        {
+            case <= 1: return 3;
+            case <= 4: return 4;
+            case 5: return 5;
+            case 6: return 5;
+            case 7: return 6;
+            case 8: return 7;
+            case 9: return 6;
+            case 10: return 8;
+            case 11: return 9;
+            case 12: return 10;
+            case 13: return 9;
+            case 14: return 10;
+            case 15: return 11;
+            case 16: return 12;
+            case 17: return 11;
+            case 18: return 13;
+            case 19: return 14;
+            case 20: return 15;
+            case 21: return 16;
+            default:
+                totalenemies++;
+                return totalenemies;
+        }
+    }
+
+    void SetObjective(Engine.Storage.PrefsStore store, Preferences prefs)
+    {
+        switch (mode)
+        {
+            case GameMode.Solo:
+                if (levelNo == 3 && store.GetInt(PrefsKeys.Ist, 0) == 0)
+                {
+                    SetActive(rewardonCompletePanel, true);
+                    store.SetInt(PrefsKeys.Ist, 1);
+                    store.SetInt(PrefsKeys.RobotId(2), 2);
+                    prefs.CarId = 2;
+                    Log.Info("robot id :" + store.GetInt(PrefsKeys.RobotId(i), 0) + "car id :" + Preferences.For(store).CarId);
+                }
+                else if (SoloObjective(levelNo) is { } text)
+                    StartRoutine(Typer(text));
+                else
+                    ShowPlay();
+                break;
+            case GameMode.Zombie:
+                if (levelNo == 1)
+                    StartRoutine(Typer2(ZombieObjective));
+                else
+                    ShowPlay();
+                break;
+            case GameMode.MachineGun:
+                if (levelNo == 1)
+                    StartRoutine(Typer(MachineGunObjective));
+                else
+                    ShowPlay();
+                break;
+            case GameMode.ZombieSurvival:
+                ShowPlay();
+                Log.Info("Zombie survival mode");
+                for (int k = 0; k < survivalModeItems.Count; k++)
+                {
+                    SetActive(survivalModeItems[k], true);
+                    if (k < itemToDisable.Count)
+                        SetActive(itemToDisable[k], false);
+                }
+                if (killObj is not null && killObj)
+                {
+                    var group = killObj.GetComponent<CanvasGroup>() ?? killObj.AddComponent<CanvasGroup>();
+                    group.alpha = 0f;
+                }
+                break;
+            case GameMode.OpenWorld:
+                ShowPlay();
+                Log.Info("Open world mode");
+                break;
+        }
+    }
+
+    /// <summary>The objective typed at the start of a 1-based solo level, or null where play starts at once.</summary>
+    public static string? SoloObjective(int level) => level switch
+    {
+        1 => SoloLevel1Objective,
+        5 => SoloLevel5Objective,
+        9 => SoloLevel9Objective,
+        13 => SoloLevel13Objective,
+        17 => SoloLevel17Objective,
+        _ => null,
+    };
+
+    void ShowPlay()
+    {
+        SetActive(cf2, true);
+        SetActive(playerCanvas, true);
+        SetActive(player, true);
+    }
+
+    IEnumerator Typer(string text) => TypeInto(missionInstructionBox, missionText, text);
+
+    IEnumerator Typer2(string text) => TypeInto(zombiePanel, zombietext, text);
+
+    IEnumerator TypeInto(GameObject? dialog, Text? shown, string text)
+    {
+        SetActive(dialog, true);
+        yield return TypeStep;
+        var typing = shown?.GetComponent<AudioSource>();
+        for (int n = 0; n < text.Length; n++)
+        {
+            typing?.Play();
+            if (shown is not null)
+                shown.text = text.Substring(0, n + 1);
+            yield return TypeStep;
+        }
+    }
+
+    // ---- dialogs ----
+
+    /// <summary>OK of the mission dialog.</summary>
+    public void DeactiveMissionDialog()
+    {
+        Click();
+        StartRoutine(Wait());
+    }
+
+    IEnumerator Wait()
+    {
+        SetActive(missionInstructionBox, false);
+        yield return Engine.Wait.Seconds(0.5f);
+        SetActive(cf2, true);
+        SetActive(player, true);
+        SetActive(playerCanvas, true);
+        if (ObjectiveImg is not null && ObjectiveImg)
+            ObjectiveImg.SetActive(true);
+    }
+
+    /// <summary>OK of the zombie dialog.</summary>
+    public void DeactiveZombieDialog()
+    {
+        Click();
+        ShowPlay();
+        SetActive(zombiePanel, false);
+    }
+
+    /// <summary>OK of the gift dialog.</summary>
+    public void RewardDailog()
+    {
+        SetActive(rewardonCompletePanel, false);
+        ShowPlay();
+        Click();
+    }
+
+    // ---- tally, head shots, badges ----
+
+    protected override void Update()
+    {
+        if (kill != shownKill || killsToComplete != shownTarget)
+        {
+            // Rebuilt only when a number changed, so the steady frame makes no garbage.
+            shownKill = kill;
+            shownTarget = killsToComplete;
+            SetText(killsCompleteTxt, Number(kill) + " / " + Number(killsToComplete));
+        }
+        if (kill >= killsToComplete && a == 1)
+        {
+            a = 0;
+            StartRoutine(DealyForWin());
+        }
+    }
+
+    /// <summary>The win sequence: the victory banner 3.5 s after the kill that reached the target, the win panel 5 s later.</summary>
+    public IEnumerator DealyForWin()
+    {
+        if (temps)
+            yield break;
+        temps = true;
+        yield return Engine.Wait.Seconds(3.5f);
+        if (missionFailed)
+            yield break;
+        SetActive(victory, true);
+        SetActive(KitDisplay(), false);
+        yield return Engine.Wait.Seconds(5f);
+        if (missionFailed)
+            yield break;
+        LevelComplete();
+    }
 
     /// <summary>A random enemy death sound.</summary>
-    public void EnemyKill() { }
+    public void EnemyKill()
+    {
+        if (deathSounds.Count == 0 || deathSourceSound is null)
+            return;
+        deathSourceSound.PlayOneShot(deathSounds[Random.Range(0, deathSounds.Count)]);
+    }
 
-    /// <summary>Asks for a kill badge.</summary>
-    public void ShowBadge() { }
+    public void SoundOn() => deathSourceSound?.Play();
 
     /// <summary>Head-shot feedback with its bonus.</summary>
-    public void HeadShot(int bonus) { }
+    public void HeadShot(int bonus)
+    {
+        isHeadshot = false;
+        SetActive(HeadShotEffect?.gameObject, false);
+        SetActive(headShot2, false);
+        if (Random.Range(0, 5) != 0)
+            SetActive(headShot2, true);
+        else
+        {
+            SetActive(HeadShotEffect?.gameObject, true);
+            SetText(headShotText, "HEADSHOTS : " + Number(bonus));
+        }
+        Invoke(nameof(Disableheadshot), 1f);
+    }
 
-    public void LevelFailed() { }
+    public void Disableheadshot() => isHeadshot = true;
 
-    public void ShowHealthPanel() => IsHealthPanel = true;
+    /// <summary>A kill badge, unless a head-shot picture is still fresh.</summary>
+    public void ShowBadge()
+    {
+        if (!isHeadshot)
+            return;
+        for (int n = 0; n < badges.Count; n++)
+            SetActive(badges[n], false);
+        int k = mode == GameMode.ZombieSurvival ? SurvivalKills() : kill;
+        if (k < 0 || badges.Count == 0)
+            return;
+        int index = k <= 2 ? k : Random.Range(0, badges.Count);
+        if (index < badges.Count)
+            SetActive(badges[index], true);
+    }
+
+    static int SurvivalKills()
+    {
+        var s = Combat.Spawner.instance;
+        return s is not null && s ? s.totalEnemyKilled : 0;
+    }
+
+    public void AddKills()
+    {
+        totalKills++;
+        if (totalKills == target)
+            Log.Info("Level Completed");
+    }
+
+    // ---- outcome ----
+
+    /// <summary>The win panel: reward, lifetime totals, unlock and the complete event.</summary>
+    public void LevelComplete()
+    {
+        if (missionFailed)
+        {
+            Log.Warning("GameManager: the mission was already lost; no win");
+            return;
+        }
+        missionWon = true;
+        var store = Store;
+        int h = MissionHeadShots;
+        SetActive(HeadShotEffect?.gameObject, false);
+        SetActive(levelComplete, true);
+        SetText(completeKills, Number(kill));
+        SetText(completeHeadShots, Number(h));
+        temp = Reward(kill, h);
+        SetText(completeScores, Number(temp));
+        var prefs = Preferences.For(store);
+        prefs.Score += temp;
+        store.SetInt(PrefsKeys.TotalKill, store.GetInt(PrefsKeys.TotalKill, 0) + kill);
+        store.SetInt(PrefsKeys.TotalHeadShot, store.GetInt(PrefsKeys.TotalHeadShot, 0) + h);
+        switch (mode)
+        {
+            case GameMode.Solo:
+                if (levelNo >= store.GetInt(PrefsKeys.UnlockedSolo, 0))
+                {
+                    int unlocked = store.GetInt(PrefsKeys.UnlockedSolo, 0) + 1;
+                    store.SetInt(PrefsKeys.UnlockedSolo, unlocked);
+                    Log.Info("solo level" + unlocked);
+                    if (unlocked is 4 or 8 or 12 or 16)
+                    {
+                        var p = Preferences.For(store);
+                        if (p.Map <= 4)
+                            p.Map += 1;
+                    }
+                }
+                break;
+            case GameMode.Zombie:
+                UnlockNext(store, PrefsKeys.UnlockedZombie);
+                break;
+            case GameMode.MachineGun:
+                UnlockNext(store, PrefsKeys.UnlockedMach);
+                break;
+        }
+        if (ProgressionEvents.MissionComplete(mode, levelNo) is { } text)
+            ProgressionEvents.Complete(runtime, text);
+        SetOwnVolume(0f);
+    }
+
+    /// <summary>The coins a won mission pays.</summary>
+    public static int Reward(int kills, int headShots) => kills * KillReward + headShots * HeadShotReward;
+
+    void UnlockNext(Engine.Storage.PrefsStore store, string key)
+    {
+        if (levelNo >= store.GetInt(key, 0))
+            store.SetInt(key, store.GetInt(key, 0) + 1);
+    }
+
+    /// <summary>
+    /// The fail panel (or the survival result screen), the totals and the fail event; the game stops.
+    /// Runs once per mission: later calls, and calls after the win panel opened, are logged and ignored.
+    /// </summary>
+    public void LevelFailed()
+    {
+        if (missionFailed || missionWon)
+        {
+            Log.Info(missionWon ? "GameManager: the mission is already won; the loss is ignored" : "GameManager: the mission is already lost");
+            return;
+        }
+        missionFailed = true;
+        Log.Info("faillll");
+        var store = Store;
+        int h = MissionHeadShots;
+        SetText(failedKills, Number(kill));
+        SetText(failHeadshots, Number(h));
+        SetText(failedScores, "0");
+        store.SetInt(PrefsKeys.TotalKill, store.GetInt(PrefsKeys.TotalKill, 0) + kill);
+        store.SetInt(PrefsKeys.TotalHeadShot, store.GetInt(PrefsKeys.TotalHeadShot, 0) + h);
+        SetActive(mode == GameMode.ZombieSurvival ? statScreen : levelFailed, true);
+        SetActive(playerCanvas, false);
+        if (ProgressionEvents.MissionFailed(mode, levelNo) is { } text)
+            ProgressionEvents.Fail(runtime, text);
+        Time.timeScale = 0f;
+        SetOwnVolume(0f);
+    }
+
+    /// <summary>The health offer; shown at most once per mission.</summary>
+    public void ShowHealthPanel()
+    {
+        if (missionFailed)
+            return;
+        IsHealthPanel = true;
+        SetActive(playerCanvas, false);
+        SetActive(healthUpPanel, true);
+        Time.timeScale = 0f;
+    }
+
+    /// <summary>The health video was watched: full health, play goes on.</summary>
+    public void HealthUpYes()
+    {
+        Log.Info("health yes button");
+        SetActive(player, true);
+        SetActive(playerCanvas, true);
+        if (player is not null && player && player.GetComponent<FpsPlayer>() is { } fps)
+            fps.hitPoints = fps.maximumHitPoints;
+        SetActive(healthUpPanel, false);
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>The health offer was declined.</summary>
+    public void HealthUpNo()
+    {
+        Click();
+        Log.Info("health no button");
+        SetActive(playerCanvas, true);
+        SetActive(healthUpPanel, false);
+        if (mode != GameMode.ZombieSurvival)
+            SetActive(levelFailed, true);
+        SetActive(KitDisplay(), false);
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>Health video button of the offer; the video is started by the button's own rewarded-video component.</summary>
+    public void HealthReward() => Click();
+
+    /// <summary>Double-reward button of the win panel; the video is started by the button's own rewarded-video component.</summary>
+    public void DoubleReward() => Click();
+
+    /// <summary>The double-reward video was watched.</summary>
+    public void doubleCoinsFun()
+    {
+        SetActive(CongratxPanel, true);
+        SetActive(rewardVideoBtn, false);
+        temp *= 2;
+        SetText(completeScores, Number(temp));
+        var prefs = Preferences.For(Store);
+        prefs.Score += temp;
+    }
+
+    // ---- pause and navigation ----
+
+    public void Pause()
+    {
+        AdsManager.Instance?.ShowInterstitial();
+        SetOwnVolume(0f);
+        Click();
+        SetActive(playerCanvas, false);
+        SetActive(pausePanel, true);
+        Time.timeScale = 0f;
+    }
+
+    public void Resume()
+    {
+        SetOwnVolume(0.2f);
+        Click();
+        SetActive(cf2, true);
+        SetActive(playerCanvas, true);
+        SetActive(pausePanel, false);
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>The main menu (build position 1).</summary>
+    public void Home()
+    {
+        Click();
+        SceneManager.LoadScene(1);
+    }
+
+    public void Restart()
+    {
+        AdsManager.Instance?.ShowInterstitial();
+        Click();
+        Time.timeScale = 1f;
+        SetActive(cf2, true);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+    }
+
+    /// <summary>The next level: the same map until the next map's first level, the main menu after the last.</summary>
+    public void Next()
+    {
+        AdsManager.Instance?.ShowInterstitial();
+        Click();
+        Time.timeScale = 1f;
+        var store = Store;
+        int c = store.GetInt(PrefsKeys.CurrentLevel, 0) + 1;
+        store.SetInt(PrefsKeys.CurrentLevel, c);
+        levelNo = c;
+        var named = NextSceneName(c);
+        if (named is null)
+        {
+            SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+            return;
+        }
+        if (c == 20)
+            Preferences.For(store).Map = 4;
+        nextScene = named;
+        SceneManager.LoadScene(named);
+    }
+
+    /// <summary>The scene the next-level button loads for the new stored level, or null for the active scene again.</summary>
+    public static string? NextSceneName(int newLevel) => newLevel switch
+    {
+        4 => "GamePlay2",
+        8 => "GamePlay3",
+        12 => "GamePlay4",
+        16 => "GamePlay5",
+        20 => "MainMenu",
+        _ => null,
+    };
+
+    // ---- helpers ----
+
+    /// <summary>The kit's own player display (crosshair, ammunition, health).</summary>
+    GameObject? KitDisplay() => player is not null && player ? player.GetComponent<FpsPlayer>()?.playerDisplay : null;
+
+    void Click() => buttonclick?.Play();
+
+    void SetOwnVolume(float v)
+    {
+        if (ownAudio is not null)
+            ownAudio.volume = v;
+    }
+
+    static void SetActive(GameObject? go, bool on)
+    {
+        if (go is not null && go)
+            go.SetActive(on);
+    }
+
+    static void SetText(Text? t, string s)
+    {
+        if (t is not null && t)
+            t.text = s;
+    }
+
+    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

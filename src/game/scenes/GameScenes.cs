@@ -14,6 +14,7 @@ public static class GameScenes
         var list = new List<SceneEntry>();
         // Each scene adds one line here, in its build position.
         list.Add(new SceneEntry(TestRange.Name, TestRange.Build));
+        list.Add(new SceneEntry(MissionDemo.Name, MissionDemo.Build));
         list.Add(new SceneEntry(DemoStreet.Name, DemoStreet.Build)); // the host's demo; keep it last
         return list;
     }

@@ -1,0 +1,133 @@
+using Ironstrike.Engine;
+using Ironstrike.Engine.Physics;
+using Ironstrike.Game.Mission;
+using Ironstrike.Game.State;
+
+namespace Ironstrike.Game.Combat;
+
+/// <summary>
+/// The trigger spawner of the solo, zombie and machine-gun missions: wherever a collider tagged
+/// "Enemy" enters its trigger volume it creates an enemy, never more than two alive at once and never
+/// more than the mission's kill target in all. The kind follows the mode, map, level and kills so far.
+/// </summary>
+public sealed class EnemySpawner : Behaviour
+{
+    static EnemySpawner()
+    {
+        StaticState.Register(static () => instance = null);
+    }
+
+    /// <summary>The trigger spawner of the current scene.</summary>
+    public static EnemySpawner? instance;
+
+    /// <summary>Zombie kinds (entries 0 and 1 are used).</summary>
+    public ObjectTemplate?[] zombieEnemy = [];
+
+    /// <summary>Human kinds (entries 0 to 3, and a random one above level 20).</summary>
+    public ObjectTemplate?[] enemyKinds = [];
+
+    /// <summary>The kind the next spawn creates; the scene's own choice until the tables change it.</summary>
+    public ObjectTemplate? currentEnemyKind;
+
+    public int liveEnemies;
+    public int enemyCounter;
+    public int mode;
+    public int rand;
+
+    /// <summary>Raised with every enemy this spawner creates (the autoplay bot and tests watch it).</summary>
+    public event Action<GameObject>? Spawned;
+
+    /// <summary>A kind from the table: -1 for no change, else the index into the human or the zombie list.</summary>
+    public static int KindFor(int mode, int level, int kills, out bool zombie)
+    {
+        zombie = false;
+        switch (mode)
+        {
+            case GameMode.Solo:
+                if (level <= 3)
+                    return -1;
+                if (level <= 7)
+                    return kills <= 0 ? 1 : kills <= 3 ? -1 : 0;
+                if (level <= 11)
+                    return kills <= 0 ? 2 : kills <= 4 ? -1 : 0;
+                if (level <= 15)
+                    return kills <= 0 ? 2 : kills <= 4 ? -1 : kills <= 6 ? 0 : 1;
+                return MachineGunRow(kills);
+            case GameMode.MachineGun:
+                return MachineGunRow(kills);
+            case GameMode.Zombie:
+                zombie = true;
+                if (level <= 3)
+                    return 0;
+                return kills <= 0 ? 0 : kills <= 2 ? -1 : 1;
+            default:
+                return -1;
+        }
+    }
+
+    // The machine-gun row, which solo levels 16 and above share.
+    static int MachineGunRow(int kills) => kills <= 0 ? 3 : kills <= 4 ? -1 : kills <= 6 ? 2 : kills <= 10 ? 1 : 0;
+
+    protected override void Awake()
+    {
+        instance = this;
+        rand = Random.Range(0, enemyKinds.Length);
+        var prefs = Preferences.For(Store);
+        mode = prefs.Mode;
+        int level = Store.GetInt(PrefsKeys.CurrentLevel, 0);
+        if (level < 20)
+        {
+            if (mode is GameMode.Solo or GameMode.MachineGun && prefs.Map is >= 0 and <= 3)
+                Choose(enemyKinds, prefs.Map);
+        }
+        else if (level > 20)
+        {
+            if (mode is GameMode.Solo or GameMode.MachineGun)
+                Choose(enemyKinds, rand);
+            else if (mode == GameMode.Zombie)
+                Choose(zombieEnemy, 0);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var gm = GameManager.instance;
+        if (gm is null || !gm)
+        {
+            Log.Warning("EnemySpawner: no mission controller in this scene; nothing spawned");
+            return;
+        }
+        int index = KindFor(mode, Store.GetInt(PrefsKeys.CurrentLevel, 0), gm.kill, out bool zombie);
+        if (index >= 0 && !Choose(zombie ? zombieEnemy : enemyKinds, index))
+            return;
+
+        if (enemyCounter >= gm.killsToComplete)
+            return;
+        if (!other.CompareTag("Enemy"))
+            return;
+        if (liveEnemies >= 2)
+            return;
+        var kind = currentEnemyKind;
+        if (kind is null)
+        {
+            Log.Warning("EnemySpawner: no enemy kind set; nothing spawned");
+            return;
+        }
+        liveEnemies++;
+        enemyCounter++;
+        var enemy = Instantiate(kind, other.transform.position, other.transform.rotation);
+        Spawned?.Invoke(enemy);
+    }
+
+    bool Choose(ObjectTemplate?[] kinds, int index)
+    {
+        if (index < 0 || index >= kinds.Length || kinds[index] is null)
+        {
+            // A scene whose lists are shorter than the tables need gets nothing rather than a wrong kind.
+            Log.Warning($"EnemySpawner: no {(ReferenceEquals(kinds, zombieEnemy) ? "zombie" : "enemy")} kind at {index}; nothing spawned");
+            return false;
+        }
+        currentEnemyKind = kinds[index];
+        return true;
+    }
+}

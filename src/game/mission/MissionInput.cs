@@ -1,0 +1,49 @@
+using Ironstrike.Engine;
+using Ironstrike.Engine.Input;
+
+namespace Ironstrike.Game.Mission;
+
+/// <summary>
+/// The desktop side of the mission's controls: ESC pauses while playing and resumes from the pause
+/// panel, and the mouse is captured only while the player is in control with no dialog or panel open.
+/// Sits on the mission controller's object, which is always active.
+/// </summary>
+public sealed class MissionInput : Behaviour
+{
+    /// <summary>Dialogs and panels that need the pointer while shown.</summary>
+    public List<GameObject> pointerPanels = new();
+
+    GameManager? manager;
+
+    protected override void Awake() => manager = GetComponent<GameManager>();
+
+    protected override void Update()
+    {
+        var gm = manager;
+        if (gm is null || !Input.Pressed(InputAction.Pause))
+            return;
+        if (IsShown(gm.pausePanel))
+            gm.Resume();
+        else if (IsPlaying(gm))
+            gm.Pause();
+    }
+
+    protected override void LateUpdate()
+    {
+        var gm = manager;
+        Input.cursorLocked = gm is not null && IsPlaying(gm);
+    }
+
+    /// <summary>True while the control layer is up and no panel wants the pointer.</summary>
+    public bool IsPlaying(GameManager gm)
+    {
+        if (gm.cf2 is null || !gm.cf2 || !gm.cf2.activeInHierarchy)
+            return false;
+        for (int i = 0; i < pointerPanels.Count; i++)
+            if (IsShown(pointerPanels[i]))
+                return false;
+        return true;
+    }
+
+    static bool IsShown(GameObject? go) => go is not null && go && go.activeInHierarchy;
+}
