@@ -86,7 +86,10 @@ internal static class WorkloadsBench
         using var host = HeadlessHost.Start(new HeadlessOptions { FrameTime = Frame, Seed = 1 });
         // The engine's log ring keeps its lines; a chatty workload should not print them here.
         s.Setup(host);
-        for (int i = 0; i < warmup; i++)
+        // Warm up by frames and by wall time: one-off work (the JIT's promotions, first uses of a
+        // path) must be over before frames are counted as steady.
+        long warmStart = Stopwatch.GetTimestamp();
+        for (int i = 0; i < warmup || Stopwatch.GetElapsedTime(warmStart).TotalSeconds < 1.0; i++)
             Step(host, s);
 
         GC.Collect();
