@@ -102,9 +102,10 @@ public sealed class FpsHud : Behaviour
         SetActive(hitMarker, now - lastHitMarker < 0.12);
         if (damageFlash is not null)
         {
-            float a = MathX.Clamp01(0.45f - (float)(now - p.lastHitTime) * 1.3f);
+            // A brief tint that says "hit" without hiding the shooter.
+            float a = MathX.Clamp01(0.22f - (float)(now - p.lastHitTime) * 0.7f);
             if (p.IsDead)
-                a = 0.35f;
+                a = 0.3f;
             damageFlash.color = new Color(0.8f, 0.05f, 0.05f, a);
         }
         SetActive(reloadNotice, w is not null && w.isReloading);

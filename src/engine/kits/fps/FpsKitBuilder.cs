@@ -14,7 +14,7 @@ namespace Ironstrike.Engine.Kits.Fps;
 public static class FpsKitBuilder
 {
     /// <summary>Where the gun sits in front of the eye.</summary>
-    public static readonly Vector3 WeaponRestPosition = new(0.19f, -0.2f, -0.36f);
+    public static readonly Vector3 WeaponRestPosition = new(0.17f, -0.19f, -0.5f);
 
     /// <summary>
     /// The player at <paramref name="position"/> facing <paramref name="yaw"/> degrees, with one weapon per
@@ -69,6 +69,8 @@ public static class FpsKitBuilder
     {
         var go = holder.CreateChild(spec.name);
         go.transform.localPosition = WeaponRestPosition;
+        // A touch under life size keeps the gun from filling the lower right of the screen.
+        go.transform.localScale = new Vector3(0.8f);
         var w = go.AddComponent<Weapon>();
         spec.ApplyTo(w);
         w.owner = owner;
@@ -86,7 +88,7 @@ public static class FpsKitBuilder
     {
         var c = spec.color;
         var a = spec.accent;
-        var metal = Color.Hex("#1F2226");
+        var metal = Color.Hex("#34383E");
         float muzzleZ;
         switch (spec.shape)
         {

@@ -10,8 +10,8 @@ public sealed class WeaponSpec
 {
     public string name = "Gun";
     public GunShape shape = GunShape.Rifle;
-    public Color color = Color.Hex("#3B3F46");
-    public Color accent = Color.Hex("#8A6A3E");
+    public Color color = Color.Hex("#555A62");
+    public Color accent = Color.Hex("#9A7A4E");
     public float damage = 25f;
     public float fireRate = 8f;
     public bool automatic = true;
@@ -62,62 +62,62 @@ public sealed class WeaponSpec
     {
         name = "Pistol", shape = GunShape.Pistol, damage = 30f, fireRate = 6f, automatic = false, magazineSize = 12, reserveAmmo = 96,
         maxReserve = 144, reloadTime = 1.3f, spreadMin = 0.35f, spreadMax = 2.5f, spreadPerShot = 0.7f, range = 90f, recoilPitch = 2.0f,
-        recoilYaw = 0.5f, fireSound = "pistol_shot", noiseRadius = 45f, color = Color.Hex("#2E3238"),
+        recoilYaw = 0.5f, fireSound = "pistol_shot", noiseRadius = 45f, color = Color.Hex("#4A4F57"),
     };
 
     public static WeaponSpec Smg() => new()
     {
         name = "SMG", shape = GunShape.Smg, damage = 17f, fireRate = 13f, magazineSize = 32, reserveAmmo = 192, maxReserve = 320,
         reloadTime = 1.6f, spreadMin = 1.0f, spreadMax = 4.5f, spreadPerShot = 0.35f, range = 70f, recoilPitch = 0.7f, recoilYaw = 0.45f,
-        fireSound = "machine_gun_shot", noiseRadius = 50f, color = Color.Hex("#353A2F"),
+        fireSound = "machine_gun_shot", noiseRadius = 50f, color = Color.Hex("#505848"),
     };
 
     public static WeaponSpec Rifle() => new()
     {
         name = "Assault Rifle", shape = GunShape.Rifle, damage = 26f, fireRate = 9.5f, magazineSize = 30, reserveAmmo = 180,
         maxReserve = 300, reloadTime = 1.9f, spreadMin = 0.45f, spreadMax = 3.5f, spreadPerShot = 0.4f, range = 130f, recoilPitch = 1.05f,
-        recoilYaw = 0.35f, fireSound = "rifle_shot", color = Color.Hex("#3D3A33"), accent = Color.Hex("#6E5A3A"),
+        recoilYaw = 0.35f, fireSound = "rifle_shot", color = Color.Hex("#5C584E"), accent = Color.Hex("#8A7250"),
     };
 
     public static WeaponSpec Shotgun() => new()
     {
         name = "Shotgun", shape = GunShape.Shotgun, damage = 15f, pellets = 9, fireRate = 1.4f, automatic = false, magazineSize = 7,
         reserveAmmo = 42, maxReserve = 70, reloadTime = 2.4f, spreadMin = 4.5f, spreadMax = 6f, spreadPerShot = 1f, range = 40f,
-        recoilPitch = 5f, recoilYaw = 1f, fireSound = "shotgun_shot", noiseRadius = 60f, color = Color.Hex("#2C2B2A"), accent = Color.Hex("#7A4E2C"),
+        recoilPitch = 5f, recoilYaw = 1f, fireSound = "shotgun_shot", noiseRadius = 60f, color = Color.Hex("#4A4845"), accent = Color.Hex("#8E6038"),
     };
 
     public static WeaponSpec Sniper() => new()
     {
         name = "Sniper Rifle", shape = GunShape.Sniper, damage = 120f, fireRate = 0.9f, automatic = false, magazineSize = 5,
         reserveAmmo = 30, maxReserve = 50, reloadTime = 2.6f, spreadMin = 0.02f, spreadMax = 1.5f, spreadPerShot = 1.5f, spreadRecovery = 2f,
-        range = 300f, recoilPitch = 6f, recoilYaw = 0.8f, fireSound = "sniper_shot", noiseRadius = 80f, color = Color.Hex("#34402F"),
+        range = 300f, recoilPitch = 6f, recoilYaw = 0.8f, fireSound = "sniper_shot", noiseRadius = 80f, color = Color.Hex("#4E5E46"),
     };
 
     public static WeaponSpec MarksmanRifle() => new()
     {
         name = "Marksman Rifle", shape = GunShape.Rifle, damage = 48f, fireRate = 4f, automatic = false, magazineSize = 15,
         reserveAmmo = 90, maxReserve = 150, reloadTime = 2.1f, spreadMin = 0.15f, spreadMax = 2f, spreadPerShot = 0.6f, range = 180f,
-        recoilPitch = 2.6f, recoilYaw = 0.5f, fireSound = "rifle_shot", color = Color.Hex("#4A4438"), accent = Color.Hex("#2D2A25"),
+        recoilPitch = 2.6f, recoilYaw = 0.5f, fireSound = "rifle_shot", color = Color.Hex("#625A4A"), accent = Color.Hex("#46423A"),
     };
 
     public static WeaponSpec LightMachineGun() => new()
     {
         name = "Light Machine Gun", shape = GunShape.HeavyMachineGun, damage = 24f, fireRate = 11f, magazineSize = 80, reserveAmmo = 240,
         maxReserve = 400, reloadTime = 3.2f, spreadMin = 0.9f, spreadMax = 4.5f, spreadPerShot = 0.25f, range = 120f, recoilPitch = 0.9f,
-        recoilYaw = 0.6f, fireSound = "heavy_machine_gun_shot", noiseRadius = 65f, color = Color.Hex("#3A3E36"),
+        recoilYaw = 0.6f, fireSound = "heavy_machine_gun_shot", noiseRadius = 65f, color = Color.Hex("#545A4E"),
     };
 
     public static WeaponSpec MachineGun() => new()
     {
         name = "Machine Gun", shape = GunShape.MachineGun, damage = 22f, fireRate = 18f, magazineSize = 200, reserveAmmo = 800,
         maxReserve = 1200, reloadTime = 4f, spreadMin = 1.2f, spreadMax = 4f, spreadPerShot = 0.15f, range = 120f, recoilPitch = 0.45f,
-        recoilYaw = 0.5f, fireSound = "machine_gun_shot", noiseRadius = 65f, color = Color.Hex("#44484F"), accent = Color.Hex("#A8ADB5"),
+        recoilYaw = 0.5f, fireSound = "machine_gun_shot", noiseRadius = 65f, color = Color.Hex("#5E636B"), accent = Color.Hex("#A8ADB5"),
     };
 
     public static WeaponSpec HeavyMachineGun() => new()
     {
         name = "Heavy Machine Gun", shape = GunShape.HeavyMachineGun, damage = 40f, fireRate = 8f, magazineSize = 100, reserveAmmo = 300,
         maxReserve = 500, reloadTime = 3.6f, spreadMin = 0.8f, spreadMax = 4f, spreadPerShot = 0.35f, range = 150f, recoilPitch = 1.6f,
-        recoilYaw = 0.8f, fireSound = "heavy_machine_gun_shot", noiseRadius = 70f, color = Color.Hex("#2F3A2B"), accent = Color.Hex("#6B6F45"),
+        recoilYaw = 0.8f, fireSound = "heavy_machine_gun_shot", noiseRadius = 70f, color = Color.Hex("#4A5844"), accent = Color.Hex("#80855A"),
     };
 }
