@@ -199,12 +199,15 @@ public class CombatHooksTests
     }
 
     [Theory]
-    [InlineData(15f, 3f, true)]     // 12 left: offered
-    [InlineData(25f, 4f, false)]    // 21 left: not yet
-    [InlineData(25f, 5f, true)]     // 20 left: offered
-    [InlineData(3f, 1.5f, true)]    // 1.5 left: still above 1
-    [InlineData(3f, 2f, false)]     // 1 left: not above 1
-    public void The_health_offer_opens_between_1_and_20_hit_points_once(float before, float damage, bool offered)
+    [InlineData(15f, 3f, true, false)]     // 12 left: offered
+    [InlineData(25f, 4f, false, false)]    // 21 left: not yet
+    [InlineData(25f, 5f, true, false)]     // 20 left: offered
+    [InlineData(3f, 1.5f, true, false)]    // 1.5 left: still above 1
+    [InlineData(3f, 2f, false, false)]     // 1 left: not above 1, and not yet failed
+    [InlineData(2f, 1f, false, true)]      // at 2 and hit again: the level fails
+    [InlineData(2.5f, 1f, true, false)]    // 2.5 is above the fail mark
+    [InlineData(30f, 40f, false, true)]    // one hit from 30 to below 1: the player dies, the level fails
+    public void Player_hits_offer_health_between_1_and_20_and_fail_at_2_or_less(float before, float damage, bool offered, bool fails)
     {
         using var f = new CombatFixture(GameMode.Solo);
         f.Manager();
@@ -213,6 +216,8 @@ public class CombatHooksTests
         player.ApplyDamage(damage, Vector3.One);
 
         Assert.Equal(offered, GameManager.IsHealthPanel);
+        Assert.Equal(fails ? 1 : 0, f.host.Log.Count("faillll"));
+        Assert.Equal(before - damage < 1f, player.IsDead);
     }
 
     static FpsPlayer Player(CombatFixture f, float hitPoints)
