@@ -29,19 +29,27 @@ internal readonly struct Aabb
     /// <summary>Slab test; the entry and exit distances along a ray, clipped to [0, maxT].</summary>
     public bool Ray(Vector3 origin, Vector3 invDir, float maxT, out float tEnter, out float tExit)
     {
-        float t1 = (min.X - origin.X) * invDir.X, t2 = (max.X - origin.X) * invDir.X;
-        float lo = MathF.Min(t1, t2), hi = MathF.Max(t1, t2);
-        t1 = (min.Y - origin.Y) * invDir.Y;
-        t2 = (max.Y - origin.Y) * invDir.Y;
-        lo = MathF.Max(lo, MathF.Min(t1, t2));
-        hi = MathF.Min(hi, MathF.Max(t1, t2));
-        t1 = (min.Z - origin.Z) * invDir.Z;
-        t2 = (max.Z - origin.Z) * invDir.Z;
-        lo = MathF.Max(lo, MathF.Min(t1, t2));
-        hi = MathF.Min(hi, MathF.Max(t1, t2));
-        tEnter = MathF.Max(lo, 0f);
-        tExit = MathF.Min(hi, maxT);
-        // NaN from 0 * inf (a ray lying in a slab plane) falls through as a miss on that axis.
-        return tEnter <= tExit;
+        float lo = 0f, hi = maxT;
+        bool hit = Slab(origin.X, invDir.X, min.X, max.X, ref lo, ref hi)
+            && Slab(origin.Y, invDir.Y, min.Y, max.Y, ref lo, ref hi)
+            && Slab(origin.Z, invDir.Z, min.Z, max.Z, ref lo, ref hi);
+        tEnter = lo;
+        tExit = hi;
+        return hit;
+    }
+
+    static bool Slab(float o, float inv, float lo, float hi, ref float tLo, ref float tHi)
+    {
+        if (float.IsInfinity(inv))
+            // Parallel to this slab (infinity times zero would make NaN): inside it or never.
+            return o >= lo && o <= hi;
+        float t1 = (lo - o) * inv, t2 = (hi - o) * inv;
+        if (t1 > t2)
+            (t1, t2) = (t2, t1);
+        if (t1 > tLo)
+            tLo = t1;
+        if (t2 < tHi)
+            tHi = t2;
+        return tLo <= tHi;
     }
 }

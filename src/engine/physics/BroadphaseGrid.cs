@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Ironstrike.Engine.Physics;
 
@@ -25,6 +26,10 @@ internal sealed class BroadphaseGrid
     readonly float invCell;
     Aabb occupied = new(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
     int inGridCount;
+
+    // The cells the occupied bounds cover, so queries clip their cell range without float work.
+    int occMinX = int.MaxValue, occMinY = int.MaxValue, occMinZ = int.MaxValue;
+    int occMaxX = int.MinValue, occMaxY = int.MinValue, occMaxZ = int.MinValue;
 
     public BroadphaseGrid(float cellSize)
     {
@@ -66,7 +71,7 @@ internal sealed class BroadphaseGrid
         c.cellMaxZ = z1;
         c.inGrid = true;
         inGridCount++;
-        occupied = occupied.Union(b);
+        Grow(b, x0, y0, z0, x1, y1, z1);
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
@@ -77,6 +82,17 @@ internal sealed class BroadphaseGrid
                     if (list.Count == 0 || !ReferenceEquals(list[^1], c))
                         list.Add(c);
                 }
+    }
+
+    void Grow(in Aabb b, int x0, int y0, int z0, int x1, int y1, int z1)
+    {
+        occupied = occupied.Union(b);
+        occMinX = Math.Min(occMinX, x0);
+        occMinY = Math.Min(occMinY, y0);
+        occMinZ = Math.Min(occMinZ, z0);
+        occMaxX = Math.Max(occMaxX, x1);
+        occMaxY = Math.Max(occMaxY, y1);
+        occMaxZ = Math.Max(occMaxZ, z1);
     }
 
     public void Remove(Collider c)
@@ -114,7 +130,7 @@ internal sealed class BroadphaseGrid
             int x1 = Cell(b.max.X), y1 = Cell(b.max.Y), z1 = Cell(b.max.Z);
             if (x0 == c.cellMinX && y0 == c.cellMinY && z0 == c.cellMinZ && x1 == c.cellMaxX && y1 == c.cellMaxY && z1 == c.cellMaxZ)
             {
-                occupied = occupied.Union(b);
+                Grow(b, x0, y0, z0, x1, y1, z1);
                 return;
             }
         }
@@ -125,9 +141,10 @@ internal sealed class BroadphaseGrid
     /// <summary>Adds every filed collider whose bounds touch <paramref name="box"/>, once each (by stamp).</summary>
     public void Query(in Aabb box, List<Collider> all, List<Collider> results, int stamp)
     {
-        for (int i = 0; i < large.Count; i++)
+        var lg = CollectionsMarshal.AsSpan(large);
+        for (int i = 0; i < lg.Length; i++)
         {
-            var c = large[i];
+            var c = lg[i];
             if (c.queryStamp != stamp && c.aabb.Overlaps(box))
             {
                 c.queryStamp = stamp;
@@ -136,16 +153,25 @@ internal sealed class BroadphaseGrid
         }
         if (inGridCount == 0 || !box.Overlaps(occupied))
             return;
-        var clipped = new Aabb(Vector3.Max(box.min, occupied.min), Vector3.Min(box.max, occupied.max));
-        int x0 = Cell(clipped.min.X), y0 = Cell(clipped.min.Y), z0 = Cell(clipped.min.Z);
-        int x1 = Cell(clipped.max.X), y1 = Cell(clipped.max.Y), z1 = Cell(clipped.max.Z);
-        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-        if (cells > 2L * inGridCount + 16)
+        long cells = 0;
+        int x0 = 0, y0 = 0, z0 = 0, x1 = 0, y1 = 0, z1 = 0;
+        if (box.IsFinite)
+        {
+            x0 = Math.Max(Cell(box.min.X), occMinX);
+            y0 = Math.Max(Cell(box.min.Y), occMinY);
+            z0 = Math.Max(Cell(box.min.Z), occMinZ);
+            x1 = Math.Min(Cell(box.max.X), occMaxX);
+            y1 = Math.Min(Cell(box.max.Y), occMaxY);
+            z1 = Math.Min(Cell(box.max.Z), occMaxZ);
+            cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        }
+        if (!box.IsFinite || cells > 2L * inGridCount + 16)
         {
             // A query wider than the crowd it covers: looking at everyone is cheaper than at every cell.
-            for (int i = 0; i < all.Count; i++)
+            var everyone = CollectionsMarshal.AsSpan(all);
+            for (int i = 0; i < everyone.Length; i++)
             {
-                var c = all[i];
+                var c = everyone[i];
                 if (c.inGrid && c.queryStamp != stamp && c.aabb.Overlaps(box))
                 {
                     c.queryStamp = stamp;
@@ -161,14 +187,16 @@ internal sealed class BroadphaseGrid
                     var list = buckets[Hash(x, y, z)];
                     if (list is null)
                         continue;
-                    for (int i = 0; i < list.Count; i++)
+                    var span = CollectionsMarshal.AsSpan(list);
+                    for (int i = 0; i < span.Length; i++)
                     {
-                        var c = list[i];
-                        if (c.queryStamp != stamp && c.aabb.Overlaps(box))
-                        {
-                            c.queryStamp = stamp;
+                        var c = span[i];
+                        if (c.queryStamp == stamp)
+                            continue;
+                        // Stamped whether it touches or not, so the next cell does not test it again.
+                        c.queryStamp = stamp;
+                        if (c.aabb.Overlaps(box))
                             results.Add(c);
-                        }
                     }
                 }
     }

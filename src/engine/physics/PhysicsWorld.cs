@@ -24,7 +24,7 @@ public sealed class PhysicsWorld
     readonly Runtime runtime;
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
-    readonly BroadphaseGrid grid = new(6f);
+    readonly BroadphaseGrid grid = new(4f);
     readonly List<Collider> candidates = new();
     readonly List<Collider> triggerCandidates = new();
     readonly List<TriggerPair> pairs = new();
@@ -73,7 +73,7 @@ public sealed class PhysicsWorld
         hit = default;
         if (!PrepareRay(origin, ref direction, maxDistance))
             return false;
-        var v = new NearestRay { origin = origin, dir = direction, mask = layerMask, triggers = hitTriggers, best = maxDistance };
+        var v = new NearestRay { origin = origin, dir = direction, inv = Inverse(direction), mask = layerMask, triggers = hitTriggers, best = maxDistance };
         CastRay(origin, direction, maxDistance, ref v);
         if (v.hit is null)
             return false;
@@ -92,7 +92,7 @@ public sealed class PhysicsWorld
         results.Clear();
         if (!PrepareRay(origin, ref direction, maxDistance))
             return 0;
-        var v = new AllRay { origin = origin, dir = direction, mask = layerMask, triggers = hitTriggers, max = maxDistance, results = results };
+        var v = new AllRay { origin = origin, dir = direction, inv = Inverse(direction), mask = layerMask, triggers = hitTriggers, max = maxDistance, results = results };
         CastRay(origin, direction, maxDistance, ref v);
         // Insertion sort: few hits, and no comparer delegate to allocate.
         for (int i = 1; i < results.Count; i++)
@@ -175,6 +175,8 @@ public sealed class PhysicsWorld
         }
         return false;
     }
+
+    static Vector3 Inverse(Vector3 d) => new(1f / d.X, 1f / d.Y, 1f / d.Z);
 
     bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance)
     {
@@ -648,6 +650,7 @@ public sealed class PhysicsWorld
     {
         public Vector3 origin;
         public Vector3 dir;
+        public Vector3 inv;
         public int mask;
         public bool triggers;
         public float best;
@@ -656,8 +659,11 @@ public sealed class PhysicsWorld
 
         public float Visit(Collider c)
         {
+            // Bounds first: most colliders sharing a cell with the ray are not on it.
+            if (c.shape.kind != ShapeKind.Plane && !c.aabb.Ray(origin, inv, best, out _, out _))
+                return best;
             if ((c.isTrigger && !triggers) || (mask & (1 << c.gameObject.layer)) == 0)
-                return float.PositiveInfinity;
+                return best;
             if (Geometry.Ray(c.shape, origin, dir, out float t, out var n) && t <= best)
             {
                 best = t;
@@ -672,6 +678,7 @@ public sealed class PhysicsWorld
     {
         public Vector3 origin;
         public Vector3 dir;
+        public Vector3 inv;
         public int mask;
         public bool triggers;
         public float max;
@@ -679,6 +686,8 @@ public sealed class PhysicsWorld
 
         public readonly float Visit(Collider c)
         {
+            if (c.shape.kind != ShapeKind.Plane && !c.aabb.Ray(origin, inv, max, out _, out _))
+                return float.PositiveInfinity;
             if ((c.isTrigger && !triggers) || (mask & (1 << c.gameObject.layer)) == 0)
                 return float.PositiveInfinity;
             if (Geometry.Ray(c.shape, origin, dir, out float t, out var n) && t <= max)
