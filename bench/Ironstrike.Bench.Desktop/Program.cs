@@ -57,6 +57,8 @@ public static class Program
         var rawMs = new double[frames];
         var drawAlloc = new long[frames];
         var updateMs = new double[frames];
+        var sceneMs = new double[frames];
+        var uiMs = new double[frames];
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
@@ -65,6 +67,8 @@ public static class Program
             hostMs[i] = sw.Elapsed.TotalMilliseconds;
             drawAlloc[i] = host.LastDrawAllocated;
             updateMs[i] = host.LastUpdateMs;
+            sceneMs[i] = host.LastSceneCpuMs;
+            uiMs[i] = host.LastUiCpuMs;
             sw.Restart();
             raw.Draw(w, h);
             rawMs[i] = sw.Elapsed.TotalMilliseconds;
@@ -73,9 +77,12 @@ public static class Program
         Array.Sort(rawMs);
         Array.Sort(drawAlloc);
         Array.Sort(updateMs);
+        Array.Sort(sceneMs);
+        Array.Sort(uiMs);
         double hMed = Pct(hostMs, 0.5), hP99 = Pct(hostMs, 0.99), rMed = Pct(rawMs, 0.5), rP99 = Pct(rawMs, 0.99);
         Console.WriteLine($"scene {scene} at {w}x{h}, {frames} frames each, alternating (software GL: {IsSoftware()})");
         Console.WriteLine($"host : median {hMed,7:0.00} ms  p99 {hP99,7:0.00} ms  ({1000.0 / hMed:0} fps)  game update {Pct(updateMs, 0.5):0.00} ms of it; {host.Scene.Drawn} renderers in {host.Scene.DrawCalls} 3D draws, {host.Ui.DrawCalls} UI draws");
+        Console.WriteLine($"host : issuing the 3D draws {Pct(sceneMs, 0.5):0.00} ms, the UI draws {Pct(uiMs, 0.5):0.00} ms (median)");
         Console.WriteLine($"raw  : median {rMed,7:0.00} ms  p99 {rP99,7:0.00} ms  ({1000.0 / rMed:0} fps)");
         Console.WriteLine($"ratio: median {hMed / rMed:0.000} (goal <= 1.10)  p99 {hP99 / rP99:0.000} (goal <= 1.15)");
         int allocating = 0;

@@ -25,8 +25,8 @@ public sealed class DesktopHost : IDisposable
     bool escReleased;
     bool focused = true;
     bool everFocused;
-    bool preloaded;
     string? pendingShot;
+    MouseCursor cursor = MouseCursor.Default;
 
     DesktopHost(Log log, DesktopSettings settings, string? dataFolder)
     {
@@ -112,6 +112,8 @@ public sealed class DesktopHost : IDisposable
         Platform = new DesktopPlatform(log);
         Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System), dataFolder);
         UiSystem.Of(Runtime).TextMeasurer = Fonts;
+        // Every clip becomes a sound now, so the first shot of a fight does not stall its frame.
+        sound?.Preload(Runtime.Audio.Clips);
         Scene.FieldOfViewOverride = settings.FieldOfView is > 0f and not 60f ? settings.FieldOfView : null;
         everFocused = Raylib.IsWindowFocused();
         focused = everFocused;
@@ -139,11 +141,6 @@ public sealed class DesktopHost : IDisposable
         Runtime.Update(dt ?? Raylib.GetFrameTime());
         long t1 = watch.ElapsedTicks;
         sound?.Update();
-        if (!preloaded && sound is not null)
-        {
-            preloaded = true;
-            sound.Preload(Runtime.Audio.Clips);
-        }
 
         long drawAllocBefore = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
@@ -174,10 +171,26 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The 3D view across the whole window, the canvases in the letterbox over it.</summary>
     public void DrawWorld(int w, int h, Letterbox box)
     {
+        long t0 = watch.ElapsedTicks;
         Scene.Draw(Runtime, w, h);
+        long t1 = watch.ElapsedTicks;
         Ui.Draw(Runtime, box, watch.Elapsed.TotalSeconds);
-        Raylib.SetMouseCursor(!captured && Ui.HoveringControl ? MouseCursor.PointingHand : MouseCursor.Default);
+        long t2 = watch.ElapsedTicks;
+        LastSceneCpuMs = (float)((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+        LastUiCpuMs = (float)((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+        // The desktop makes a cursor on every change; ask only when the look changes.
+        var want = !captured && Ui.HoveringControl ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (want != cursor)
+        {
+            cursor = want;
+            Raylib.SetMouseCursor(want);
+        }
     }
+
+    /// <summary>Time the last frame spent issuing the 3D draws and the UI draws (the driver may render later).</summary>
+    public float LastSceneCpuMs { get; private set; }
+
+    public float LastUiCpuMs { get; private set; }
 
     void HostKeys()
     {

@@ -43,10 +43,12 @@ public static class EffectDrawer
             case EffectKind.MuzzleFlash:
             {
                 float k = 1f - p;
-                into.AddEffectPiece(MeshShape.Sphere, Scaled(pos, 0.07f * s * (0.7f + 0.6f * k)), e.color, k);
+                // A flash on the weapon in hand is drawn with the weapon, in front of its barrel.
+                bool held = OnCamera(t);
+                into.AddEffectPiece(MeshShape.Sphere, Scaled(pos + forward * 0.035f * s, 0.07f * s * (0.7f + 0.6f * k)), e.color, k, held);
                 var rot = MathX.LookRotation(forward, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
                 into.AddEffectPiece(MeshShape.Cone, Matrix4x4.CreateScale(0.05f * s, 0.16f * s, 0.05f * s) * Matrix4x4.CreateFromQuaternion(rot)
-                    * Matrix4x4.CreateTranslation(pos + forward * 0.08f * s), e.color, 0.8f * k);
+                    * Matrix4x4.CreateTranslation(pos + forward * 0.08f * s), e.color, 0.8f * k, held);
                 break;
             }
             case EffectKind.Tracer:
@@ -93,6 +95,14 @@ public static class EffectDrawer
                 Smoke(into, pos, seed, age, p, s, e.color);
                 break;
         }
+    }
+
+    static bool OnCamera(Transform t)
+    {
+        for (var p = t.parent; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<Camera>() is not null)
+                return true;
+        return false;
     }
 
     static Matrix4x4 Scaled(Vector3 pos, float diameter) => Matrix4x4.CreateScale(diameter) * Matrix4x4.CreateTranslation(pos);

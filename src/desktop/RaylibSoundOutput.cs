@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Audio;
 using Raylib_cs;
@@ -10,7 +9,7 @@ namespace Ironstrike.Desktop;
 /// its samples, so a clip can overlap itself (rapid gunfire) without copying the data. Loops are
 /// re-triggered when they end, which is exact enough for the short synthesised loops of the game.
 /// </summary>
-public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
+public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 {
     const int VoicesPerClip = 4;
 
@@ -86,6 +85,12 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         Raylib.SetSoundVolume(v.clip.voices[v.slot], v.clip.volume[v.slot] * master);
     }
 
+    public void SetPitch(int voice, float pitch)
+    {
+        if (byVoice.TryGetValue(voice, out var v))
+            Raylib.SetSoundPitch(v.clip.voices[v.slot], pitch > 0.01f ? pitch : 1f);
+    }
+
     public bool IsPlaying(int voice) =>
         byVoice.TryGetValue(voice, out var v) && (v.clip.looping[v.slot] || Raylib.IsSoundPlaying(v.clip.voices[v.slot]));
 
@@ -153,29 +158,16 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         return cv;
     }
 
-    /// <summary>Turns the clip's float samples into a 16-bit mono wave that raylib copies into a sound.</summary>
+    /// <summary>The clip as a 16-bit WAV file in memory, which raylib decodes into a sound of its own.</summary>
     static Sound LoadSound(AudioClip clip)
     {
-        int n = clip.samples.Length;
-        var data = (short*)NativeMemory.Alloc((nuint)n, sizeof(short));
-        try
-        {
-            for (int i = 0; i < n; i++)
-                data[i] = (short)(Math.Clamp(clip.samples[i], -1f, 1f) * short.MaxValue);
-            var wave = new Wave
-            {
-                SampleCount = (uint)n,
-                SampleRate = (uint)clip.sampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            return Raylib.LoadSoundFromWave(wave);
-        }
-        finally
-        {
-            NativeMemory.Free(data);
-        }
+        var wav = WavEncoder.Encode(clip);
+        var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+        if (!Raylib.IsWaveValid(wave))
+            return default;
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        return sound;
     }
 
     /// <summary>Loads every registered clip now, so the first shot does not stall a frame.</summary>

@@ -51,13 +51,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public BucketKey key;
         public Matrix4x4[] matrices = new Matrix4x4[16];
+        public float[] depth = new float[16];
         public int count;
         public int idleFrames;
 
         public void Add(in Matrix4x4 m)
         {
             if (count == matrices.Length)
+            {
                 Array.Resize(ref matrices, count * 2);
+                Array.Resize(ref depth, count * 2);
+            }
             matrices[count++] = m;
         }
     }
@@ -149,6 +153,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Gather(world, runtime.Time.time);
 
         var camPos = cam.transform.position;
+        SortInstances(camPos);
         SetFrameUniforms(world, cam, camPos);
         var view = cam.ViewMatrix;
         Begin3D(view, Perspective(fov, aspect, cam.nearClipPlane, cam.farClipPlane));
@@ -195,11 +200,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     static readonly Engine.Render.Material Fallback = new();
 
     /// <summary>Adds an effect's piece: unlit, blended, never textured.</summary>
-    internal void AddEffectPiece(MeshShape shape, in Matrix4x4 world, EColor color, float alpha)
+    internal void AddEffectPiece(MeshShape shape, in Matrix4x4 world, EColor color, float alpha, bool viewModel = false)
     {
         if (alpha <= 0.003f)
             return;
-        var key = new BucketKey(shape, TextureKind.None, Vector2.One, EColor.Black, true, true, false);
+        var key = new BucketKey(shape, TextureKind.None, Vector2.One, EColor.Black, true, true, viewModel);
         BucketOf(key).Add(Pack(world, color, MathX.Clamp01(alpha)));
     }
 
@@ -218,9 +223,35 @@ public sealed unsafe class SceneRenderer : IDisposable
             buckets[key] = b;
             bucketList.Add(b);
             // Opaque before blended, so blended surfaces see what is behind them.
-            bucketList.Sort(static (x, y) => x.key.Transparent.CompareTo(y.key.Transparent));
+            bucketList.Sort(static (x, y) => Rank(x.key).CompareTo(Rank(y.key)));
         }
         return b;
+    }
+
+    // Opaque props first, then ground planes (big, and behind nearly everything, so they mostly fail
+    // the depth test instead of being shaded and then covered), then what is blended.
+    static int Rank(BucketKey k) => k.Transparent ? 2 : k.shape == MeshShape.Plane ? 1 : 0;
+
+    /// <summary>
+    /// Near to far for opaque instances, so the software rasteriser rejects hidden pixels before
+    /// shading them; far to near for blended ones, so they layer correctly.
+    /// </summary>
+    void SortInstances(Vector3 eye)
+    {
+        for (int i = 0; i < bucketList.Count; i++)
+        {
+            var b = bucketList[i];
+            if (b.count < 2)
+                continue;
+            float sign = b.key.Transparent ? -1f : 1f;
+            for (int k = 0; k < b.count; k++)
+            {
+                ref var m = ref b.matrices[k];
+                var d = new Vector3(m.M14, m.M24, m.M34) - eye;
+                b.depth[k] = sign * d.LengthSquared();
+            }
+            Array.Sort(b.depth, b.matrices, 0, b.count);
+        }
     }
 
     /// <summary>The raylib matrix (column vectors) of a world matrix, with the colour in its spare row.</summary>
