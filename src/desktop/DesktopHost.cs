@@ -151,6 +151,8 @@ public sealed class DesktopHost : IDisposable
         bool shotOk = true;
         if (pendingShot is not null)
         {
+            var wt = Ui.WidestText;
+            log.Info($"Frame {Runtime.Time.frameCount}: {Scene.Drawn} renderers, {Ui.TextsDrawn} texts, {Scene.DrawCalls + Ui.DrawCalls} draw calls; widest text at {(int)wt.X},{(int)wt.Y} {(int)wt.Width}x{(int)wt.Height}");
             shotOk = Screenshots.Save(pendingShot, log);
             pendingShot = null;
         }

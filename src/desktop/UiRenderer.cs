@@ -27,12 +27,20 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Labels with visible characters drawn by the last frame.</summary>
+    public int TextsDrawn { get; private set; }
+
+    /// <summary>Screen rect of the widest line of text drawn by the last frame (what a check of the picture looks at).</summary>
+    public Rectangle WidestText { get; private set; }
+
     /// <summary>True when the pointer was over an interactable control in the last frame drawn.</summary>
     public bool HoveringControl { get; private set; }
 
     public void Draw(Runtime runtime, Letterbox letterbox, double realTime)
     {
         DrawCalls = 0;
+        TextsDrawn = 0;
+        WidestText = default;
         box = letterbox;
         var ui = UiSystem.Of(runtime);
         HoveringControl = ui.Hovered is not null;
@@ -255,6 +263,8 @@ public sealed unsafe class UiRenderer : IDisposable
             _ => rect.yMax - total,
         };
         float px = size * box.scale;
+        if (s.Length > 0)
+            TextsDrawn++;
         var color = Rl(it.color);
         var dark = new RColor((byte)10, (byte)12, (byte)16, (byte)(it.color.a * 200f));
         int hAlign = HorizontalAlign(text.alignment);
@@ -285,6 +295,8 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             fonts.DrawLine(span, at, px, text.bold, color);
             DrawCalls++;
+            if (w * box.scale * px > WidestText.Width * WidestText.Height && it.color.a > 0.5f)
+                WidestText = new Rectangle(at.X, at.Y, w * box.scale, px);
         }
         if (caret && field is not null && ((long)(realTime * 2.0) & 1) == 0)
         {

@@ -122,11 +122,16 @@ sealed class PngImage
     /// Neighbouring pixels in a row whose brightness jumps by more than <paramref name="threshold"/>:
     /// glyph edges make thousands of them, a smooth 3D view with fog few.
     /// </summary>
-    public int SharpEdges(int threshold = 110)
+    public int SharpEdges(int threshold = 110) => SharpEdges(0, 0, Width, Height, threshold);
+
+    /// <summary>The same count inside a rectangle of the picture.</summary>
+    public int SharpEdges(int left, int top, int width, int height, int threshold = 110)
     {
         int n = 0;
-        for (int y = 0; y < Height; y++)
-            for (int x = 1; x < Width; x++)
+        int x0 = Math.Max(1, left), y0 = Math.Max(0, top);
+        int x1 = Math.Min(Width, left + width), y1 = Math.Min(Height, top + height);
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
             {
                 int i = (y * Width + x) * 3;
                 if (Math.Abs(Luma(i) - Luma(i - 3)) > threshold)

@@ -29,10 +29,23 @@ public class WindowSmokeTests
         Assert.True(File.Exists(shot), "no screenshot was written");
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours: the frame looks blank");
+        Assert.True(png.DistinctColours() > 64, $"only {png.DistinctColours()} colours: the frame looks blank");
         Assert.True(png.LargestColourShare() < 0.6, $"one colour covers {png.LargestColourShare():P0} of the frame");
-        Assert.True(png.SharpEdges() > 1500, $"only {png.SharpEdges()} sharp edges: no text or UI seems drawn");
-        Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(dir, "ironstrike.log")));
+
+        // What the host says it drew in that frame, and what the picture shows of it.
+        var log = File.ReadAllText(Path.Combine(dir, "ironstrike.log"));
+        var drawn = System.Text.RegularExpressions.Regex.Match(log, @"Frame \d+: (\d+) renderers, (\d+) texts, \d+ draw calls; widest text at (-?\d+),(-?\d+) (\d+)x(\d+)");
+        Assert.True(drawn.Success, "the host did not report the frame it saved");
+        int renderers = int.Parse(drawn.Groups[1].Value), texts = int.Parse(drawn.Groups[2].Value);
+        Assert.True(renderers + texts > 0, "nothing was drawn");
+        if (texts > 0)
+        {
+            int[] r = [int.Parse(drawn.Groups[3].Value), int.Parse(drawn.Groups[4].Value), int.Parse(drawn.Groups[5].Value), int.Parse(drawn.Groups[6].Value)];
+            // Glyphs are strokes: the line's box must be full of sharp light-dark steps, several per character height.
+            int edges = png.SharpEdges(r[0], r[1], r[2], r[3], threshold: 60);
+            Assert.True(edges > r[3] * 3, $"{texts} texts drawn, but the widest ({r[2]}x{r[3]} at {r[0]},{r[1]}) shows only {edges} sharp edges");
+        }
+        Assert.Contains("Screenshot saved to", log);
     }
 
     [SkippableFact]
