@@ -13,6 +13,9 @@ public static class GameScenes
     {
         var list = new List<SceneEntry>();
         // Each scene adds one line here, in its build position.
+        list.Add(new SceneEntry(Splash.Name, Splash.Build)); // 0: where the program starts
+        list.Add(new SceneEntry(MainMenu.Name, MainMenu.Build)); // 1: where "Home" lands
+        list.Add(new SceneEntry(Loading.Name, Loading.Build)); // 2: the splash's next scene, with the consent step
         list.Add(new SceneEntry(TestRange.Name, TestRange.Build));
         list.Add(new SceneEntry(MissionDemo.Name, MissionDemo.Build));
         list.Add(new SceneEntry(DemoStreet.Name, DemoStreet.Build)); // the host's demo; keep it last

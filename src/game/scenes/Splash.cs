@@ -1,0 +1,29 @@
+using Ironstrike.Engine;
+using Ironstrike.Engine.Render;
+using Ironstrike.Engine.UI;
+using Ironstrike.Game.Content;
+using Ironstrike.Game.Menus;
+using Ironstrike.Game.State;
+
+namespace Ironstrike.Game.Scenes;
+
+/// <summary>The first scene: the game's emblem and name for a few seconds, then the loading screen.</summary>
+public static class Splash
+{
+    public const string Name = "Splash";
+
+    public static void Build(Scene scene)
+    {
+        var timer = scene.Create("Splash");
+        var start = timer.AddComponent<StartNextScene>();
+        start.mNextScene = scene.runtime.Scenes.IndexOf(Loading.Name) is int at and >= 0 ? at : 1;
+        start.mPlaySceneInSeconds = 3f;
+
+        var canvas = scene.Canvas("SplashCanvas");
+        var page = canvas.Panel("Background", picture: new Picture("SplashSky", 4, 64).Gradient(Color.Hex("#1A2330"), Color.Hex("#06080C")));
+        page.Image("Emblem", MenuPictures.Emblem, rect: Place.Center(240f, 240f, y: -80f), preserveAspect: true);
+        page.Text("Title", "IRONSTRIKE", 88f, MenuTheme.Text, rect: Place.Center(900f, 100f, y: 110f), bold: true, shadow: true);
+        page.Text("Tagline", "A first-person shooter", MenuTheme.BodySize, MenuTheme.Accent, rect: Place.Center(900f, 40f, y: 170f));
+        page.Text("Footer", "Made with care by the Ironstrike team", MenuTheme.SmallSize, MenuTheme.TextDim, rect: Place.Bottom(28f, 900f, 30f));
+    }
+}
