@@ -291,6 +291,36 @@ public static class MenuPictures
         }
     }
 
+    /// <summary>A city at dusk seen from afar: the backdrop of the splash and loading screens.</summary>
+    public static Picture Skyline
+    {
+        get
+        {
+            var p = new Picture("Skyline", 640, 240);
+            p.Gradient(Color.Hex("#0B1016").WithAlpha(0f), Color.Hex("#3A2A30"));
+            p.Circle(470, 150, 46, Color.Hex("#E8862A").WithAlpha(0.55f));
+            var far = Color.Hex("#1E2530");
+            var near = Color.Hex("#0E1218");
+            for (int k = 0; k < 22; k++)
+            {
+                int w = 18 + (k * 13 % 22), h = 40 + (k * 47 % 90);
+                p.Rect(k * 30 - 6, 240 - h - 30, w, h + 30, far);
+            }
+            for (int k = 0; k < 14; k++)
+            {
+                int w = 34 + (k * 17 % 26), h = 30 + (k * 31 % 70);
+                int x = k * 48;
+                p.Rect(x, 240 - h, w, h, near);
+                for (int f = 0; f < h / 14; f++)
+                    if ((k + f) % 3 == 0)
+                        p.Rect(x + 6, 240 - h + 6 + f * 14, 5, 5, Color.Hex("#FFD27A").WithAlpha(0.8f));
+            }
+            p.Rect(300, 120, 6, 90, near);
+            p.Triangle(296, 120, 310, 120, 303, 96, near);
+            return p;
+        }
+    }
+
     static void Star(Picture p, float cx, float cy, float outer, float inner, Color c)
     {
         Span<System.Numerics.Vector2> pts = stackalloc System.Numerics.Vector2[10];

@@ -9,7 +9,7 @@ namespace Ironstrike.Game.Menus;
 public static class MenuTheme
 {
     /// <summary>Full-screen dim behind a dialog.</summary>
-    public static Color Overlay => new(0.02f, 0.03f, 0.05f, 0.72f);
+    public static Color Overlay => new(0.02f, 0.03f, 0.05f, 0.6f);
 
     /// <summary>Background of a page that covers the whole screen.</summary>
     public static Color Page => Color.Hex("#0F141B");

@@ -31,15 +31,16 @@ public static class Loading
     public static void Build(Scene scene)
     {
         var canvas = scene.Canvas("LoadingCanvas");
-        var page = canvas.Panel("Background", picture: new Picture("LoadingSky", 4, 64).Gradient(Color.Hex("#1A2330"), Color.Hex("#06080C")));
+        var page = Backdrop(canvas.gameObject);
+        page.Text("Title", "IRONSTRIKE", 56f, MenuTheme.Text, rect: Place.Top(40f, 900f, 70f), bold: true, shadow: true);
 
         var splash = page.Element("SplashPicture", active: false);
-        splash.Image("Emblem", MenuPictures.Emblem, rect: Place.Center(200f, 200f, y: -120f), preserveAspect: true);
-        splash.Text("Title", "IRONSTRIKE", 72f, MenuTheme.Text, rect: Place.Center(900f, 90f, y: 40f), bold: true, shadow: true);
+        splash.Image("Emblem", MenuPictures.Emblem, rect: Place.Center(240f, 240f, y: -20f), preserveAspect: true);
 
+        page.Text("Status", "Getting ready", MenuTheme.SmallSize, MenuTheme.TextDim, TextAlign.Left, Place.Bottom(156f, 760f, 26f));
         page.Image("Track", color: MenuTheme.Tile, rect: Place.Bottom(130f, 760f, 20f), cornerRadius: 10f);
         var bar = page.Image("Bar", color: MenuTheme.Accent, rect: Place.Bottom(130f, 760f, 20f), fill: FillMethod.Horizontal, fillAmount: 0f, cornerRadius: 10f);
-        var tip = page.Text("Tip", "", MenuTheme.BodySize, MenuTheme.TextDim, rect: Place.Bottom(70f, 1000f, 40f));
+        var tip = page.Text("Tip", "", MenuTheme.BodySize, MenuTheme.Text, rect: Place.Bottom(70f, 1000f, 40f), shadow: true);
         var tips = page.AddComponent<LoadingInsTexts>();
         tips.ins.AddRange(Tips);
         tips.loadingText = tip;
@@ -55,14 +56,25 @@ public static class Loading
         loader.consent_go = consentHolder;
         consent.onAccepted.AddListener(() => loader.current_ammount = 100f);
 
-        var dim = MenuWidgets.Dialog(page, "ConsentDialog", "Before you play", 760f, 420f, out var card);
-        consent.dialog = dim;
+        var card = page.Panel("ConsentDialog", Place.Center(760f, 340f, y: -10f), MenuTheme.Card, cornerRadius: MenuTheme.Radius);
+        consent.dialog = card;
+        card.Image("Rim", color: MenuTheme.Accent, rect: Place.TopStrip(6f), cornerRadius: 3f);
+        card.Text("Heading", "Before you play", MenuTheme.HeadingSize, MenuTheme.Text, rect: Place.TopStrip(60f, 18f), bold: true);
         card.Text("Body",
             "We keep your progress on this computer and count how missions go (started, won, lost) to make the game better. "
             + "Nothing else about you leaves this machine.",
-            MenuTheme.BodySize, MenuTheme.Text, rect: Place.Stretch(48f, 92f, 48f, 170f));
-        MenuWidgets.Secondary(card, "PrivacyPolicy", "Privacy policy", consent.OpenPrivacyPolicy, Place.Bottom(104f, 240f, 48f, -130f), 20f);
-        MenuWidgets.Secondary(card, "TermsOfUse", "Terms of use", consent.OpenTermsOfUse, Place.Bottom(104f, 240f, 48f, 130f), 20f);
-        MenuWidgets.Primary(card, "Accept", "Accept", consent.Yes, Place.Bottom(28f, 300f, 64f));
+            MenuTheme.BodySize, MenuTheme.Text, rect: Place.Stretch(48f, 84f, 48f, 150f));
+        MenuWidgets.Secondary(card, "PrivacyPolicy", "Privacy policy", consent.OpenPrivacyPolicy, Place.Bottom(100f, 240f, 44f, -130f), 20f);
+        MenuWidgets.Secondary(card, "TermsOfUse", "Terms of use", consent.OpenTermsOfUse, Place.Bottom(100f, 240f, 44f, 130f), 20f);
+        MenuWidgets.Primary(card, "Accept", "Accept", consent.Yes, Place.Bottom(24f, 300f, 62f));
+    }
+
+    /// <summary>The dusk city backdrop of the start-up screens.</summary>
+    public static GameObject Backdrop(GameObject parent)
+    {
+        var page = parent.Panel("Background", picture: new Picture("Sky", 4, 64).Gradient(Color.Hex("#1F2A3A"), Color.Hex("#06080C")));
+        page.Image("Skyline", MenuPictures.Skyline, rect: Place.Fraction(0f, 0.5f, 1f, 1f));
+        page.Image("Shade", new Picture("Shade", 4, 32).Gradient(Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0.6f)), rect: Place.BottomStrip(260f));
+        return page;
     }
 }

@@ -403,6 +403,7 @@ public static class MainMenu
 
         card.Text("NameLabel", "Call sign", MenuTheme.BodySize, MenuTheme.TextDim, TextAlign.Left, Place.TopLeft(288f, 96f, 300f, 32f));
         state.playerName = card.InputField("NameField", "", "Type your name", playerState.NameLimit, rect: Place.TopLeft(288f, 132f, 560f, 60f));
+        state.playerName.GetComponent<Image>()!.color = MenuTheme.Tile;
         card.Text("PictureLabel", "Picture", MenuTheme.BodySize, MenuTheme.TextDim, TextAlign.Left, Place.TopLeft(288f, 212f, 300f, 32f));
         var pictures = card.Grid("Pictures", 6, new Vector2(80f, 80f), new Vector2(16f, 16f), Place.TopLeft(288f, 252f, 560f, 90f));
         for (int i = 0; i < MenuPictures.AvatarCount; i++)
@@ -411,7 +412,7 @@ public static class MainMenu
             var picture = MenuPictures.Avatar(i);
             state.allImages.Add(picture);
             var b = pictures.Button("Picture" + (i + 1), "", () => state.SelectPlayer(index), color: Color.White, picture: picture);
-            var hover = b.Image("Hover", new Picture("Frame", 80, 80).Ring(40, 40, 36, 6, MenuTheme.Accent).RoundCorners(10), rect: Place.Stretch(-6f));
+            var hover = b.Image("Hover", new Picture("Frame", 92, 92).RectOutline(0, 0, 92, 92, 5, MenuTheme.Accent).RoundCorners(12), rect: Place.Stretch(-6f));
             state.allHovers.Add(hover.gameObject);
         }
         MenuWidgets.Primary(card, "CreateProfile", "Save profile", state.CreateProfile, Place.BottomRight(52f, 40f, 280f, 68f), 28f);

@@ -1,5 +1,4 @@
 using Ironstrike.Engine;
-using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Menus;
@@ -20,7 +19,7 @@ public static class Splash
         start.mPlaySceneInSeconds = 3f;
 
         var canvas = scene.Canvas("SplashCanvas");
-        var page = canvas.Panel("Background", picture: new Picture("SplashSky", 4, 64).Gradient(Color.Hex("#1A2330"), Color.Hex("#06080C")));
+        var page = Loading.Backdrop(canvas.gameObject);
         page.Image("Emblem", MenuPictures.Emblem, rect: Place.Center(240f, 240f, y: -80f), preserveAspect: true);
         page.Text("Title", "IRONSTRIKE", 88f, MenuTheme.Text, rect: Place.Center(900f, 100f, y: 110f), bold: true, shadow: true);
         page.Text("Tagline", "A first-person shooter", MenuTheme.BodySize, MenuTheme.Accent, rect: Place.Center(900f, 40f, y: 170f));
