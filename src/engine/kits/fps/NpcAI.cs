@@ -148,6 +148,8 @@ public sealed class NpcAI : Behaviour
     void Alert(Vector3 where)
     {
         lastKnown = where;
+        // Hearing or being hit is as good as a sighting for how long the chase goes on.
+        lastSeen = Time.time;
         if (!alerted)
         {
             alerted = true;

@@ -192,7 +192,9 @@ public sealed class Weapon : Behaviour
     {
         float rate = fireRate > 0f ? fireRate : 1f;
         // Keep the rhythm exact at any frame rate instead of drifting to whole frames.
-        if (nextShotTime < Time.time - 1f / rate)
+        // A shot that came due within this frame keeps the rhythm exact; a trigger pulled after a
+        // pause starts the rhythm from now.
+        if (Time.time - nextShotTime > Time.deltaTime)
             nextShotTime = Time.time;
         nextShotTime += 1f / rate;
         ammoInMagazine--;

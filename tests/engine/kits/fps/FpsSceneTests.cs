@@ -6,12 +6,17 @@ using Ironstrike.Engine.Physics;
 
 namespace Ironstrike.Engine.Tests.Kits.Fps;
 
+[Collection(nameof(FpsKitCollection))]
 public class FpsSceneTests
 {
-    [Fact]
-    public void Enemies_go_round_a_wall_to_hurt_the_player_and_die_to_scripted_shots()
+    [Theory]
+    [InlineData(12345)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void Enemies_go_round_a_wall_to_hurt_the_player_and_die_to_scripted_shots(int seed)
     {
-        using var host = HeadlessHost.Start();
+        using var host = HeadlessHost.Start(new HeadlessOptions { Seed = seed });
         var scene = host.Scene;
         scene.BeginBuild();
         FpsTestMap.Yard(scene);
@@ -60,11 +65,11 @@ public class FpsSceneTests
         }, 40f);
         Assert.True(hurt, $"player at {player.hitPoints}, enemies at {string.Join(", ", enemies.Select(e => e.transform.position))}");
 
-        // The player kills them one by one through look and fire only; the last by a head shot.
+        // The player kills them one by one through look and fire only; the first by a head shot.
         for (int i = 0; i < 3; i++)
         {
             var target = enemies[i];
-            bool head = i == 2;
+            bool head = i == 0;
             bool killed = host.RunUntil(() =>
             {
                 if (target.IsDead)
@@ -80,7 +85,9 @@ public class FpsSceneTests
             }, 30f);
             Assert.True(killed, $"enemy {i} still has {target.hitPoints}");
         }
-        Assert.Equal(1, BodyPart.headShotCount);
+        // The aimed head shot scored; a torso burst that climbs with the recoil may add another.
+        Assert.True(enemies[0].Parts.First(p => p.isHead).scored);
+        Assert.InRange(BodyPart.headShotCount, 1, 3);
         Assert.True(player.hitPoints > 0f && !player.IsDead);
 
         // The bodies go limp: every part a free body away from its character; later they are gone.

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Ironstrike.Engine.Hosting;
+using Ironstrike.Engine.Input;
+using Ironstrike.Engine.Kits.Fps;
+
+namespace Ironstrike.Engine.Tests.Kits.Fps;
+
+[Collection(nameof(FpsKitCollection))]
+public class AiTests
+{
+    [Fact]
+    public void A_path_goes_round_a_wall_through_open_cells_only_and_none_leads_into_a_closed_room()
+    {
+        using var host = HeadlessHost.Start();
+        var scene = host.Scene;
+        FpsTestMap.Yard(scene);
+        FpsTestMap.Wall(scene, "Divider", new Vector3(0f, 2f, 0f), new Vector3(1f, 4f, 13f));
+        // A closed box room in the north-east corner.
+        FpsTestMap.Wall(scene, "RoomW", new Vector3(9f, 1.5f, -7f), new Vector3(0.4f, 3f, 6f));
+        FpsTestMap.Wall(scene, "RoomS", new Vector3(12f, 1.5f, -4f), new Vector3(6f, 3f, 0.4f));
+        var grid = FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
+        host.Step();
+        var path = new List<Vector3>();
+
+        Assert.True(grid.FindPath(new Vector3(-8f, 0f, 0f), new Vector3(8f, 0f, 0f), path));
+        var from = new Vector3(-8f, 0f, 0f);
+        bool aroundEnd = false;
+        foreach (var p in path)
+        {
+            Assert.True(grid.LineWalkable(from, p), $"{from} -> {p} crosses a closed cell");
+            aroundEnd |= MathF.Abs(p.Z) > 6.5f;
+            from = p;
+        }
+        Assert.True(aroundEnd);
+        Assert.Equal(new Vector3(8f, 0f, 0f), path[^1]);
+        Assert.InRange(path.Count, 2, 4);   // the corners only, not every cell
+
+        Assert.False(grid.FindPath(new Vector3(-8f, 0f, 0f), new Vector3(12f, 0f, -7f), path));
+        Assert.Empty(path);
+    }
+
+    static (HeadlessHost host, FpsPlayer player, NpcAI ai) Pair(Vector3 enemyAt, float enemyYaw, bool wall = false, EnemySpec? spec = null)
+    {
+        var host = HeadlessHost.Start();
+        var scene = host.Scene;
+        scene.BeginBuild();
+        FpsTestMap.Yard(scene);
+        if (wall)
+            FpsTestMap.Wall(scene, "Divider", new Vector3(0f, 2f, 0f), new Vector3(1f, 4f, 13f));
+        FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
+        var player = FpsKitBuilder.CreatePlayer(scene, new Vector3(-8f, 0.02f, 0f), -90f, [WeaponSpec.Pistol()], withDisplay: false);
+        player.weaponSet!.SetAvailable(1, true);
+        scene.EndBuild();
+        var enemy = FpsKitBuilder.EnemyTemplate(spec ?? EnemySpec.Soldier()).Instantiate(scene, enemyAt, MathX.Euler(0f, enemyYaw, 0f));
+        host.Steps(2);
+        return (host, player, enemy.GetComponent<NpcAI>()!);
+    }
+
+    [Theory]
+    [InlineData(8f, 90f, false, true)]      // facing the player across open ground
+    [InlineData(8f, -90f, false, false)]    // back turned
+    [InlineData(8f, 90f, true, false)]      // a wall in between
+    [InlineData(14f, 90f, false, true)]
+    public void Sight_needs_the_view_cone_and_a_clear_line(float x, float yaw, bool wall, bool sees)
+    {
+        var (host, _, ai) = Pair(new Vector3(x, 0.02f, 0f), yaw, wall);
+        using var _h = host;
+        host.RunFor(0.5f);
+
+        Assert.Equal(sees, ai.isAlerted);
+    }
+
+    [Theory]
+    [InlineData(40f, true)]
+    [InlineData(10f, false)]
+    public void A_shot_is_heard_within_its_loudness(float loudness, bool heard)
+    {
+        var (host, player, ai) = Pair(new Vector3(8f, 0.02f, 0f), -90f, wall: true);
+        using var _h = host;
+        player.weaponSet!.currentWeapon!.noiseRadius = loudness;
+
+        host.Input.Tap(InputAction.Fire);
+        host.Step();
+
+        Assert.Equal(heard, ai.isAlerted);
+        Assert.Equal(heard ? NpcState.Chase : NpcState.Idle, ai.state);
+    }
+
+    [Fact]
+    public void A_zombie_runs_in_and_strikes_in_melee()
+    {
+        var (host, player, ai) = Pair(new Vector3(6f, 0.02f, 0f), 90f, spec: EnemySpec.Zombie());
+        using var _h = host;
+        float start = player.hitPoints;
+
+        Assert.True(host.RunUntil(() => player.hitPoints < start, 10f));
+
+        var gap = Vector3.Distance(MathX.Flat(ai.transform.position), MathX.Flat(player.transform.position));
+        Assert.True(gap < 2f, $"struck from {gap}");
+        Assert.Equal(start - 10f, player.hitPoints);
+        Assert.Equal(NpcState.Attack, ai.state);
+    }
+
+    [Fact]
+    public void A_shooter_hits_less_often_from_farther_away()
+    {
+        var attack = new NpcAttack { accuracy = 0.8f, accuracyAtRange = 0.2f, range = 40f };
+
+        Assert.Equal(0.8f, attack.HitChance(0f), 3);
+        Assert.Equal(0.5f, attack.HitChance(20f), 3);
+        Assert.Equal(0.2f, attack.HitChance(60f), 3);
+    }
+
+    [Fact]
+    public void A_patrol_walks_the_route_in_order()
+    {
+        var (host, _, ai) = Pair(new Vector3(10f, 0.02f, 6f), 0f, wall: true);
+        using var _h = host;
+        var route = FpsKitBuilder.CreateRoute(host.Scene, "Route", [new(10f, 0f, 6f), new(10f, 0f, -6f), new(4f, 0f, -6f)]);
+        route.pause = 0.2f;
+        ai.SetPatrolRoute(route);
+        var reached = new List<int>();
+
+        host.RunUntil(() =>
+        {
+            for (int i = 0; i < route.Count; i++)
+                if (Vector3.Distance(MathX.Flat(ai.transform.position), MathX.Flat(route.Point(i))) < 0.7f && (reached.Count == 0 || reached[^1] != i))
+                    reached.Add(i);
+            return reached.Count >= 4;
+        }, 30f);
+
+        Assert.Equal([0, 1, 2, 0], reached);
+        Assert.Equal(NpcState.Patrol, ai.state);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Ironstrike.Engine.Hosting;
+using Ironstrike.Engine.Input;
+using Ironstrike.Engine.Kits.Fps;
+
+namespace Ironstrike.Engine.Tests.Kits.Fps;
+
+[Collection(nameof(FpsKitCollection))]
+public class PlayerTests
+{
+    static (HeadlessHost host, FpsPlayer player) Yard(GameObject? controlLayer = null, Action<HeadlessHost>? before = null)
+    {
+        var host = HeadlessHost.Start();
+        before?.Invoke(host);
+        FpsTestMap.Yard(host.Scene);
+        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 5f), 0f, [WeaponSpec.Rifle()], controlLayer, withDisplay: false);
+        player.weaponSet!.SetAvailable(1, true);
+        host.Steps(5);
+        return (host, player);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(-3f, 0.6f)]
+    [InlineData(0f, 0.6f)]     // a missing key reads 0: slow, but the view still turns
+    [InlineData(0.3f, 1.11f)]
+    [InlineData(1f, 2.3f)]
+    [InlineData(25f, 2.3f)]
+    public void Sensitivity_setting_maps_to_a_usable_multiplier(float slider, float multiplier)
+    {
+        Assert.Equal(multiplier, FpsPlayer.SensitivityFromSetting(slider), 2);
+    }
+
+    [Fact]
+    public void Look_follows_the_stored_sensitivity_and_invert_setting()
+    {
+        var (host, player) = Yard(before: h =>
+        {
+            h.Runtime.Store.SetFloat("cameraSensitivity", 1f);
+            h.Runtime.Store.SetInt("invertY", 1);
+        });
+        using var _h = host;
+        float yaw = player.yaw;
+        host.Input.look = new Vector2(100f, 50f);
+        host.Step();
+
+        Assert.Equal(yaw - 100f * FpsPlayer.BaseDegreesPerPixel * 2.3f, player.yaw, 2);
+        Assert.True(player.pitch < 0f);   // inverted: mouse up looks down
+    }
+
+    [Fact]
+    public void Without_its_control_layer_the_player_cannot_move_look_or_fire()
+    {
+        using var host = HeadlessHost.Start();
+        var layer = host.Scene.Create("cf2");
+        host.Scene.BeginBuild();
+        FpsTestMap.Yard(host.Scene);
+        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 5f), 0f, [WeaponSpec.Rifle()], layer, withDisplay: false);
+        player.weaponSet!.SetAvailable(1, true);
+        host.Scene.EndBuild();
+        host.Steps(5);
+        layer.SetActive(false);
+        var start = player.transform.position;
+        var w = player.weaponSet.currentWeapon!;
+
+        host.Input.move = new Vector2(0f, 1f);
+        host.Input.Press(InputAction.Fire);
+        host.Input.look = new Vector2(300f, 0f);
+        host.RunFor(0.5f);
+
+        Assert.Equal(MathX.Flat(start), MathX.Flat(player.transform.position));
+        Assert.Equal(w.magazineSize, w.ammoInMagazine);
+        Assert.Equal(0f, player.yaw, 3);
+
+        layer.SetActive(true);
+        host.Input.look = Vector2.Zero;
+        host.RunFor(0.5f);
+        Assert.True(start.Z - player.transform.position.Z > 1f);
+        Assert.True(w.ammoInMagazine < w.magazineSize);
+    }
+
+    [Theory]
+    [InlineData(false, 4.6f)]
+    [InlineData(true, 7.4f)]
+    public void Walking_and_sprinting_reach_their_speeds_and_stop_at_walls(bool sprint, float speed)
+    {
+        var (host, player) = Yard();
+        using var _h = host;
+        host.Input.move = new Vector2(0f, 1f);
+        host.Input.SetHeld(InputAction.Sprint, sprint);
+        host.RunFor(0.5f);
+
+        Assert.Equal(speed, player.speed, 1);
+
+        // Straight on into the north wall (its face at z = -10): the player stops at it.
+        host.RunFor(4f);
+        Assert.InRange(player.transform.position.Z, -10f + 0.35f - 0.02f, -10f + 0.35f + 0.1f);
+        host.Input.move = Vector2.Zero;
+        host.RunFor(0.3f);
+        Assert.Equal(0f, player.speed, 2);
+    }
+
+    [Fact]
+    public void A_jump_leaves_the_ground_and_lands_and_crouching_lowers_the_view()
+    {
+        var (host, player) = Yard();
+        using var _h = host;
+        float eye = player.head!.localPosition.Y;
+        host.Input.Tap(InputAction.Jump);
+        host.Step();
+        float peak = 0f;
+        host.RunUntil(() =>
+        {
+            peak = Math.Max(peak, player.transform.position.Y);
+            return player.isGrounded && player.transform.position.Y < 0.1f && peak > 0.5f;
+        }, 2f);
+
+        Assert.InRange(peak, 1.0f, 1.3f);
+        Assert.True(player.isGrounded);
+
+        host.Input.Press(InputAction.Crouch);
+        host.RunFor(0.5f);
+        Assert.True(player.isCrouching);
+        Assert.True(player.head.localPosition.Y < eye - 0.5f);
+    }
+
+    [Fact]
+    public void A_jump_pressed_just_before_landing_still_happens()
+    {
+        var (host, player) = Yard();
+        using var _h = host;
+        host.Input.Tap(InputAction.Jump);
+        host.Step();
+        // Fall back until just above the floor, then press again: the buffered press jumps on landing.
+        host.RunUntil(() => player.transform.position.Y < 0.15f && !player.isGrounded, 2f);
+        host.Input.Tap(InputAction.Jump);
+        host.Step();
+        float peak = 0f;
+        host.RunUntil(() =>
+        {
+            peak = Math.Max(peak, player.transform.position.Y);
+            return false;
+        }, 0.8f);
+
+        Assert.True(peak > 0.5f, $"peak {peak}");
+    }
+
+    [Fact]
+    public void The_player_dies_below_1_and_takes_no_more_damage()
+    {
+        var (host, player) = Yard();
+        using var _h = host;
+        int deaths = 0;
+        player.Died += _ => deaths++;
+
+        Assert.True(player.ApplyDamage(99f, Vector3.Zero));   // 1 left: alive
+        Assert.False(player.IsDead);
+        Assert.True(player.ApplyDamage(0.6f, Vector3.Zero));
+        Assert.True(player.IsDead);
+        Assert.False(player.ApplyDamage(10f, Vector3.Zero));
+        host.RunFor(1f);
+
+        Assert.Equal(1, deaths);
+        Assert.True(player.head!.localPosition.Y < 0.5f);   // the view fell
+        Assert.False(player.weaponSet!.currentWeapon!.gameObject.activeSelf);
+    }
+}
