@@ -43,17 +43,11 @@ internal sealed class BodySolver
     }
 
     /// <summary>True when some body sleeps, so moving colliders must check whether they disturb it.</summary>
-    public bool AnySleeping
-    {
-        get
-        {
-            var bodies = world.Bodies;
-            for (int i = 0; i < bodies.Count; i++)
-                if (bodies[i].sleeping)
-                    return true;
-            return false;
-        }
-    }
+    /// <remarks>
+    /// May say yes when all have woken since (that costs one look over the bodies); never says no
+    /// while one sleeps, since bodies only fall asleep through <see cref="Rigidbody.Sleep"/>.
+    /// </remarks>
+    public bool AnySleeping { get; set; }
 
     public void WakeAround(in Aabb box)
     {
@@ -87,6 +81,10 @@ internal sealed class BodySolver
             }
             Advance(b, dt, g);
         }
+        bool any = false;
+        for (int i = 0; i < bodies.Count && !any; i++)
+            any = bodies[i].sleeping;
+        AnySleeping = any;
         world.EndContacts();
     }
 

@@ -190,8 +190,11 @@ public sealed class CharacterMover : Collider
         var d = delta / n;
         for (int i = 0; i < n; i++)
         {
-            pos = Resolve(pos + d, phase, ref flags);
-            if (phase == Phase.Down && (flags & CollisionFlags.Below) != 0)
+            var met = CollisionFlags.None;
+            pos = Resolve(pos + d, phase, ref met);
+            flags |= met;
+            // Going down ends on the first ground this sweep finds (not ground met earlier in the move).
+            if (phase == Phase.Down && (met & CollisionFlags.Below) != 0)
                 break;
         }
         return pos;

@@ -289,11 +289,14 @@ public sealed class PhysicsWorld
             Dispatch();
     }
 
+    internal void BodySlept() => solver.AnySleeping = true;
+
     internal void RegisterBody(Rigidbody body)
     {
         if (body.registered)
             return;
         body.registered = true;
+        body.WakeUp();
         bodies.Add(body);
         ReattachColliders(body.gameObject);
     }

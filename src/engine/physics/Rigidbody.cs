@@ -92,6 +92,8 @@ public sealed class Rigidbody : Component
     public void Sleep()
     {
         sleeping = true;
+        if (registered)
+            runtime.Physics.BodySlept();
         linear = Vector3.Zero;
         angular = Vector3.Zero;
     }

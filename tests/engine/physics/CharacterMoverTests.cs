@@ -270,9 +270,23 @@ public class CharacterMoverTests
         var m = host.Mover("m", Vector3.Zero);
         m.Settle();
 
+        float worstGap = 0f;
         for (int i = 0; i < 80; i++)
+        {
             m.Move(new Vector3(0, Gravity, -0.08f));
+            // Grounded means standing on something, not hovering over it.
+            if (m.isGrounded)
+            {
+                var feet = m.transform.position;
+                float gap = float.PositiveInfinity;
+                for (int k = -1; k <= 1; k++)
+                    if (host.Runtime.Physics.Raycast(feet + new Vector3(0, 0.5f, k * m.radius * 0.7f), -Vector3.UnitY, out var below, 5f))
+                        gap = MathF.Min(gap, below.distance - 0.5f - m.radius * (1f - MathF.Sqrt(1f - 0.49f)));
+                worstGap = MathF.Max(worstGap, gap);
+            }
+        }
 
+        Assert.True(worstGap < 0.03f, $"hovered {worstGap} above the stairs");
         Assert.Equal(1.6f, m.transform.position.Y, 0.01f);
         Assert.True(m.transform.position.Z < -4f);
         Assert.True(m.isGrounded);
