@@ -232,7 +232,7 @@ public static class MissionScene
         typer.skipButton = giftOk.gameObject;
         gm.rewardonCompletePanel = gift;
 
-        var win = Dialog(root, "LevelComplete", "MISSION COMPLETE", "", Gold, 760f, 560f, out card);
+        var win = Dialog(root, "LevelComplete", "MISSION COMPLETE", "", Gold, 760f, 516f, out card);
         gm.completeKills = StatRow(card, "Kills", "KILLS", 110f, null);
         gm.completeHeadShots = StatRow(card, "HeadShots", "HEAD SHOTS", 170f, null);
         gm.completeScores = StatRow(card, "Reward", "REWARD", 230f, MissionPictures.Coin());
@@ -246,14 +246,14 @@ public static class MissionScene
         congrats.Image("StarR", MissionPictures.Star(Gold), rect: Place.Right(16f, 44f, 44f), preserveAspect: true);
         congrats.Text("Label", "REWARD DOUBLED!", 30f, Gold, bold: true);
         gm.CongratxPanel = congrats;
-        NavRow(card, gm, withNext: true, 420f);
+        NavRow(card, gm, withNext: true, 408f);
         gm.levelComplete = win;
 
-        var fail = Dialog(root, "LevelFailed", "MISSION FAILED", "", Danger, 720f, 460f, out card);
+        var fail = Dialog(root, "LevelFailed", "MISSION FAILED", "", Danger, 720f, 420f, out card);
         gm.failedKills = StatRow(card, "Kills", "KILLS", 110f, null);
         gm.failHeadshots = StatRow(card, "HeadShots", "HEAD SHOTS", 170f, null);
         gm.failedScores = StatRow(card, "Score", "SCORE", 230f, MissionPictures.Coin());
-        NavRow(card, gm, withNext: false, 320f);
+        NavRow(card, gm, withNext: false, 312f);
         gm.levelFailed = fail;
 
         var pause = Dialog(root, "PausePanel", "PAUSED", "", Color.White, 520f, 430f, out card);
