@@ -31,6 +31,9 @@ public sealed class BodyPart : Behaviour
     /// <summary>True once the head-shot sound was played.</summary>
     public bool headShotSoundPlayed;
 
+    /// <summary>The trunk of the limp body: the other parts hang from it at their joints.</summary>
+    public bool isTrunk;
+
     /// <summary>Mass of this piece of the limp body.</summary>
     public float mass = 8f;
 

@@ -154,6 +154,10 @@ public sealed class CharacterDamage : Behaviour
             mover.enabled = false;
         var push = -MathX.Flat(transform.forward);
         push = MathX.SafeNormalize(push) * (float.IsFinite(impulse) ? impulse : 0f);
+        BodyPart? trunk = null;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i] && parts[i].gameObject.activeInHierarchy && (trunk is null || parts[i].isTrunk))
+                trunk = parts[i];
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
@@ -170,6 +174,18 @@ public sealed class CharacterDamage : Behaviour
             if (push.LengthSquared() > 0f)
                 body.AddForce(push + Vector3.UnitY * push.Length() * 0.25f, ForceMode.Impulse);
             body.AddTorque(new Vector3(Random.Range(-1f, 1f), Random.Range(-0.5f, 0.5f), Random.Range(-1f, 1f)) * body.mass, ForceMode.Impulse);
+        }
+        if (trunk is null)
+            return;
+        var trunkBody = trunk.GetComponent<Rigidbody>();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (ReferenceEquals(part, trunk) || !part || part.GetComponent<Rigidbody>() is null)
+                continue;
+            var link = part.gameObject.AddComponent<LimpLink>();
+            link.trunk = trunkBody;
+            link.anchor = trunk.transform.InverseTransformPoint(part.transform.position);
         }
     }
 

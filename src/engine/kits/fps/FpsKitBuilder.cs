@@ -250,7 +250,9 @@ public static class FpsKitBuilder
         ai.rightLeg = legR.transform;
         ai.leftArm = armL.transform;
         ai.rightArm = armR.transform;
-        _ = torso;
+        var trunk = torso.GetComponent<BodyPart>()!;
+        trunk.isTrunk = true;
+        trunk.mass = 16f;
         if (!spec.melee)
         {
             // The gun hangs from the right hand; when the arm comes up to aim it points forward.

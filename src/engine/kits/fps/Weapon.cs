@@ -139,8 +139,9 @@ public sealed class Weapon : Behaviour
             {
                 FpsWorld.Of(runtime).RaiseEmpty(this);
                 FpsWorld.Of(runtime).PlaySound(runtime, emptySound, transform.position, 0.8f);
-                Reload();
             }
+            // A trigger held through the last round reloads as well; nobody wants to let go first.
+            Reload();
             return false;
         }
         FpsHooks.Of(runtime).WeaponFiring(this);

@@ -100,7 +100,18 @@ public class FpsSceneTests
                 Assert.NotNull(body);
                 Assert.False(body!.isKinematic);
             }
-        host.RunFor(enemies[0].bodyRemoveDelay + 0.5f);
+        // They fold up as bodies: each piece stays near its trunk, down on the floor.
+        host.RunFor(3f);
+        foreach (var e in enemies)
+        {
+            var trunk = e.Parts.First(p => p.isTrunk).transform.position;
+            foreach (var part in e.Parts)
+            {
+                Assert.True(Vector3.Distance(part.transform.position, trunk) < 1.3f, $"{part.name} {Vector3.Distance(part.transform.position, trunk)} from the trunk");
+                Assert.True(part.transform.position.Y > -0.1f && part.transform.position.Y < 1.2f, $"{part.name} at {part.transform.position} trunk {trunk} v {part.GetComponent<Rigidbody>()!.velocity}");
+            }
+        }
+        host.RunFor(enemies[0].bodyRemoveDelay - 3f + 0.5f);
         Assert.All(enemies, e =>
         {
             Assert.True(e == null);

@@ -79,6 +79,23 @@ public class WeaponTests
     }
 
     [Fact]
+    public void Holding_the_trigger_through_the_last_round_reloads()
+    {
+        var spec = WeaponSpec.Rifle();
+        spec.magazineSize = 5;
+        spec.reloadTime = 0.5f;
+        var (host, _, set) = Range(spec);
+        using var _h = host;
+        var w = set.currentWeapon!;
+
+        host.Input.Press(InputAction.Fire);
+        host.RunFor(1.5f);
+
+        Assert.True(w.ammoInMagazine < 5 || w.isReloading);
+        Assert.True(w.reserveAmmo < spec.reserveAmmo, "no reload while the trigger stayed down");
+    }
+
+    [Fact]
     public void Putting_a_gun_away_abandons_its_reload()
     {
         var (host, _, set) = Range(WeaponSpec.Rifle(), WeaponSpec.Pistol());
