@@ -66,6 +66,7 @@ public static class MissionScene
         click.clip = Clip(runtime, SoundBank.ButtonClick);
         gm.buttonclick = click;
         gm.deathSourceSound = managerObj.CreateChild("DeathSound").AddComponent<AudioSource>();
+        gm.coinParticle = CoinBurst();
         foreach (var name in SoundBank.EnemyDeathCries)
             if (Clip(runtime, name) is { } c)
                 gm.deathSounds.Add(c);
@@ -118,6 +119,19 @@ public static class MissionScene
         return ctx;
     }
 
+    /// <summary>The coin shower where a marked enemy dies; the death hook removes it after 3 seconds.</summary>
+    static ObjectTemplate CoinBurst() => new("CoinParticle", go =>
+    {
+        var fx = go.AddComponent<Effect>();
+        fx.kind = EffectKind.CoinBurst;
+        fx.color = Gold;
+        fx.size = 1.3f;
+        fx.lifetime = 1.4f;
+        fx.startTime = go.scene.runtime.Time.time;
+        fx.start = go.transform.position;
+        fx.end = fx.start;
+    });
+
     static void Sky(Camera cam, MapStyle style)
     {
         cam.skyTop = style.skyTop;
@@ -166,6 +180,11 @@ public static class MissionScene
         streak.Text("Caption", "KILL STREAK", 18f, Color.White, TextAlign.Left, Place.Stretch(20f, 0f, 0f, 0f), bold: true);
         streak.AddComponent<canvasOffSc>();
         gm.streak = streak;
+
+        var newType = hud.Panel("NewType", Place.Top(148f, 300f, 44f), new Color(0.1f, 0.3f, 0.1f, 0.85f), active: false, cornerRadius: 10f);
+        newType.Text("Label", "NEW ENEMIES INCOMING", 20f, Color.Hex("#B6F58C"), bold: true);
+        newType.AddComponent<canvasOffSc>();
+        gm.newType = newType;
     }
 
     // ---- head shots, badges, victory ----
