@@ -33,6 +33,12 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Screen rect of the widest line of text drawn by the last frame (what a check of the picture looks at).</summary>
     public Rectangle WidestText { get; private set; }
 
+    // Lines drawn this frame, so that a panel drawn over one later takes it out of the running for
+    // WidestText: a check of the picture must look at a line the player can actually see.
+    readonly Rectangle[] lineRects = new Rectangle[512];
+    readonly bool[] lineCovered = new bool[512];
+    int lineCount;
+
     /// <summary>True when the pointer was over an interactable control in the last frame drawn.</summary>
     public bool HoveringControl { get; private set; }
 
@@ -41,6 +47,7 @@ public sealed unsafe class UiRenderer : IDisposable
         DrawCalls = 0;
         TextsDrawn = 0;
         WidestText = default;
+        lineCount = 0;
         box = letterbox;
         var ui = UiSystem.Of(runtime);
         HoveringControl = ui.Hovered is not null;
@@ -57,6 +64,8 @@ public sealed unsafe class UiRenderer : IDisposable
             {
                 case UImage img:
                     DrawImage(img, it);
+                    if (it.color.a > 0.9f)
+                        CoverLines(it.rect);
                     break;
                 case Text text:
                     DrawText(text, it, realTime);
@@ -66,6 +75,24 @@ public sealed unsafe class UiRenderer : IDisposable
         if (scissor)
             Raylib.EndScissorMode();
         scissor = false;
+        for (int i = 0; i < lineCount; i++)
+        {
+            var r = lineRects[i];
+            if (!lineCovered[i] && r.Width * r.Height > WidestText.Width * WidestText.Height)
+                WidestText = r;
+        }
+    }
+
+    void CoverLines(Rect reference)
+    {
+        var tl = box.ToScreen(new Vector2(reference.x, reference.y));
+        var br = box.ToScreen(new Vector2(reference.xMax, reference.yMax));
+        for (int i = 0; i < lineCount; i++)
+        {
+            var r = lineRects[i];
+            if (r.X < br.X && r.X + r.Width > tl.X && r.Y < br.Y && r.Y + r.Height > tl.Y)
+                lineCovered[i] = true;
+        }
     }
 
     void SetClip(Rect clip)
@@ -295,8 +322,12 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             fonts.DrawLine(span, at, px, text.bold, color);
             DrawCalls++;
-            if (w * box.scale * px > WidestText.Width * WidestText.Height && it.color.a > 0.5f)
-                WidestText = new Rectangle(at.X, at.Y, w * box.scale, px);
+            if (it.color.a > 0.5f && lineCount < lineRects.Length)
+            {
+                lineRects[lineCount] = new Rectangle(at.X, at.Y, w * box.scale, px);
+                lineCovered[lineCount] = false;
+                lineCount++;
+            }
         }
         if (caret && field is not null && ((long)(realTime * 2.0) & 1) == 0)
         {
