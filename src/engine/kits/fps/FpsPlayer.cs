@@ -116,11 +116,16 @@ public sealed class FpsPlayer : Behaviour
     public float pitch => pitchDeg;
 
     /// <summary>Degrees the view turns per pixel of mouse travel now.</summary>
-    public float degreesPerPixel => BaseDegreesPerPixel * lookSensitivity;
+    public float degreesPerPixel => BaseDegreesPerPixel * lookSensitivity * (isAiming ? AimZoom : 1f);
+
+    float AimZoom => weaponSet?.currentWeapon is { } w ? MathX.Clamp(w.aimZoom, 0.1f, 1f) : 1f;
 
     public bool isCrouching { get; private set; }
 
     public bool isSprinting { get; private set; }
+
+    /// <summary>Looking down the sights (the aim button held): zoomed, steadier, slower turning.</summary>
+    public bool isAiming { get; private set; }
 
     public bool isGrounded => mover is not null && mover.isGrounded;
 
@@ -222,6 +227,8 @@ public sealed class FpsPlayer : Behaviour
         if (control)
             Look(input);
         Move(input, control, dt);
+        var held = weaponSet?.currentWeapon;
+        isAiming = control && input.Held(InputAction.Aim) && !isSprinting && held is not null && !held.isReloading;
         if (control)
             UseWeapons(input);
         RecoverRecoil(dt);
@@ -388,7 +395,10 @@ public sealed class FpsPlayer : Behaviour
         float eye = eyeHeight + (crouchHeight - standHeight) * crouchBlend;
         head.localPosition = new Vector3(MathF.Cos(bobPhase) * amount * 0.6f, eye + MathF.Abs(MathF.Sin(bobPhase)) * amount + landDip, 0f);
         if (playerCamera is not null)
-            playerCamera.fieldOfView = MathX.Damp(playerCamera.fieldOfView, fieldOfView + (isSprinting ? 6f : 0f), 8f, dt);
+        {
+            float want = isAiming ? fieldOfView * AimZoom : fieldOfView + (isSprinting ? 6f : 0f);
+            playerCamera.fieldOfView = MathX.Damp(playerCamera.fieldOfView, want, isAiming ? 14f : 8f, dt);
+        }
     }
 
     void Footstep(float volume)

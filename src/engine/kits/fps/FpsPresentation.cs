@@ -16,6 +16,9 @@ public sealed class FpsPresentation : Behaviour
 
     public bool tracers = true;
 
+    /// <summary>Clip played when the player's bullet lands on a character.</summary>
+    public string? hitMarkerSound = "hit_marker";
+
     AudioSource? source;
 
     protected internal override void Awake() => source = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
@@ -45,6 +48,8 @@ public sealed class FpsPresentation : Behaviour
             Effects.Tracer(scene, s.muzzle + dir * 0.3f, s.end, width: s.byPlayer ? 0.02f : 0.035f);
         if (s.hit)
             Effects.Spawn(scene, s.flesh ? EffectKind.Blood : EffectKind.Sparks, s.end, s.normal, size: s.flesh ? 0.5f : 0.3f);
+        if (s.hit && s.flesh && s.byPlayer && s.pellet == 0 && !string.IsNullOrEmpty(hitMarkerSound) && runtime.Audio.Clip(hitMarkerSound) is { } clip)
+            source?.PlayOneShot(clip, 0.6f);
     }
 
     /// <summary>Plays a clip heard from <paramref name="position"/>.</summary>

@@ -92,8 +92,31 @@ public sealed class Weapon : Behaviour
     /// <summary>0 at the start of a reload, 1 when done; 0 when not reloading.</summary>
     public float reloadProgress => reloading && reloadTime > 0f ? MathX.Clamp01(1f - (float)(reloadEnd - Time.time) / reloadTime) : 0f;
 
-    /// <summary>The current cone half-angle in degrees.</summary>
-    public float currentSpread => Math.Max(spread, spreadMin);
+    /// <summary>Field of view multiplier while aiming down the sights (a scope zooms more).</summary>
+    public float aimZoom = 0.75f;
+
+    /// <summary>The cone while aiming, as a share of the cone from the hip.</summary>
+    public float aimSpreadFactor = 0.45f;
+
+    /// <summary>
+    /// The cone half-angle in degrees a shot leaves with now: the firing bloom, wider on the run and
+    /// in the air, tighter down the sights.
+    /// </summary>
+    public float currentSpread
+    {
+        get
+        {
+            float cone = Math.Max(spread, spreadMin);
+            var p = owner;
+            if (p is null)
+                return cone;
+            float move = MathX.Clamp01(p.speed / Math.Max(p.sprintSpeed, 0.1f));
+            cone += move * 1.6f + (p.isGrounded ? 0f : 3f);
+            if (p.isAiming)
+                cone *= aimSpreadFactor;
+            return cone;
+        }
+    }
 
     /// <summary>Raised for every shot that leaves (the view model kicks).</summary>
     public event Action<Weapon>? Fired;
@@ -229,7 +252,7 @@ public sealed class Weapon : Behaviour
                 shot.end = origin + dir * range;
             world.RaiseShot(shot);
         }
-        spread = Math.Min(spreadMax, currentSpread + spreadPerShot);
+        spread = Math.Min(spreadMax, Math.Max(spread, spreadMin) + spreadPerShot);
         world.PlaySound(runtime, fireSound, muzzlePos, 1f);
         world.ReportNoise(origin, noiseRadius, shotSource);
         owner?.AddRecoil(recoilPitch, Random.Range(-recoilYaw, recoilYaw));

@@ -28,6 +28,7 @@ public sealed class WeaponSpec
     public float recoilPitch = 1.2f;
     public float recoilYaw = 0.4f;
     public float noiseRadius = 55f;
+    public float aimZoom = 0.75f;
     public string? fireSound = "rifle_shot";
     public string? reloadSound = "reload";
     public string? emptySound = "empty_click";
@@ -53,6 +54,7 @@ public sealed class WeaponSpec
         w.recoilPitch = recoilPitch;
         w.recoilYaw = recoilYaw;
         w.noiseRadius = noiseRadius;
+        w.aimZoom = aimZoom;
         w.fireSound = fireSound;
         w.reloadSound = reloadSound;
         w.emptySound = emptySound;
@@ -90,12 +92,12 @@ public sealed class WeaponSpec
     {
         name = "Sniper Rifle", shape = GunShape.Sniper, damage = 120f, fireRate = 0.9f, automatic = false, magazineSize = 5,
         reserveAmmo = 30, maxReserve = 50, reloadTime = 2.6f, spreadMin = 0.02f, spreadMax = 1.5f, spreadPerShot = 1.5f, spreadRecovery = 2f,
-        range = 300f, recoilPitch = 6f, recoilYaw = 0.8f, fireSound = "sniper_shot", noiseRadius = 80f, color = Color.Hex("#4E5E46"),
+        range = 300f, recoilPitch = 6f, recoilYaw = 0.8f, fireSound = "sniper_shot", aimZoom = 0.3f, noiseRadius = 80f, color = Color.Hex("#4E5E46"),
     };
 
     public static WeaponSpec MarksmanRifle() => new()
     {
-        name = "Marksman Rifle", shape = GunShape.Rifle, damage = 48f, fireRate = 4f, automatic = false, magazineSize = 15,
+        name = "Marksman Rifle", shape = GunShape.Rifle, aimZoom = 0.55f, damage = 48f, fireRate = 4f, automatic = false, magazineSize = 15,
         reserveAmmo = 90, maxReserve = 150, reloadTime = 2.1f, spreadMin = 0.15f, spreadMax = 2f, spreadPerShot = 0.6f, range = 180f,
         recoilPitch = 2.6f, recoilYaw = 0.5f, fireSound = "rifle_shot", color = Color.Hex("#625A4A"), accent = Color.Hex("#46423A"),
     };

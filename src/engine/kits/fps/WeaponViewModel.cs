@@ -26,6 +26,10 @@ public sealed class WeaponViewModel : Behaviour
     float raise;
     Vector2 sway;
     float bobPhase;
+    float aimBlend;
+
+    /// <summary>Where the gun sits while aiming: centred under the eye.</summary>
+    public Vector3 aimPosition = new(0f, -0.12f, -0.42f);
 
     protected internal override void Awake()
     {
@@ -65,7 +69,9 @@ public sealed class WeaponViewModel : Behaviour
         float ease = raise * raise;
         var offset = new Vector3(sway.X + MathF.Cos(bobPhase) * bob, sway.Y - MathF.Abs(MathF.Sin(bobPhase)) * bob - reload * 0.12f - ease * 0.35f,
             kick * kickBack * 2f);
-        transform.localPosition = restPosition + offset;
+        aimBlend = MathX.MoveTowards(aimBlend, player is not null && player.isAiming ? 1f : 0f, dt * 7f);
+        var basePos = Vector3.Lerp(restPosition, aimPosition, aimBlend * aimBlend * (3f - 2f * aimBlend));
+        transform.localPosition = basePos + offset * (1f - aimBlend * 0.7f);
         transform.localRotation = restRotation * MathX.Euler(kick * kickUp - reload * 30f - ease * 35f, 0f, reload * 25f);
     }
 }

@@ -121,7 +121,9 @@ public class WeaponTests
         var (host, _, set) = Range(WeaponSpec.Smg());
         using var _h = host;
         var w = set.currentWeapon!;
+        host.Steps(10);
         float rest = w.currentSpread;
+        Assert.Equal(w.spreadMin, rest, 3);
 
         host.Input.Press(InputAction.Fire);
         host.RunFor(0.6f);
@@ -132,6 +134,31 @@ public class WeaponTests
         Assert.True(firing > rest + 1f, $"{rest} -> {firing}");
         Assert.True(firing <= w.spreadMax);
         Assert.Equal(rest, w.currentSpread, 3);
+    }
+
+    [Fact]
+    public void Running_and_jumping_widen_the_cone_and_aiming_tightens_it()
+    {
+        var (host, player, set) = Range(WeaponSpec.Rifle());
+        using var _h = host;
+        var w = set.currentWeapon!;
+        host.Steps(10);
+        float standing = w.currentSpread;
+
+        host.Input.Press(InputAction.Aim);
+        host.RunFor(0.3f);
+        Assert.True(player.isAiming);
+        Assert.Equal(standing * w.aimSpreadFactor, w.currentSpread, 3);
+        Assert.True(player.playerCamera!.fieldOfView < player.fieldOfView * 0.8f);
+        host.Input.Release(InputAction.Aim);
+
+        host.Input.move = new Vector2(0f, 1f);
+        host.Input.Press(InputAction.Sprint);
+        host.RunFor(0.5f);
+        Assert.True(w.currentSpread > standing + 1f);
+        host.Input.Tap(InputAction.Jump);
+        host.Steps(6);
+        Assert.True(w.currentSpread > standing + 3f);
     }
 
     [Theory]
