@@ -1,8 +1,6 @@
 using Ironstrike.Engine;
 using Ironstrike.Engine.Hosting;
 using Ironstrike.Engine.Storage;
-using Ironstrike.Game.Content;
-using Ironstrike.Game.Scenes;
 
 namespace Ironstrike.Game.Tests.Scenes;
 
@@ -16,13 +14,12 @@ public static class GameHost
             ClockStart = clock ?? new DateTimeOffset(2026, 1, 5, 12, 0, 0, TimeSpan.Zero),
             Setup = runtime =>
             {
-                GameScenes.Install(runtime);
-                SoundBank.Install(runtime);
+                GameSetup.Install(runtime, null);
                 setup?.Invoke(runtime);
             },
         });
 
-    /// <summary>Log lines at warning level or above, for a test to show when it fails.</summary>
+    /// <summary>Log lines that tell of a fault (a failed handler, an exception).</summary>
     public static List<string> Problems(HeadlessHost host)
     {
         var list = new List<string>();

@@ -1,0 +1,261 @@
+using Ironstrike.Engine.Audio;
+using Ironstrike.Engine.Sdk.Analytics;
+using Ironstrike.Engine.UI;
+using Ironstrike.Game.Menus;
+using Ironstrike.Game.State;
+
+namespace Ironstrike.Game.Tests.Menus;
+
+public class MainPanelTests
+{
+    [Fact]
+    public void A_fresh_install_opens_on_the_profile_with_the_music_low_and_the_sliders_stored()
+    {
+        using var host = Menu.Open();
+        var menu = Menu.Panel;
+
+        Assert.True(menu.playerProfilePanel!.activeSelf);
+        Assert.False(menu.menuCharacters!.activeSelf);
+        Assert.Equal(MainPanel.DefaultMusicVolume, menu.MenuSound!.volume);
+        Assert.Equal(menu.MusicVolume!.value, host.Runtime.Store.GetFloat(PrefsKeys.GameVolume));
+        Assert.Equal(menu.CameraSensitivity!.value, host.Runtime.Store.GetFloat(PrefsKeys.CameraSensitivity));
+        Assert.NotEqual(MainPanel.DefaultMusicVolume, menu.MusicVolume.value);
+        Assert.Equal(1, host.Runtime.Store.GetInt(PrefsKeys.China001));
+        Assert.True(menu.MenuSound.isPlaying);
+    }
+
+    [Fact]
+    public void Once_the_settings_were_opened_the_stored_values_drive_the_sliders_and_the_music()
+    {
+        using var host = Menu.Open(s =>
+        {
+            Menu.WithProfile(s);
+            s.SetInt(PrefsKeys.FirstPlay, 1);
+            s.SetFloat(PrefsKeys.GameVolume, 0.35f);
+            s.SetFloat(PrefsKeys.CameraSensitivity, 2.5f);
+        });
+        var menu = Menu.Panel;
+
+        Assert.Equal(0.35f, menu.MusicVolume!.value, 3);
+        Assert.Equal(0.35f, menu.MenuSound!.volume, 3);
+        Assert.Equal(2.5f, menu.CameraSensitivity!.value, 3);
+        Assert.True(menu.menuCharacters!.activeSelf);
+        Assert.False(menu.playerProfilePanel!.activeSelf);
+        Assert.Equal("Kestrel", menu.playerName!.text);
+    }
+
+    [Fact]
+    public void Moving_the_sliders_stores_them_and_sets_the_music_volume()
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+        var menu = Menu.Panel;
+        UiTestDriver.Click(host, "SettingsButton");
+        Assert.True(menu.SettingPanel!.activeSelf);
+        Assert.Equal(1, host.Runtime.Store.GetInt(PrefsKeys.FirstPlay));
+
+        var volume = menu.MusicVolume!;
+        var r = volume.GetComponent<UiRect>()!.rect;
+        UiTestDriver.ClickAt(host, new System.Numerics.Vector2(r.x + r.width * 0.25f, r.center.Y));
+        Assert.Equal(0.25f, volume.value, 2);
+        Assert.Equal(0.25f, host.Runtime.Store.GetFloat(PrefsKeys.GameVolume), 2);
+        Assert.Equal(0.25f, menu.MenuSound!.volume, 2);
+
+        var sens = menu.CameraSensitivity!;
+        r = sens.GetComponent<UiRect>()!.rect;
+        UiTestDriver.ClickAt(host, new System.Numerics.Vector2(r.x + r.width, r.center.Y));
+        Assert.Equal(3f, host.Runtime.Store.GetFloat(PrefsKeys.CameraSensitivity), 2);
+
+        UiTestDriver.Click(host, "SettingClose");
+        Assert.False(menu.SettingPanel.activeSelf);
+    }
+
+    [Fact]
+    public void Back_from_the_last_solo_level_the_menu_opens_on_the_modes()
+    {
+        using var host = Menu.Open(s =>
+        {
+            Menu.WithProfile(s);
+            s.SetInt(PrefsKeys.CurrentLevel, 20);
+        });
+
+        Assert.False(Menu.Panel.mainmenupanel!.activeSelf);
+        Assert.True(Menu.Panel.ModeSelectionPanel!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(499, false, 499)]
+    [InlineData(500, true, 0)]
+    [InlineData(501, true, 1)]
+    public void Buying_a_character_priced_500(int coins, bool bought, int left)
+    {
+        using var host = Menu.Open(s =>
+        {
+            Menu.WithProfile(s);
+            Preferences.For(s).Score = coins;
+        });
+        var menu = Menu.Panel;
+        UiTestDriver.Click(host, "CitiesButton");
+        UiTestDriver.Click(host, "ChooseCity1");
+        UiTestDriver.Click(host, "Fighter2");
+        Assert.Equal(500, menu.playerPrice[menu.currentID]);
+        Assert.True(menu.buyBtn!.activeSelf);
+
+        UiTestDriver.Click(host, "BuyButton");
+
+        Assert.Equal(left, Menu.Coins(host));
+        Assert.Equal(bought ? 1 : 0, host.Runtime.Store.GetInt("China002"));
+        Assert.Equal(bought, menu.nextBtn!.activeSelf);
+        Assert.Equal(!bought, menu.buyBtn.activeSelf);
+        Assert.Equal(!bought, menu.notEnoughCoins!.activeSelf);
+        Assert.Equal(bought ? 0 : 1, host.Log.Count("Not enough coins"));
+    }
+
+    [Fact]
+    public void A_city_opens_on_its_first_fighter_with_one_interstitial_and_one_event()
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+        var ads = host.Scene.Create("Ads").AddComponent<Ironstrike.Game.Ads.AdsManager>();
+        var menu = Menu.Panel;
+        int events = host.Runtime.GetService<AnalyticsService>()!.Events.Count;
+
+        menu.CitySelection(1);
+
+        Assert.True(menu.characters[2]!.activeSelf);
+        for (int i = 0; i < menu.characters.Count; i++)
+            Assert.Equal(i == 2, menu.characters[i]!.activeSelf);
+        for (int i = 0; i < menu.characterSlider.Count; i++)
+            Assert.Equal(i == 1, menu.characterSlider[i]!.activeSelf);
+        Assert.True(menu.characterSelection!.activeSelf);
+        Assert.False(menu.citySelcetion!.activeSelf);
+        Assert.Equal(1, host.Log.Count("ads: interstitial requested"));
+        var sent = host.Runtime.GetService<AnalyticsService>()!.Events;
+        Assert.Equal(events + 1, sent.Count);
+        Assert.Equal("Character Selection", sent[^1].Text);
+        _ = ads;
+    }
+
+    [Fact]
+    public void A_character_whose_key_every_start_sets_is_always_owned()
+    {
+        using var host = Menu.Open(s =>
+        {
+            Menu.WithProfile(s);
+            s.SetInt(PrefsKeys.Vegas001, 0);   // whatever an older run left there
+        });
+        var menu = Menu.Panel;
+
+        menu.CharacterSelected(2);
+
+        Assert.True(menu.nextBtn!.activeSelf);
+        Assert.False(menu.buyBtn!.activeSelf);
+    }
+
+    [Fact]
+    public void A_mode_button_stores_the_mode_and_lights_only_its_own_highlight()
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+        var menu = Menu.Panel;
+
+        UiTestDriver.Click(host, "ModeSurvival");
+
+        Assert.Equal(GameMode.ZombieSurvival, Preferences.For(host.Runtime.Store).Mode);
+        for (int k = 1; k < menu.Hovers.Count; k++)
+            if (menu.Hovers[k] is { } hover)
+                Assert.Equal(k == GameMode.ZombieSurvival, hover.activeSelf);
+        Assert.Contains("Map", host.Log.Lines);
+    }
+
+    [Fact]
+    public void A_city_scene_the_build_lacks_leaves_the_menu_usable_with_a_notice()
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+        var menu = Menu.Panel;
+        UiTestDriver.Click(host, "CitiesButton");
+        UiTestDriver.Click(host, "ChooseCity3");
+
+        UiTestDriver.Click(host, "EquipButton");
+        host.Steps(3);
+
+        Assert.Equal(4, host.Runtime.Store.GetInt(PrefsKeys.CurrentPlayerBEP));
+        Assert.Equal("MainMenu", host.Scene.name);
+        Assert.False(menu.loadingScreen!.activeSelf);
+        Assert.True(menu.sceneMissingNotice!.activeSelf);
+        Assert.Contains(host.Log.Lines, l => l.Contains("'CityStreet'", StringComparison.Ordinal));
+        host.RunFor(3f);
+        Assert.False(menu.sceneMissingNotice.activeSelf);
+        UiTestDriver.Click(host, "Back");   // the page still answers
+        Assert.False(menu.characterSelection!.activeSelf);
+    }
+
+    [Fact]
+    public void The_loading_bar_follows_the_load_and_shows_full_at_ninety_percent()
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+        var menu = Menu.Panel;
+
+        menu.LoadLevel("Splash");
+        var load = menu.currentLoad!;
+        load.allowSceneActivation = false;
+        Assert.True(menu.loadingScreen!.activeSelf);
+        host.RunUntil(() => load.progress >= 0.9f, 5f);
+        host.Step();
+        Assert.Equal(1f, menu.loadingBar!.fillAmount, 3);
+        load.allowSceneActivation = true;
+        host.Steps(3);
+        Assert.Equal("Splash", host.Scene.name);
+    }
+
+    [Fact]
+    public void Exit_asks_first_and_quits_only_on_yes()
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+        var menu = Menu.Panel;
+
+        UiTestDriver.Click(host, "ExitButton");
+        Assert.True(menu.ExitPanel!.activeSelf);
+        UiTestDriver.Click(host, "NoExit");
+        Assert.False(menu.ExitPanel.activeSelf);
+        Assert.False(host.Platform.QuitRequested);
+
+        UiTestDriver.Click(host, "ExitButton");
+        UiTestDriver.Click(host, "YesExit");
+        Assert.True(host.Platform.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("MoreGamesButton", "https://ironstrike.example/games")]
+    [InlineData("RateUsButton", "https://ironstrike.example/rate")]
+    public void The_store_pages_open_in_the_browser(string button, string address)
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+
+        UiTestDriver.Click(host, button);
+
+        Assert.Equal([address], host.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void Every_menu_button_clicks()
+    {
+        var sound = new RecordingSoundOutput();
+        using var host = Ironstrike.Game.Tests.Scenes.GameHost.Start(setup: rt => rt.Audio.Output = sound);
+        Menu.WithProfile(host.Runtime.Store);
+        host.Load("MainMenu");
+        host.Step();
+        int before = Clicks(sound);
+
+        UiTestDriver.Click(host, "SettingsButton");
+        UiTestDriver.Click(host, "SettingClose");
+
+        Assert.Equal(before + 2, Clicks(sound));
+    }
+
+    static int Clicks(RecordingSoundOutput sound)
+    {
+        int n = 0;
+        foreach (var call in sound.Calls)
+            if (call.Kind == SoundCallKind.Play && call.ClipName == "button_click")
+                n++;
+        return n;
+    }
+}
