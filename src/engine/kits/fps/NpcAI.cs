@@ -430,19 +430,19 @@ public sealed class NpcAI : Behaviour
         var threat = player.head is not null ? player.head.position : player.transform.position + Vector3.UnitY * 1.5f;
         float best = float.MaxValue;
         bool found = false;
-        for (int ring = 1; ring <= 4; ring++)
+        for (int ring = 1; ring <= 5; ring++)
         {
-            float r = ring * 2f;
-            for (int k = 0; k < 12; k++)
+            float r = ring * 1.5f;
+            for (int k = 0; k < 16; k++)
             {
-                float ang = k * (MathF.PI * 2f / 12f);
+                float ang = k * (MathF.PI * 2f / 16f);
                 var c = pos + new Vector3(MathF.Cos(ang) * r, 0f, MathF.Sin(ang) * r);
                 if (!grid.IsWalkable(c))
                     continue;
-                var eye = c + Vector3.UnitY * 1.3f;
-                var to = threat - eye;
-                float d = to.Length();
-                if (d < 3f || !Physics.Raycast(eye, to / d, out _, d - 0.2f, FpsLayers.SightMask))
+                // Hidden there and half a step to either side, so the spot still hides a body that
+                // stops a little off it.
+                var across = MathX.SafeNormalize(Vector3.Cross(MathX.Flat(threat - c), Vector3.UnitY)) * 0.6f;
+                if (!Hidden(c, threat) || !Hidden(c + across, threat) || !Hidden(c - across, threat))
                     continue;
                 float score = r + Vector3.Distance(c, threat) * 0.1f;
                 if (score < best)
@@ -458,9 +458,17 @@ public sealed class NpcAI : Behaviour
         return false;
     }
 
+    bool Hidden(Vector3 spot, Vector3 threat)
+    {
+        var eye = spot + Vector3.UnitY * 1.3f;
+        var to = threat - eye;
+        float d = to.Length();
+        return d >= 3f && Physics.Raycast(eye, to / d, out _, d - 0.2f, FpsLayers.SightMask);
+    }
+
     void Cover(double now, float dt)
     {
-        bool arrived = Follow(coverPoint, runSpeed, now, 0.5f);
+        bool arrived = Follow(coverPoint, runSpeed, now, 0.3f);
         if (arrived && double.IsPositiveInfinity(coverUntil))
             coverUntil = now + Random.Range(1.5f, 3f);
         if (now >= coverUntil || now - stateSince > 6.0)

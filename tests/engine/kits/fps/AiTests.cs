@@ -102,6 +102,38 @@ public class AiTests
     }
 
     [Fact]
+    public void A_badly_hurt_shooter_ducks_behind_cover_then_comes_back()
+    {
+        using var host = HeadlessHost.Start();
+        var scene = host.Scene;
+        scene.BeginBuild();
+        FpsTestMap.Yard(scene);
+        // A short wall a few steps to the enemy's side; behind it the player cannot see.
+        FpsTestMap.Wall(scene, "Cover", new Vector3(7f, 1f, 0.5f), new Vector3(0.5f, 2f, 6f));
+        FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
+        var player = FpsKitBuilder.CreatePlayer(scene, new Vector3(4f, 0.02f, 9f), 180f, [WeaponSpec.Pistol()], withDisplay: false);
+        player.maximumHitPoints = player.hitPoints = 1000f;
+        scene.EndBuild();
+        var enemy = FpsKitBuilder.EnemyTemplate(EnemySpec.Soldier()).Instantiate(scene, new Vector3(4f, 0.02f, 1f), MathX.Euler(0f, 180f, 0f));
+        var ai = enemy.GetComponent<NpcAI>()!;
+        var c = enemy.GetComponent<CharacterDamage>()!;
+        Assert.True(host.RunUntil(() => ai.state == NpcState.Attack, 5f));
+
+        c.ApplyDamage(new DamageInfo(c.hitPoints * 0.5f, enemy.transform.position, Vector3.UnitZ, player.transform.position, player.gameObject));
+        host.Step();
+        Assert.Equal(NpcState.Cover, ai.state);
+        bool hidden = host.RunUntil(() =>
+        {
+            var eye = enemy.transform.position + Vector3.UnitY * 1.3f;
+            var to = player.head!.position - eye;
+            return host.Runtime.Physics.Raycast(eye, Vector3.Normalize(to), out _, to.Length() - 0.2f, FpsLayers.SightMask);
+        }, 4f);
+
+        Assert.True(hidden, $"still in the open at {enemy.transform.position}");
+        Assert.True(host.RunUntil(() => ai.state != NpcState.Cover, 8f));
+    }
+
+    [Fact]
     public void A_shooter_hits_less_often_from_farther_away()
     {
         var attack = new NpcAttack { accuracy = 0.8f, accuracyAtRange = 0.2f, range = 40f };
