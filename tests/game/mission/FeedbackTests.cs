@@ -1,3 +1,4 @@
+using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.State;
 

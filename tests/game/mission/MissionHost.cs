@@ -23,11 +23,13 @@ internal static class MissionHost
 
     public static HeadlessHost Start(int mode, int currentLevel, Action<Runtime>? store = null) => Start(mode, currentLevel, out _, store);
 
-    public static HeadlessHost Start(int mode, int currentLevel, out AnalyticsService analytics, Action<Runtime>? store = null)
+    public static HeadlessHost Start(int mode, int currentLevel, out AnalyticsService analytics, Action<Runtime>? store = null,
+        Engine.Audio.ISoundOutput? sound = null)
     {
         AnalyticsService? service = null;
         var host = HeadlessHost.Start(new HeadlessOptions
         {
+            SoundOutput = sound,
             Setup = r =>
             {
                 GameScenes.Install(r);
