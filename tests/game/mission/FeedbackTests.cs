@@ -1,4 +1,3 @@
-using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.State;
 
