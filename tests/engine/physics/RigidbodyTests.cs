@@ -257,4 +257,28 @@ public class RigidbodyTests
             Assert.True(b.velocity.Length() < 0.1f && b.angularVelocity.Length() < 0.3f, $"{b.name} still moves: {b.velocity} {b.angularVelocity}");
         }
     }
+
+    [Fact]
+    public void A_mover_walking_into_a_resting_crate_shoves_it_along()
+    {
+        using var host = HeadlessHost.Start();
+        host.Floor();
+        var crate = Drop(host, "box", new Vector3(0, 0.15f, -2f), Quaternion.Identity);
+        host.RunFor(2f);
+        Assert.True(crate.IsSleeping());
+        var player = host.Mover("player", Vector3.Zero);
+        player.Settle();
+
+        for (int i = 0; i < 120; i++)
+        {
+            player.Move(new Vector3(0, -0.1f, -0.05f));
+            host.Step();
+        }
+
+        // The player walked through where the crate was, and the crate was pushed out of the way.
+        Assert.True(player.transform.position.Z < -5f);
+        var gap = MathX.Flat(crate.transform.position - player.transform.position).Length();
+        Assert.True(gap >= player.radius, $"crate left inside the player ({gap})");
+        Assert.True(crate.transform.position.Y > 0.1f);
+    }
 }
