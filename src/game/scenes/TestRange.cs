@@ -111,6 +111,8 @@ public static class TestRange
     static EnemySpec Kind(EnemySpec s, int index)
     {
         s.templateIndex = index;
+        // No mission controller here to play the kill sound, so the bodies cry out themselves.
+        s.deathSound ??= s.melee ? SoundBank.ZombieDeath : index == 0 ? SoundBank.EnemyDeath1 : SoundBank.EnemyDeath3;
         if (s.name == "Soldier")
         {
             s.helmet = true;

@@ -30,7 +30,8 @@ public sealed class EnemySpec
     public bool helmet;
     public string? fireSound = "rifle_shot";
     public string? headShotSound = "head_shot_ding";
-    public string? deathSound = "enemy_death_1";
+    /// <summary>The kit's own death cry; none by default, since a game's death hook usually plays its own.</summary>
+    public string? deathSound;
 
     /// <summary>Damage multipliers of the zones.</summary>
     public float headMultiplier = 3.5f;
@@ -49,6 +50,6 @@ public sealed class EnemySpec
     {
         name = "Zombie", melee = true, hitPoints = 120f, damage = 10f, attackInterval = 1.1f, runSpeed = 3.4f, walkSpeed = 1.1f,
         skin = Color.Hex("#7FA36B"), shirt = Color.Hex("#5B4A3A"), pants = Color.Hex("#3A3A2E"), fireSound = "zombie_groan_1",
-        deathSound = "zombie_death", sightRange = 40f,
+        sightRange = 40f,
     };
 }
