@@ -33,6 +33,9 @@ public sealed class EnemySpec
     /// <summary>The kit's own death cry; none by default, since a game's death hook usually plays its own.</summary>
     public string? deathSound;
 
+    /// <summary>Cries while hunting the player.</summary>
+    public string[] huntSounds = [];
+
     /// <summary>Damage multipliers of the zones.</summary>
     public float headMultiplier = 3.5f;
     public float torsoMultiplier = 1f;
@@ -50,6 +53,6 @@ public sealed class EnemySpec
     {
         name = "Zombie", melee = true, hitPoints = 120f, damage = 10f, attackInterval = 1.1f, runSpeed = 3.4f, walkSpeed = 1.1f,
         skin = Color.Hex("#7FA36B"), shirt = Color.Hex("#5B4A3A"), pants = Color.Hex("#3A3A2E"), fireSound = "zombie_groan_1",
-        sightRange = 40f,
+        sightRange = 40f, huntSounds = ["zombie_groan_1", "zombie_groan_2"],
     };
 }

@@ -227,6 +227,7 @@ public static class FpsKitBuilder
         ai.firingDistance = spec.firingDistance;
         ai.sightRange = spec.sightRange;
         ai.useCover = !spec.melee;
+        ai.huntSounds = spec.huntSounds;
 
         var headClip = spec.headShotSound is null ? null : runtime.Audio.Clip(spec.headShotSound);
         var legL = Zone(go, "LeftLeg", new Vector3(-0.12f, 0.92f, 0f), MeshShape.Box, new Vector3(0.17f, 0.9f, 0.2f), new Vector3(0f, -0.45f, 0f), spec.pants, spec.limbMultiplier);

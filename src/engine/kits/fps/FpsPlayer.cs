@@ -45,7 +45,7 @@ public sealed class FpsPlayer : Behaviour
     public float groundFriction = 40f;
 
     /// <summary>Steering in the air (units/s²); low, so a jump is committed but can be corrected.</summary>
-    public float airAcceleration = 14f;
+    public float airAcceleration = 10f;
 
     public float jumpHeight = 1.15f;
 
@@ -81,7 +81,7 @@ public sealed class FpsPlayer : Behaviour
 
     public float headBobAmount = 0.045f;
 
-    public float headBobFrequency = 1.85f;
+    public float headBobFrequency = 1.6f;
 
     public string? hurtSound = "player_hurt";
 
@@ -382,7 +382,7 @@ public sealed class FpsPlayer : Behaviour
         float s = speed;
         float moving = isGrounded ? MathX.Clamp01(s / Math.Max(walkSpeed, 0.1f)) : 0f;
         float before = bobPhase;
-        bobPhase += dt * headBobFrequency * MathF.PI * 2f * MathX.Clamp(s / Math.Max(walkSpeed, 0.1f), 0.6f, 1.6f) * (moving > 0.05f ? 1f : 0f);
+        bobPhase += dt * headBobFrequency * MathF.PI * 2f * MathX.Clamp(s / Math.Max(walkSpeed, 0.1f), 0.6f, 1.35f) * (moving > 0.05f ? 1f : 0f);
         // One footstep every half cycle of the bob.
         if (moving > 0.3f && MathF.Floor(before / MathF.PI) != MathF.Floor(bobPhase / MathF.PI))
             Footstep(isSprinting ? 0.6f : 0.4f);

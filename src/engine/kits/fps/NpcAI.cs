@@ -54,6 +54,9 @@ public sealed class NpcAI : Behaviour
 
     public Animator? animator;
 
+    /// <summary>Cries let out now and then while hunting the player (a zombie's groans); none for silence.</summary>
+    public string[] huntSounds = [];
+
     /// <summary>Raised when the enemy first notices the player.</summary>
     public event Action<NpcAI>? Alerted;
 
@@ -83,6 +86,7 @@ public sealed class NpcAI : Behaviour
     float walkPhase;
     Vector3 moveVel;
     double stateSince;
+    double nextHuntSound;
 
     public NpcState state { get; private set; }
 
@@ -234,6 +238,11 @@ public sealed class NpcAI : Behaviour
             case NpcState.Search:
                 Search(now, dt);
                 break;
+        }
+        if (huntSounds.Length > 0 && alerted && now >= nextHuntSound)
+        {
+            nextHuntSound = now + Random.Range(3f, 7f);
+            FpsWorld.Of(runtime).PlaySound(runtime, huntSounds[Random.Range(0, huntSounds.Length)], transform.position, 0.8f);
         }
         Move(dt);
         Animate(dt);
