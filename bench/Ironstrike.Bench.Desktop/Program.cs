@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Ironstrike.Desktop;
+using System.Numerics;
 using Ironstrike.Engine;
+using Ironstrike.Engine.Render;
 using Raylib_cs;
 
 namespace Ironstrike.Bench.Desktop;
@@ -15,7 +17,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = 600, warmup = 120;
+        int frames = 600, warmup = 120, extra = 0;
         string scene = "DemoStreet";
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -26,6 +28,9 @@ public static class Program
                     break;
                 case "--scene":
                     scene = args[i + 1];
+                    break;
+                case "--extra":
+                    extra = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
                 default:
                     Console.Error.WriteLine($"unknown option '{args[i]}'");
@@ -44,6 +49,8 @@ public static class Program
             return 1;
         }
         host.Runtime.Scenes.LoadScene(scene);
+        host.Frame(1f / 60f);
+        AddProps(host.Runtime.ActiveScene, extra);
         for (int i = 0; i < warmup; i++)
             host.Frame(1f / 60f);
 
@@ -80,8 +87,8 @@ public static class Program
         Array.Sort(sceneMs);
         Array.Sort(uiMs);
         double hMed = Pct(hostMs, 0.5), hP99 = Pct(hostMs, 0.99), rMed = Pct(rawMs, 0.5), rP99 = Pct(rawMs, 0.99);
-        Console.WriteLine($"scene {scene} at {w}x{h}, {frames} frames each, alternating (software GL: {IsSoftware()})");
-        Console.WriteLine($"host : median {hMed,7:0.00} ms  p99 {hP99,7:0.00} ms  ({1000.0 / hMed:0} fps)  game update {Pct(updateMs, 0.5):0.00} ms of it; {host.Scene.Drawn} renderers in {host.Scene.DrawCalls} 3D draws, {host.Ui.DrawCalls} UI draws");
+        Console.WriteLine($"scene {scene}{(extra > 0 ? $" with {extra} extra props" : "")} at {w}x{h}, {frames} frames each, alternating (software GL: {IsSoftware()})");
+        Console.WriteLine($"host : median {hMed,7:0.00} ms  p99 {hP99,7:0.00} ms  ({1000.0 / hMed:0} fps)  game update {Pct(updateMs, 0.5):0.00} ms of it; {host.Scene.Drawn} renderers ({host.Scene.Culled} out of view) in {host.Scene.DrawCalls} 3D draws, {host.Ui.DrawCalls} UI draws");
         Console.WriteLine($"host : issuing the 3D draws {Pct(sceneMs, 0.5):0.00} ms, the UI draws {Pct(uiMs, 0.5):0.00} ms (median)");
         Console.WriteLine($"raw  : median {rMed,7:0.00} ms  p99 {rP99,7:0.00} ms  ({1000.0 / rMed:0} fps)");
         Console.WriteLine($"ratio: median {hMed / rMed:0.000} (goal <= 1.10)  p99 {hP99 / rP99:0.000} (goal <= 1.15)");
@@ -91,6 +98,25 @@ public static class Program
                 allocating++;
         Console.WriteLine($"host draw allocations per frame: median {drawAlloc[frames / 2]} bytes, max {drawAlloc[^1]} bytes, {allocating} of {frames} frames allocated");
         return 0;
+    }
+
+    /// <summary>Crates, barrels and posts strewn in front of the camera, as a crowded map would have them.</summary>
+    static void AddProps(Scene scene, int count)
+    {
+        var random = new GameRandom(7);
+        var shapes = new[] { MeshShape.Box, MeshShape.Cylinder, MeshShape.Sphere, MeshShape.Capsule };
+        var kinds = new[] { TextureKind.None, TextureKind.Stripes, TextureKind.Noise };
+        for (int i = 0; i < count; i++)
+        {
+            var go = scene.Create("Prop");
+            go.transform.position = new Vector3(random.Range(-30f, 30f), 0.5f, random.Range(-100f, 10f));
+            go.transform.localEulerAngles = new Vector3(0f, random.Range(0f, 360f), 0f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.shape = shapes[i % shapes.Length];
+            r.meshScale = new Vector3(random.Range(0.4f, 1.2f), random.Range(0.4f, 1.6f), random.Range(0.4f, 1.2f));
+            r.material = new Ironstrike.Engine.Render.Material(new Ironstrike.Engine.Render.Color(random.Range(0.2f, 1f), random.Range(0.2f, 1f), random.Range(0.2f, 1f)),
+                kinds[i % kinds.Length]);
+        }
     }
 
     static double Pct(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];

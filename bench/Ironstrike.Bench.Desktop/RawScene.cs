@@ -39,9 +39,12 @@ sealed unsafe class RawScene
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         var shapes = Enum.GetValues<MeshShape>();
-        meshes = new Mesh[shapes.Length];
+        meshes = new Mesh[shapes.Length * 2];
         foreach (var s in shapes)
-            meshes[(int)s] = MeshFactory.Create(s);
+        {
+            meshes[(int)s * 2] = MeshFactory.Create(s);
+            meshes[(int)s * 2 + 1] = MeshFactory.Create(s, far: true);
+        }
         var kinds = Enum.GetValues<TextureKind>();
         materials = new RMaterial[kinds.Length];
         foreach (var k in kinds)
@@ -123,7 +126,7 @@ sealed unsafe class RawScene
             }
             if (b.Transparent)
                 Rlgl.DisableDepthMask();
-            Raylib.DrawMeshInstanced(meshes[(int)b.Shape], materials[(int)b.Texture], b.Matrices, b.Matrices.Length);
+            Raylib.DrawMeshInstanced(meshes[(int)b.Shape * 2 + (b.Far ? 1 : 0)], materials[(int)b.Texture], b.Matrices, b.Matrices.Length);
             if (b.Transparent)
                 Rlgl.EnableDepthMask();
         }

@@ -45,25 +45,28 @@ public static unsafe class MeshFactory
         }
     }
 
-    public static Mesh Create(MeshShape shape)
+    /// <param name="far">The coarse version for things far away, where facets are too small to see.</param>
+    public static Mesh Create(MeshShape shape, bool far = false)
     {
         var b = new Builder();
+        int rings = far ? 5 : 8, slices = far ? 7 : 12, sides = far ? 7 : 12;
         switch (shape)
         {
             case MeshShape.Box:
                 Box(b);
                 break;
             case MeshShape.Sphere:
-                Sphere(b, 0.5f, 10, 16, 0f, 0f);
+                Sphere(b, 0.5f, rings, slices, 0f, 0f);
                 break;
             case MeshShape.Cylinder:
-                Cylinder(b, 16, 0.5f, 0.5f);
+                Cylinder(b, sides, 0.5f, 0.5f);
                 break;
             case MeshShape.Capsule:
-                Capsule(b);
+                // Ends a quarter of the height each, so a tall thin capsule still reads as one.
+                Sphere(b, 0.5f, rings + (rings % 2), slices, 0.25f, 0.25f, 0.5f);
                 break;
             case MeshShape.Cone:
-                Cylinder(b, 16, 0.5f, 0f);
+                Cylinder(b, sides, 0.5f, 0f);
                 break;
             case MeshShape.Quad:
                 b.Quad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), Vector3.UnitZ);
@@ -115,12 +118,6 @@ public static unsafe class MeshFactory
                 b.Triangle(a, c, a + 1);
                 b.Triangle(a + 1, c, c + 1);
             }
-    }
-
-    static void Capsule(Builder b)
-    {
-        // Ends a quarter of the height each, so a tall thin capsule still reads as one.
-        Sphere(b, 0.5f, 10, 16, 0.25f, 0.25f, 0.5f);
     }
 
     /// <summary>A closed cylinder or cone from y -0.5 to 0.5.</summary>

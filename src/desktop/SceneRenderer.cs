@@ -25,14 +25,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly EColor emissive;
         public readonly byte flags;
 
-        public BucketKey(MeshShape shape, TextureKind texture, Vector2 scale, EColor emissive, bool unlit, bool transparent, bool viewModel)
+        public BucketKey(MeshShape shape, TextureKind texture, Vector2 scale, EColor emissive, bool unlit, bool transparent, bool viewModel, bool far = false)
         {
             this.shape = shape;
             this.texture = texture;
             this.scale = texture == TextureKind.None ? Vector2.One : scale;
             this.emissive = emissive;
-            flags = (byte)((unlit ? 1 : 0) | (transparent ? 2 : 0) | (viewModel ? 4 : 0));
+            flags = (byte)((unlit ? 1 : 0) | (transparent ? 2 : 0) | (viewModel ? 4 : 0) | (far ? 8 : 0));
         }
+
+        public bool Far => (flags & 8) != 0;
 
         public bool Unlit => (flags & 1) != 0;
 
@@ -87,6 +89,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly int locTexScale, locTexOffset, locSun, locSunColor, locAmbient, locEmissive, locView, locFog, locFogRange, locUnlit, locTextured;
     readonly ClearDepth clearDepth;
     readonly FigurePoser poser = new();
+    readonly Frustum frustum = new();
     float lastAspect = 16f / 9f;
 
     public SceneRenderer(Log log)
@@ -109,9 +112,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         locTextured = Raylib.GetShaderLocation(shader, "textured");
 
         var shapes = Enum.GetValues<MeshShape>();
-        meshes = new Mesh[shapes.Length];
+        meshes = new Mesh[shapes.Length * 2];
         foreach (var s in shapes)
-            meshes[(int)s] = MeshFactory.Create(s);
+        {
+            meshes[(int)s * 2] = MeshFactory.Create(s);
+            meshes[(int)s * 2 + 1] = s is MeshShape.Box or MeshShape.Plane or MeshShape.Quad ? meshes[(int)s * 2] : MeshFactory.Create(s, far: true);
+        }
         var kinds = Enum.GetValues<TextureKind>();
         materials = new RMaterial[kinds.Length];
         foreach (var k in kinds)
@@ -132,6 +138,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh renderers drawn by the last frame.</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>Mesh renderers left out by the last frame because they were outside the view.</summary>
+    public int Culled { get; private set; }
+
     /// <summary>The field of view the player chose; overrides the main camera's when set.</summary>
     public float? FieldOfViewOverride { get; set; }
 
@@ -139,6 +148,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Drawn = 0;
+        Culled = 0;
         var world = RenderWorld.Of(runtime);
         var cam = world.MainCamera;
         if (cam is null || width <= 0 || height <= 0)
@@ -150,13 +160,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         lastAspect = aspect;
         float fov = FieldOfViewOverride ?? cam.fieldOfView;
         DrawSky(cam, fov, width, height);
-        Gather(world, runtime.Time.time);
-
+        var view = cam.ViewMatrix;
+        var projection = Perspective(fov, aspect, cam.nearClipPlane, cam.farClipPlane);
+        frustum.Set(view * projection);
         var camPos = cam.transform.position;
+        Gather(world, runtime.Time.time, camPos);
+
         SortInstances(camPos);
         SetFrameUniforms(world, cam, camPos);
-        var view = cam.ViewMatrix;
-        Begin3D(view, Perspective(fov, aspect, cam.nearClipPlane, cam.farClipPlane));
+        Begin3D(view, projection);
         DrawPass(viewModel: false);
         End3D();
 
@@ -170,7 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         PruneBuckets();
     }
 
-    void Gather(RenderWorld world, double time)
+    void Gather(RenderWorld world, double time, Vector3 eye)
     {
         for (int i = 0; i < bucketList.Count; i++)
             bucketList[i].count = 0;
@@ -186,8 +198,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             float alpha = MathX.Clamp01(m.alpha * m.color.a);
             if (alpha <= 0.003f)
                 continue;
-            var key = new BucketKey(r.shape, m.texture, m.textureScale, m.emissive, m.unlit, alpha < 0.999f, r.viewModel);
-            var matrix = Pack(poser.Apply(r), m.color, alpha);
+            var placed = poser.Apply(r);
+            // What lies outside the view costs the software rasteriser its vertices all the same.
+            if (!r.viewModel && !frustum.Sees(placed))
+            {
+                Culled++;
+                continue;
+            }
+            bool far = !r.viewModel && IsFar(placed, eye);
+            var key = new BucketKey(r.shape, m.texture, m.textureScale, m.emissive, m.unlit, alpha < 0.999f, r.viewModel, far);
+            var matrix = Pack(placed, m.color, alpha);
             if (m.texture != TextureKind.None && m.textureOffset != Vector2.Zero)
                 AddSingle(key, matrix, m.textureOffset);
             else
@@ -226,6 +246,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             bucketList.Sort(static (x, y) => Rank(x.key).CompareTo(Rank(y.key)));
         }
         return b;
+    }
+
+    /// <summary>Far enough that the coarse mesh looks the same: its size seen from the eye is small.</summary>
+    static bool IsFar(in Matrix4x4 world, Vector3 eye)
+    {
+        var d = new Vector3(world.M41, world.M42, world.M43) - eye;
+        float size = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        // Under about a fortieth of the distance: a few dozen pixels across at most.
+        return d.LengthSquared() > size * 1600f;
     }
 
     // Opaque props first, then ground planes (big, and behind nearly everything, so they mostly fail
@@ -325,7 +355,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool flat = key.shape is MeshShape.Plane or MeshShape.Quad;
         if (flat)
             Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMeshInstanced(meshes[(int)key.shape], materials[(int)key.texture], matrices, count);
+        Raylib.DrawMeshInstanced(meshes[(int)key.shape * 2 + (key.Far ? 1 : 0)], materials[(int)key.texture], matrices, count);
         if (flat)
             Rlgl.EnableBackfaceCulling();
         DrawCalls++;
@@ -440,7 +470,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public float LastAspect => lastAspect;
 
     /// <summary>One instanced draw of the last frame, as plain data (the benchmark redraws it with raw calls).</summary>
-    public readonly record struct DrawnBatch(MeshShape Shape, TextureKind Texture, bool Transparent, bool ViewModel, Matrix4x4[] Matrices);
+    public readonly record struct DrawnBatch(MeshShape Shape, TextureKind Texture, bool Transparent, bool ViewModel, bool Far, Matrix4x4[] Matrices);
 
     /// <summary>Copies the last frame's draws, in the order they were made.</summary>
     public void CopyLastFrame(List<DrawnBatch> into)
@@ -448,15 +478,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         into.Clear();
         foreach (var b in bucketList)
             if (b.count > 0)
-                into.Add(new DrawnBatch(b.key.shape, b.key.texture, b.key.Transparent, b.key.ViewModel, b.matrices[..b.count]));
+                into.Add(new DrawnBatch(b.key.shape, b.key.texture, b.key.Transparent, b.key.ViewModel, b.key.Far, b.matrices[..b.count]));
         for (int i = 0; i < singleCount; i++)
-            into.Add(new DrawnBatch(singles[i].key.shape, singles[i].key.texture, singles[i].key.Transparent, singles[i].key.ViewModel, [singles[i].matrix]));
+            into.Add(new DrawnBatch(singles[i].key.shape, singles[i].key.texture, singles[i].key.Transparent, singles[i].key.ViewModel, singles[i].key.Far, [singles[i].matrix]));
     }
 
     public void Dispose()
     {
-        foreach (var m in meshes)
-            Raylib.UnloadMesh(m);
+        for (int i = 0; i < meshes.Length; i++)
+            if (i % 2 == 0 || meshes[i].VaoId != meshes[i - 1].VaoId)
+                Raylib.UnloadMesh(meshes[i]);
         for (int i = 0; i < materials.Length; i++)
         {
             if (i != 0)
