@@ -50,8 +50,12 @@ public static class MenuWidgets
         parent.Button(name, label, onClick, rect, MenuTheme.Danger, MenuTheme.Text, fontSize);
 
     /// <summary>A round back button in a page header's top-left corner.</summary>
-    public static Button Back(GameObject parent, Action? onClick, string name = "Back") =>
-        parent.Button(name, "", onClick, Place.TopLeft(24f, 14f, 90f, 56f), MenuTheme.Secondary, picture: MenuPictures.BackArrow);
+    public static Button Back(GameObject parent, Action? onClick, string name = "Back")
+    {
+        var b = parent.Button(name, "", onClick, Place.TopLeft(24f, 14f, 90f, 56f), MenuTheme.Secondary);
+        b.Image("Arrow", MenuPictures.BackArrow, rect: Place.Stretch(0f), preserveAspect: true);
+        return b;
+    }
 
     /// <summary>A pill with a coin and the balance; returns the text that shows the number.</summary>
     public static Text CoinBadge(GameObject parent, string name, Place rect)
@@ -64,7 +68,7 @@ public static class MenuWidgets
     /// <summary>A short line over everything that hides itself after a few seconds (see <see cref="MenuNotice"/>).</summary>
     public static GameObject Notice(GameObject parent, string name, string message, float seconds = 2.5f)
     {
-        var box = parent.Panel(name, Place.Bottom(120f, 620f, 64f), Color.Hex("#0B1016").WithAlpha(0.94f), cornerRadius: 12f);
+        var box = parent.Panel(name, Place.Bottom(120f, 620f, 64f), Color.Hex("#0B1016"), cornerRadius: 12f);
         box.Image("Rim", color: MenuTheme.Danger, rect: Place.Left(0f, 8f, 64f), cornerRadius: 4f);
         box.Text("Message", message, MenuTheme.BodySize, MenuTheme.Text, rect: Place.Stretch(20f, 0f, 12f, 0f));
         box.AddComponent<MenuNotice>().seconds = seconds;

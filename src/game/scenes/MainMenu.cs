@@ -107,13 +107,14 @@ public static class MainMenu
         for (int i = 0; i < 4; i++)
             Prop(scene, "Crate", MeshShape.Box, new Vector3(5.2f + i % 2 * 1.1f, 0.5f + i / 2 * 1f, -3.5f - i % 2 * 0.4f), new Vector3(1f), Color.Hex("#5C4A30"),
                 TextureKind.Stripes, 1f);
-        Prop(scene, "Barrel", MeshShape.Cylinder, new Vector3(-0.6f, 0.5f, -3.2f), new Vector3(0.7f, 1f, 0.7f), Color.Hex("#7A2630"));
+        Prop(scene, "Barrel", MeshShape.Cylinder, new Vector3(6.4f, 0.5f, -1.6f), new Vector3(0.7f, 1f, 0.7f), Color.Hex("#7A2630"));
         var lamp = Prop(scene, "Lamp", MeshShape.Box, new Vector3(2.3f, 5.5f, -1f), new Vector3(3f, 0.15f, 0.6f), Color.Hex("#FFF1D0"));
         lamp.GetComponent<MeshRenderer>()!.material.emissive = Color.Hex("#FFE2A0");
 
         figures = scene.Create("MenuCharacters");
         float[] xs = [1.2f, 2.35f, 3.5f];
-        float[] yaws = [18f, 0f, -20f];
+        // Forward is -Z, so a figure turned half round faces the camera.
+        float[] yaws = [198f, 180f, 160f];
         for (int i = 0; i < 3; i++)
         {
             var soldier = MenuFigures.Soldier(figures, "Soldier" + (i + 1), new Vector3(xs[i], 0.1f, i == 1 ? 0.6f : 0f), yaws[i], i);
@@ -154,7 +155,8 @@ public static class MainMenu
         var coins = MenuWidgets.CoinBadge(page, "Coins", Place.TopRight(24f, 28f, 220f, 60f));
         coins.gameObject.AddComponent<UpdateCoins>();
         menu.scoreTxt = coins;
-        page.Button("SettingsButton", "", menu.SettingButton, Place.TopRight(260f, 28f, 60f, 60f), MenuTheme.Secondary, picture: Gear());
+        var gear = page.Button("SettingsButton", "", menu.SettingButton, Place.TopRight(260f, 28f, 60f, 60f), MenuTheme.Secondary);
+        gear.Image("Icon", Gear(), rect: Place.Stretch(8f));
 
         page.Text("Title", "IRONSTRIKE", 76f, MenuTheme.Text, TextAlign.Left, Place.TopLeft(60f, 140f, 620f, 90f), bold: true, shadow: true);
         page.Text("Tagline", "Hold the line. Take the city back.", MenuTheme.BodySize, MenuTheme.Accent, TextAlign.Left, Place.TopLeft(64f, 226f, 620f, 36f));
@@ -163,7 +165,8 @@ public static class MainMenu
         var modes = page.Element("Modes", Place.TopLeft(60f, 282f, 560f, 70f));
         var hovers = new GameObject?[6];
         ModeButton(modes, menu, "ModeMissions", "Missions", GameMode.Solo, 0f, hovers);
-        ModeButton(modes, menu, "ModeSurvival", "Survival", GameMode.ZombieSurvival, 188f, hovers);
+        var survival = ModeButton(modes, menu, "ModeSurvival", "Survival", GameMode.ZombieSurvival, 188f, hovers);
+        menu.modeTwo = Badge(survival.gameObject, "ModeTwoNew", "NEW");
         ModeButton(modes, menu, "ModeOpenWorld", "Open World", GameMode.OpenWorld, 376f, hovers);
         menu.Hovers.AddRange(hovers);
 
@@ -172,21 +175,21 @@ public static class MainMenu
         var column = page.Grid("MoreButtons", 2, new Vector2(240f, 60f), new Vector2(16f, 14f), Place.TopLeft(60f, 476f, 500f, 210f));
         column.Button("CitiesButton", "City Fights", () => { menu.ClickButton(); menu.citySelcetion?.SetActive(true); }, color: MenuTheme.Secondary,
             fontSize: 24f);
-        var daily = column.Button("DailyRewardButton", "Daily Reward", menu.DailyRewardButton, color: MenuTheme.Secondary, fontSize: 24f);
-        menu.modeTwo = Badge(daily.gameObject, "ModeTwoNew", "!");
+        column.Button("DailyRewardButton", "Daily Reward", menu.DailyRewardButton, color: MenuTheme.Secondary, fontSize: 24f);
         column.Button("MoreGamesButton", "More Games", menu.MoreGames, color: MenuTheme.Secondary, fontSize: 24f);
         column.Button("RateUsButton", "Rate Us", menu.RateUs, color: MenuTheme.Secondary, fontSize: 24f);
         column.Button("ExitButton", "Exit", menu.ExitButton, color: MenuTheme.Danger, fontSize: 24f);
         return page;
     }
 
-    static void ModeButton(GameObject parent, MainPanel menu, string name, string label, int mode, float x, GameObject?[] hovers)
+    static Button ModeButton(GameObject parent, MainPanel menu, string name, string label, int mode, float x, GameObject?[] hovers)
     {
         var b = parent.Button(name, "", () => menu.SetMode(mode), Place.TopLeft(x, 0f, 176f, 64f), MenuTheme.Tile);
         var hover = b.Image("Hover", color: MenuTheme.Accent, rect: Place.Stretch(0f), cornerRadius: MenuTheme.Radius * 0.7f);
         hover.gameObject.SetActive(false);
         b.Text("Label", label, 24f, MenuTheme.Text, bold: true);
         hovers[mode] = hover.gameObject;
+        return b;
     }
 
     static GameObject Badge(GameObject parent, string name, string text)
@@ -258,7 +261,14 @@ public static class MainMenu
             for (int k = 0; k < 2; k++)
             {
                 int id = 2 * c + k;
-                var b = strip.Button("Fighter" + (id + 1), "", () => { menu.ClickButton(); menu.CharacterSelected(id); },
+                string buyText = "Buy for " + CharacterPrices[id].ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var b = strip.Button("Fighter" + (id + 1), "", () =>
+                {
+                    menu.ClickButton();
+                    menu.CharacterSelected(id);
+                    if (menu.buyBtn?.GetComponent<Button>()?.label is { } label)
+                        label.text = buyText;
+                },
                     Place.TopLeft(k * 236f, 0f, 220f, 190f), MenuTheme.Tile);
                 b.Image("Picture", MenuPictures.Character(id), rect: Place.Stretch(10f, 8f, 10f, 44f), preserveAspect: true);
                 string price = CharacterPrices[id] == 0 ? "Free" : CharacterPrices[id] + " coins";
@@ -323,9 +333,10 @@ public static class MainMenu
             var tile = grid.Button("Day" + (d + 1), "", null, color: has ? MenuTheme.Tile : Color.Hex("#1F2833"));
             tile.Text("DayText", "Day " + (d + 1), 16f, has ? MenuTheme.Text : MenuTheme.TextDim, rect: Place.TopStrip(26f, 4f), bold: true);
             var picture = PrizePicture(prize.kind);
-            var icon = tile.Image("Icon", picture, rect: Place.Center(56f, 56f, y: 2f), preserveAspect: true);
+            var icon = tile.Image("Icon", has ? picture : null, rect: Place.Center(has ? 56f : 10f, has ? 56f : 10f, y: 2f), preserveAspect: true,
+                cornerRadius: has ? 0f : 5f);
             if (!has)
-                icon.color = Color.White.WithAlpha(0.18f);
+                icon.color = MenuTheme.Line;
             tile.Text("Prize", PrizeShort(prize), 15f, MenuTheme.Coin, rect: Place.BottomStrip(24f, 4f), bold: true);
             var mark = tile.Image("Claimed", MenuPictures.Check, rect: Place.TopRight(4f, 4f, 28f, 28f));
             mark.gameObject.SetActive(false);

@@ -1,0 +1,127 @@
+using Ironstrike.Engine.Hosting;
+using Ironstrike.Engine.Input;
+using Ironstrike.Engine.Kits.Fps;
+using Ironstrike.Engine.UI;
+using Ironstrike.Game.Combat;
+using Ironstrike.Game.Menus;
+using Ironstrike.Game.Mission;
+using Ironstrike.Game.Scenes;
+using Ironstrike.Game.State;
+
+namespace Ironstrike.Game.Tests.Scenes;
+
+/// <summary>
+/// The road of a first solo mission, driven through the pointer and keyboard the way a player goes:
+/// from a fresh install through the splash, consent, profile and daily prize, the shop, mode, map and
+/// level screens, the mission itself, on to the next level and home again.
+/// </summary>
+public class RoadTests
+{
+    [SkippableFact]
+    public void A_fresh_install_plays_its_first_solo_mission_and_comes_home_richer_with_level_2_open()
+    {
+        using var host = GameHost.Start();
+        var store = host.Runtime.Store;
+
+        // The program starts at build position 0.
+        host.Runtime.Scenes.LoadScene(0);
+        host.Step();
+        Assert.Equal(Splash.Name, host.Scene.name);
+        Assert.True(host.RunUntil(() => host.Scene.name == Loading.Name, 10f), "the splash never moved on");
+
+        ClickWhenShown(host, "Accept");
+        Assert.True(host.RunUntil(() => host.Scene.name == MainMenu.Name, 5f), "the consent step never reached the menu");
+        Assert.Equal(1, store.GetInt(PrefsKeys.IsFirstTime));
+
+        // The profile comes first on a fresh install.
+        var field = UiTestDriver.Find<InputField>(host.Scene, "NameField")!;
+        UiTestDriver.Click(host, field);
+        int typed = field.text.Length;
+        for (int i = 0; i < typed; i++)
+            UiTestDriver.Press(host, EditKey.Backspace);
+        UiTestDriver.Type(host, "Kestrel");
+        UiTestDriver.Press(host, EditKey.Enter);
+        ClickWhenShown(host, "Picture4");
+        ClickWhenShown(host, "CreateProfile");
+        Assert.Equal("Kestrel", store.GetString(PrefsKeys.Name));
+        Assert.Equal(3, store.GetInt(PrefsKeys.PlayerImage));
+
+        // Day 1's prize.
+        ClickWhenShown(host, "ClaimButton");
+        ClickWhenShown(host, "CollectButton");
+        ClickWhenShown(host, "CloseDaily");
+        Assert.Equal(500, Coins(host));
+        host.RunFor(1.1f);
+        Assert.Equal("500", MainPanel.instance!.scoreTxt!.text);
+
+        ClickWhenShown(host, "Play");
+        Assert.True(MainPanel.instance!.WeaponPanel!.activeSelf);
+        Skip.If(UiTestDriver.FindButton(host, "SelectItem") is null, "the robot screen (the shop's) is not in this build yet");
+
+        ClickWhenShown(host, "SelectItem");
+        Assert.Equal(1, Preferences.For(store).CarId);
+        ClickWhenShown(host, "Mode1");
+        Assert.Equal(GameMode.Solo, Preferences.For(store).Mode);
+        ClickWhenShown(host, "Map1");
+        Assert.Equal("GamePlay1", store.GetString(PrefsKeys.MapName));
+        Skip.IfNot(host.Runtime.Scenes.HasScene("GamePlay1"), "the first map is not in this build yet");
+        ClickWhenShown(host, "Level1");
+        Assert.True(host.RunUntil(() => host.Scene.name == "GamePlay1", 10f), "level 1 never loaded");
+        Assert.Equal(0, store.GetInt(PrefsKeys.CurrentLevel));
+
+        WinMission(host);
+        int paid = Coins(host) - 500;
+        Assert.True(paid >= 100, $"the win paid {paid} coins");
+        Assert.Equal(1, store.GetInt(PrefsKeys.UnlockedSolo));
+
+        var first = GameManager.instance;
+        ClickWhenShown(host, "NextBtn");
+        Assert.True(host.RunUntil(() => GameManager.instance is { } gm && !ReferenceEquals(gm, first), 10f), "the next level never started");
+        Assert.Equal(1, store.GetInt(PrefsKeys.CurrentLevel));
+        if (UiTestDriver.FindButton(host, "OkBtn") is not null)
+            ClickWhenShown(host, "OkBtn");
+        ClickWhenShown(host, "PauseBtn", 10f);
+        ClickWhenShown(host, "HomeBtn");
+        Assert.True(host.RunUntil(() => host.Scene.name == MainMenu.Name, 10f), "home never came");
+        host.RunFor(1.1f);
+
+        Assert.Equal((500 + paid).ToString(System.Globalization.CultureInfo.InvariantCulture), MainPanel.instance!.scoreTxt!.text);
+        Assert.False(MainPanel.instance.playerProfilePanel!.activeSelf);
+        ClickWhenShown(host, "Play");
+        ClickWhenShown(host, "SelectItem");
+        ClickWhenShown(host, "Mode1");
+        ClickWhenShown(host, "Map1");
+        var level2 = UiTestDriver.FindButton(host, "Level2")!;
+        Assert.True(level2.IsInteractable(), "level 2 is still locked");
+        Assert.False(UiTestDriver.FindButton(host, "Level3")!.IsInteractable());
+    }
+
+    /// <summary>Waits for the button to be on screen and usable, then clicks it; fails naming it otherwise.</summary>
+    static void ClickWhenShown(HeadlessHost host, string name, float seconds = 5f)
+    {
+        Assert.True(host.RunUntil(() => UiTestDriver.FindButton(host, name) is { } b && b.IsInteractable(), seconds), $"no usable '{name}' on screen");
+        UiTestDriver.Click(host, UiTestDriver.FindButton(host, name)!);
+    }
+
+    // Closes the opening dialog, then wins through real deaths: each enemy the carriers bring in is shot dead
+    // by the kit's damage call, as the player's gun would.
+    static void WinMission(HeadlessHost host)
+    {
+        var gm = GameManager.instance!;
+        if (UiTestDriver.FindButton(host, "OkBtn") is not null)
+            ClickWhenShown(host, "OkBtn");
+        var spawner = EnemySpawner.instance!;
+        var alive = new List<CharacterDamage>();
+        spawner.Spawned += e => alive.Add(e.GetComponent<CharacterDamage>()!);
+        Assert.True(host.RunUntil(() =>
+        {
+            foreach (var c in alive)
+                if (!c.IsDead)
+                    c.ApplyDamage(1000f, c.transform.position + new System.Numerics.Vector3(0f, 1f, 3f));
+            return gm.kill >= gm.killsToComplete;
+        }, 120f), $"{gm.kill} of {gm.killsToComplete} kills after two minutes");
+        Assert.True(host.RunUntil(() => gm.levelComplete!.activeSelf, 12f), "no win panel");
+    }
+
+    static int Coins(HeadlessHost host) => Preferences.For(host.Runtime.Store).Score;
+}
