@@ -17,9 +17,11 @@ internal sealed class CombatFixture : IDisposable
 {
     public readonly HeadlessHost host;
 
+    public readonly RecordingSoundOutput sound = new();
+
     public CombatFixture(int mode, int level = 0)
     {
-        host = HeadlessHost.Start(new HeadlessOptions { Setup = CombatHooks.Install });
+        host = HeadlessHost.Start(new HeadlessOptions { Setup = CombatHooks.Install, SoundOutput = sound });
         Store.SetInt(PrefsKeys.Mode, mode);
         Store.SetInt(PrefsKeys.CurrentLevel, level);
     }
@@ -28,11 +30,13 @@ internal sealed class CombatFixture : IDisposable
 
     public Scene Scene => host.Scene;
 
-    /// <summary>A mission controller whose streak display has a text on its first child.</summary>
+    /// <summary>A mission controller with one death cry, whose streak display has a text on its first child.</summary>
     public GameManager Manager()
     {
         var go = Scene.Create("GameManager");
         var gm = go.AddComponent<GameManager>();
+        gm.deathSourceSound = go.AddComponent<AudioSource>();
+        gm.deathSounds.Add(new AudioClip("cry", new float[32]));
         var streak = Scene.Create("Streak");
         streak.CreateChild("Count").AddComponent<Text>();
         streak.SetActive(false);

@@ -55,18 +55,28 @@ public class CombatHooksTests
         {
             var c = f.Character(templateIndex: 4 + k);
             spawner.enemies.Add(c.gameObject);
-            c.onDeath.AddListener(() => steps.Add($"on-death at {spawner.totalEnemyKilled}"));
+            c.onDeath.AddListener(() => steps.Add($"on-death at {spawner.totalEnemyKilled} after {Cries(f)} cries"));
             steps.Clear();
 
             c.ApplyDamage(CombatFixture.Bullet(1000f, Vector3.One));
 
-            Assert.Equal([$"on-death at {k}", $"zombie {4 + k} at {k}"], steps);
+            // The kill sound first, then the on-death event, then the notification, then the count.
+            Assert.Equal([$"on-death at {k} after {k + 1} cries", $"zombie {4 + k} at {k}"], steps);
             Assert.Equal(k + 1, spawner.totalEnemyKilled);
             Assert.DoesNotContain(c.gameObject, spawner.enemies);
             Assert.True(gm.IsInvoking(nameof(GameManager.ShowBadge)));
             Assert.Equal(k == 2, gm.streak.activeSelf);
         }
         Assert.Equal("3", streakText.text);
+    }
+
+    static int Cries(CombatFixture f)
+    {
+        int n = 0;
+        foreach (var call in f.sound.Calls)
+            if (call.ClipName == "cry")
+                n++;
+        return n;
     }
 
     [Fact]
