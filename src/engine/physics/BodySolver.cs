@@ -14,6 +14,7 @@ internal sealed class BodySolver
     const float RestingSpeed = 0.6f;
     const int MaxSubSteps = 8;
     const float Slop = 0.005f;
+    const float FallbackRadius = 0.05f;
 
     readonly PhysicsWorld world;
     readonly List<Collider> touching = new();
@@ -161,7 +162,7 @@ internal sealed class BodySolver
             float e = s.kind == ShapeKind.Box ? MathF.Min(s.half.X, MathF.Min(s.half.Y, s.half.Z)) * 2f : s.radius * 2f;
             size = MathF.Min(size, e);
         }
-        return float.IsFinite(size) ? size : 0.2f;
+        return float.IsFinite(size) ? size : FallbackRadius * 2f;
     }
 
     /// <summary>One point where the body touches something this sub-step, with its accumulated push.</summary>
@@ -182,40 +183,18 @@ internal sealed class BodySolver
         float e = MathX.Clamp01(b.bounciness);
         float mu = MathF.Max(b.friction, 0f);
         points.Clear();
+        bool anySolid = false;
         for (int k = 0; k < b.solids.Count; k++)
         {
             var bc = b.solids[k];
             if (bc.isTrigger || !bc.registered)
                 continue;
-            world.GatherInto(bc.aabb.Expanded(Slop * 2f), touching);
-            for (int j = 0; j < touching.Count; j++)
-            {
-                var o = touching[j];
-                if (o.isTrigger || ReferenceEquals(o.attachedRigidbody, b))
-                    continue;
-                var ob = o.attachedRigidbody;
-                if (ob is not null && !ob.isKinematic)
-                    continue;
-                if (bc.transform.IsChildOf(o.transform) || o.transform.IsChildOf(b.transform))
-                    continue;
-                if (!Geometry.Contact(bc.shape, o.shape, out var c) || c.depth <= -Slop)
-                    continue;
-                var n = c.normal;
-                int first = points.Count;
-                AddManifold(bc.shape, o.shape, c, pos);
-                if (points.Count == first)
-                    AddPoint(c.point, n, pos);
-                world.ReportContact(bc, o, c.point, n, v + Vector3.Cross(w, c.point - pos));
-                // Push out, and move every shape of the body with it so later pairs see the new place.
-                if (c.depth > 0f)
-                {
-                    var push = n * c.depth;
-                    pos += push;
-                    for (int q = 0; q < b.solids.Count; q++)
-                        Translate(b.solids[q], push);
-                }
-            }
+            anySolid = true;
+            CollideShape(b, bc, bc.shape, v, w, ref pos);
         }
+        // A body with no solid shape of its own (a gun model made of meshes) still lands, as a small ball.
+        if (!anySolid)
+            CollideShape(b, null, Shape.Sphere(pos, FallbackRadius), v, w, ref pos);
         touching.Clear();
         if (points.Count == 0)
             return false;
@@ -248,6 +227,42 @@ internal sealed class BodySolver
         }
         SolveNormals(ref v, ref w, invMass, invI, 2);
         return true;
+    }
+
+    void CollideShape(Rigidbody b, Collider? bc, Shape shape, Vector3 v, Vector3 w, ref Vector3 pos)
+    {
+        world.GatherInto(shape.Bounds().Expanded(Slop * 2f), touching);
+        for (int j = 0; j < touching.Count; j++)
+        {
+            var o = touching[j];
+            if (o.isTrigger || ReferenceEquals(o.attachedRigidbody, b))
+                continue;
+            var ob = o.attachedRigidbody;
+            if (ob is not null && !ob.isKinematic)
+                continue;
+            if (b.transform.IsChildOf(o.transform) || o.transform.IsChildOf(b.transform))
+                continue;
+            if (!Geometry.Contact(shape, o.shape, out var c) || c.depth <= -Slop)
+                continue;
+            var n = c.normal;
+            int first = points.Count;
+            AddManifold(shape, o.shape, c, pos);
+            if (points.Count == first)
+                AddPoint(c.point, n, pos);
+            if (bc is not null)
+                world.ReportContact(bc, o, c.point, n, v + Vector3.Cross(w, c.point - pos));
+            // Push out, and move every shape of the body with it so later pairs see the new place.
+            if (c.depth > 0f)
+            {
+                var push = n * c.depth;
+                pos += push;
+                shape.a += push;
+                shape.b += push;
+                for (int q = 0; q < b.solids.Count; q++)
+                    Translate(b.solids[q], push);
+            }
+        }
+        touching.Clear();
     }
 
     void SolveNormals(ref Vector3 v, ref Vector3 w, float invMass, float invI, int passes)

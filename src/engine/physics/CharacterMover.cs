@@ -96,6 +96,11 @@ public sealed class CharacterMover : Collider
         var world = runtime.Physics;
         var t = transform;
         var start = t.position;
+        if (!PhysicsWorld.IsFinite(start))
+        {
+            runtime.Log.Warning($"CharacterMover on '{gameObject.name}' cannot move from a bad position {start}");
+            return CollisionFlags.None;
+        }
         Refresh();
         offA = shape.a - start;
         offB = shape.b - start;

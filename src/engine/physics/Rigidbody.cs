@@ -6,8 +6,8 @@ namespace Ironstrike.Engine.Physics;
 /// Makes its object a free body: gravity, forces and impulses move it, and its solid colliders (on the
 /// object and its children) stop it against the level, so it falls, tumbles a little and comes to
 /// rest. Bodies collide with static colliders, kinematic bodies and character movers, not with each
-/// other, which keeps piles of fragments and limp bodies cheap and calm. A kinematic body is moved
-/// only by code.
+/// other, which keeps piles of fragments and limp bodies cheap and calm. A body with no solid collider
+/// of its own still lands, as a small ball at its position. A kinematic body is moved only by code.
 /// </summary>
 public sealed class Rigidbody : Component
 {

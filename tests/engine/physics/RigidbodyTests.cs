@@ -281,4 +281,28 @@ public class RigidbodyTests
         Assert.True(gap >= player.radius, $"crate left inside the player ({gap})");
         Assert.True(crate.transform.position.Y > 0.1f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_without_a_solid_collider_still_lands(bool withTrigger)
+    {
+        using var host = HeadlessHost.Start();
+        host.Floor();
+        var gun = host.Scene.Create("gun");
+        gun.transform.position = new Vector3(0, 2, 0);
+        if (withTrigger)
+        {
+            var pickup = gun.AddComponent<SphereCollider>();
+            pickup.isTrigger = true;
+            pickup.radius = 0.9f;
+        }
+        var body = gun.AddComponent<Rigidbody>();
+        body.AddForce(new Vector3(1, 1, 0), ForceMode.Impulse);
+
+        host.RunFor(4f);
+
+        Assert.True(gun.transform.position.Y > 0f && gun.transform.position.Y < 0.2f, $"ended at {gun.transform.position}");
+        Assert.True(body.IsSleeping());
+    }
 }
