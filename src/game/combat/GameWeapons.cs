@@ -14,17 +14,17 @@ public static class GameWeapons
 {
     public const int MachineGunSlot = 8;
 
-    public static IReadOnlyList<WeaponSpec> Specs() =>
+    public static IReadOnlyList<WeaponProfile> Profiles() =>
     [
-        WeaponSpec.Pistol(),
-        WeaponSpec.Smg(),
-        WeaponSpec.Rifle(),
-        WeaponSpec.Shotgun(),
-        WeaponSpec.Sniper(),
-        WeaponSpec.MarksmanRifle(),
-        WeaponSpec.LightMachineGun(),
-        WeaponSpec.MachineGun(),
-        WeaponSpec.HeavyMachineGun(),
+        WeaponProfile.Pistol(),
+        WeaponProfile.Smg(),
+        WeaponProfile.Rifle(),
+        WeaponProfile.Shotgun(),
+        WeaponProfile.Sniper(),
+        WeaponProfile.MarksmanRifle(),
+        WeaponProfile.LightMachineGun(),
+        WeaponProfile.MachineGun(),
+        WeaponProfile.HeavyMachineGun(),
     ];
 
     /// <summary>
@@ -33,7 +33,7 @@ public static class GameWeapons
     /// </summary>
     public static FpsPlayer CreatePlayer(Scene scene, Vector3 position, float yaw, GameObject? controlLayer = null)
     {
-        var player = FpsKitBuilder.CreatePlayer(scene, position, yaw, Specs(), controlLayer);
+        var player = FpsKitBuilder.CreatePlayer(scene, position, yaw, Profiles(), controlLayer);
         AddBarrelRotator(player.weaponSet!);
         return player;
     }

@@ -86,7 +86,7 @@ public sealed class MissionSceneContext
     }
 
     /// <summary>A mission enemy kind of the kit's make: its death counts for the mission.</summary>
-    public ObjectTemplate EnemyKind(EnemySpec spec) => MissionEnemy(spec.name, go => FpsKitBuilder.BuildEnemy(go, spec));
+    public ObjectTemplate EnemyKind(EnemyProfile profile) => MissionEnemy(profile.name, go => FpsKitBuilder.BuildEnemy(go, profile));
 
     /// <summary>
     /// A mission enemy kind built by the map itself (it must add the kit's character damage): the death

@@ -50,15 +50,15 @@ public static class MissionDemo
             map.AddSpawnCarrier("CarrierWest", [new(-17f, 0.2f, -18f), new(-8f, 0.2f, -15f)], speed: 3f, startDelay: 1f, lapPause: 3f);
             map.AddSpawnCarrier("CarrierEast", [new(17f, 0.2f, -18f), new(8f, 0.2f, -15f)], speed: 3f, startDelay: 2.5f, lapPause: 3f);
 
-            var soldier = EnemySpec.Soldier();
+            var soldier = EnemyProfile.Soldier();
             soldier.helmet = true;
             soldier.accent = Color.Hex("#3E4A2E");
-            var zombie = EnemySpec.Zombie();
-            var brute = EnemySpec.Zombie();
+            var zombie = EnemyProfile.Zombie();
+            var brute = EnemyProfile.Zombie();
             brute.name = "Brute";
             brute.scale = 1.2f;
             brute.shirt = Color.Hex("#6B2A2A");
-            map.SetEnemyKinds([map.EnemyKind(soldier), map.EnemyKind(EnemySpec.Gangster()), map.EnemyKind(soldier), map.EnemyKind(EnemySpec.Gangster())]);
+            map.SetEnemyKinds([map.EnemyKind(soldier), map.EnemyKind(EnemyProfile.Gangster()), map.EnemyKind(soldier), map.EnemyKind(EnemyProfile.Gangster())]);
             map.SetZombieKinds([map.EnemyKind(zombie), map.EnemyKind(brute)]);
         });
         ctx.manager.gameObject.AddComponent<MissionDemoDirector>();

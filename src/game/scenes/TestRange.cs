@@ -83,8 +83,8 @@ public static class TestRange
             18f, new Color(1f, 1f, 1f, 0.75f), TextAlign.Left, Place.TopLeft(20f, 16f, 1100f, 26f), shadow: true);
         _ = help;
 
-        FpsKitBuilder.CreatePickup(scene, new Vector3(-19f, 1.2f, 19f), 4, 21, WeaponSpec.Shotgun());
-        FpsKitBuilder.CreatePickup(scene, new Vector3(19f, 0f, 19f), 5, 10, WeaponSpec.Sniper());
+        FpsKitBuilder.CreatePickup(scene, new Vector3(-19f, 1.2f, 19f), 4, 21, WeaponProfile.Shotgun());
+        FpsKitBuilder.CreatePickup(scene, new Vector3(19f, 0f, 19f), 5, 10, WeaponProfile.Sniper());
 
         FpsKitBuilder.CreateNavigation(scene, new Vector3(-Half, 0f, -Half), new Vector3(Half, 0f, Half), 0.5f);
 
@@ -96,9 +96,9 @@ public static class TestRange
         director.player = player;
         director.kinds =
         [
-            FpsKitBuilder.EnemyTemplate(Kind(EnemySpec.Soldier(), 0)),
-            FpsKitBuilder.EnemyTemplate(Kind(EnemySpec.Gangster(), 1)),
-            FpsKitBuilder.EnemyTemplate(Kind(EnemySpec.Zombie(), 2)),
+            FpsKitBuilder.EnemyTemplate(Kind(EnemyProfile.Soldier(), 0)),
+            FpsKitBuilder.EnemyTemplate(Kind(EnemyProfile.Gangster(), 1)),
+            FpsKitBuilder.EnemyTemplate(Kind(EnemyProfile.Zombie(), 2)),
         ];
         director.spawnPoints =
         [
@@ -108,7 +108,7 @@ public static class TestRange
         director.routes = [routeA, routeB, routeC];
     }
 
-    static EnemySpec Kind(EnemySpec s, int index)
+    static EnemyProfile Kind(EnemyProfile s, int index)
     {
         s.templateIndex = index;
         // No mission controller here to play the kill sound, so the bodies cry out themselves.

@@ -232,7 +232,7 @@ public class CombatHooksTests
 
     static FpsPlayer Player(CombatFixture f, float hitPoints)
     {
-        var p = FpsKitBuilder.CreatePlayer(f.Scene, Vector3.Zero, 0f, [WeaponSpec.Pistol()], withDisplay: false, withPresentation: false);
+        var p = FpsKitBuilder.CreatePlayer(f.Scene, Vector3.Zero, 0f, [WeaponProfile.Pistol()], withDisplay: false, withPresentation: false);
         p.hitPoints = hitPoints;
         p.maximumHitPoints = 100f;
         return p;
@@ -351,7 +351,7 @@ public class CombatHooksTests
     public void Run_speed_is_set_a_second_after_the_enemy_appears(int mode, float speed)
     {
         using var f = new CombatFixture(mode);
-        var enemy = FpsKitBuilder.EnemyTemplate(EnemySpec.Soldier()).Instantiate(f.Scene, Vector3.Zero, Quaternion.Identity);
+        var enemy = FpsKitBuilder.EnemyTemplate(EnemyProfile.Soldier()).Instantiate(f.Scene, Vector3.Zero, Quaternion.Identity);
         var ai = enemy.GetComponent<NpcAI>()!;
         float authored = ai.runSpeed;
 

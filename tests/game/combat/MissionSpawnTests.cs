@@ -18,7 +18,7 @@ public class MissionSpawnTests
         var gm = host.Scene.Create("GameManager").AddComponent<GameManager>();
         var spawning = host.Scene.Create("Spawning").AddComponent<EnemySpawning>();
         spawning.totalNumberOfToSpawn = count;
-        spawning.enemyTemplate = FpsKitBuilder.EnemyTemplate(EnemySpec.Soldier());
+        spawning.enemyTemplate = FpsKitBuilder.EnemyTemplate(EnemyProfile.Soldier());
         spawning.enemyTransforms = new Transform?[3];
         var routes = new WaypointGroup[3];
         for (int n = 0; n < 3; n++)

@@ -18,9 +18,9 @@ public static class FpsKitBuilder
 
     /// <summary>
     /// The player at <paramref name="position"/> facing <paramref name="yaw"/> degrees, with one weapon per
-    /// spec in slot order, the kit's display ("PlayerCanvas") and the scene's shot presentation.
+    /// profile in slot order, the kit's display ("PlayerCanvas") and the scene's shot presentation.
     /// </summary>
-    public static FpsPlayer CreatePlayer(Scene scene, Vector3 position, float yaw, IReadOnlyList<WeaponSpec> weapons,
+    public static FpsPlayer CreatePlayer(Scene scene, Vector3 position, float yaw, IReadOnlyList<WeaponProfile> weapons,
         GameObject? controlLayer = null, bool withDisplay = true, bool withPresentation = true)
     {
         var go = scene.Create("Player");
@@ -65,17 +65,17 @@ public static class FpsKitBuilder
     }
 
     /// <summary>One weapon in the holder with its view model; the model's "Muzzle" child is where shots leave.</summary>
-    public static Weapon AddWeapon(GameObject holder, WeaponSpec spec, FpsPlayer? owner, Transform? aim)
+    public static Weapon AddWeapon(GameObject holder, WeaponProfile profile, FpsPlayer? owner, Transform? aim)
     {
-        var go = holder.CreateChild(spec.name);
+        var go = holder.CreateChild(profile.name);
         go.transform.localPosition = WeaponRestPosition;
         // A touch under life size keeps the gun from filling the lower right of the screen.
         go.transform.localScale = new Vector3(0.8f);
         var w = go.AddComponent<Weapon>();
-        spec.ApplyTo(w);
+        profile.ApplyTo(w);
         w.owner = owner;
         w.aim = aim;
-        w.muzzle = BuildGunModel(go, spec, viewModel: true);
+        w.muzzle = BuildGunModel(go, profile, viewModel: true);
         go.AddComponent<WeaponViewModel>();
         // A forearm holding the grip makes the gun read as held, not floating.
         Box(go, "Sleeve", new Vector3(0.02f, -0.12f, 0.16f), new Vector3(0.085f, 0.085f, 0.3f), Color.Hex("#3C4A32"), true);
@@ -84,13 +84,13 @@ public static class FpsKitBuilder
     }
 
     /// <summary>Builds the gun's primitives under <paramref name="parent"/>; returns its muzzle point.</summary>
-    public static Transform BuildGunModel(GameObject parent, WeaponSpec spec, bool viewModel)
+    public static Transform BuildGunModel(GameObject parent, WeaponProfile profile, bool viewModel)
     {
-        var c = spec.color;
-        var a = spec.accent;
+        var c = profile.color;
+        var a = profile.accent;
         var metal = Color.Hex("#34383E");
         float muzzleZ;
-        switch (spec.shape)
+        switch (profile.shape)
         {
             case GunShape.Pistol:
                 Box(parent, "Slide", new Vector3(0f, 0.0f, -0.1f), new Vector3(0.045f, 0.055f, 0.2f), c, viewModel);
@@ -191,16 +191,16 @@ public static class FpsKitBuilder
     }
 
     /// <summary>An object template of an enemy kind: mover, hit points, mind, attack, and a body of hit zones.</summary>
-    public static ObjectTemplate EnemyTemplate(EnemySpec spec) => new(spec.name, go => BuildEnemy(go, spec));
+    public static ObjectTemplate EnemyTemplate(EnemyProfile profile) => new(profile.name, go => BuildEnemy(go, profile));
 
-    /// <summary>Fills <paramref name="go"/> with an enemy of <paramref name="spec"/> (for templates of the game's own).</summary>
-    public static void BuildEnemy(GameObject go, EnemySpec spec)
+    /// <summary>Fills <paramref name="go"/> with an enemy of <paramref name="profile"/> (for templates of the game's own).</summary>
+    public static void BuildEnemy(GameObject go, EnemyProfile profile)
     {
         var runtime = go.scene.runtime;
         go.tag = "Enemy";
         go.layer = FpsLayers.Mover;
-        if (spec.scale != 1f)
-            go.transform.localScale = new Vector3(spec.scale);
+        if (profile.scale != 1f)
+            go.transform.localScale = new Vector3(profile.scale);
         var mover = go.AddComponent<CharacterMover>();
         mover.radius = 0.38f;
         mover.height = 1.8f;
@@ -208,45 +208,45 @@ public static class FpsKitBuilder
         mover.stepOffset = 0.35f;
         mover.collisionMask = FpsLayers.MoverCollisionMask;
         var cd = go.AddComponent<CharacterDamage>();
-        cd.hitPoints = spec.hitPoints;
-        cd.initialHitPoints = spec.hitPoints;
-        cd.templateIndex = spec.templateIndex;
-        cd.deathSound = spec.deathSound;
+        cd.hitPoints = profile.hitPoints;
+        cd.initialHitPoints = profile.hitPoints;
+        cd.templateIndex = profile.templateIndex;
+        cd.deathSound = profile.deathSound;
         var atk = go.AddComponent<NpcAttack>();
-        atk.melee = spec.melee;
-        atk.damage = spec.damage;
-        atk.interval = spec.attackInterval;
-        atk.burst = spec.melee ? 0 : spec.burst;
-        atk.accuracy = spec.accuracy;
-        atk.accuracyAtRange = spec.accuracyAtRange;
-        atk.range = spec.melee ? 2f : spec.range;
-        atk.fireSound = spec.fireSound;
+        atk.melee = profile.melee;
+        atk.damage = profile.damage;
+        atk.interval = profile.attackInterval;
+        atk.burst = profile.melee ? 0 : profile.burst;
+        atk.accuracy = profile.accuracy;
+        atk.accuracyAtRange = profile.accuracyAtRange;
+        atk.range = profile.melee ? 2f : profile.range;
+        atk.fireSound = profile.fireSound;
         var ai = go.AddComponent<NpcAI>();
-        ai.walkSpeed = spec.walkSpeed;
-        ai.runSpeed = spec.runSpeed;
-        ai.firingDistance = spec.firingDistance;
-        ai.sightRange = spec.sightRange;
-        ai.useCover = !spec.melee;
-        ai.huntSounds = spec.huntSounds;
+        ai.walkSpeed = profile.walkSpeed;
+        ai.runSpeed = profile.runSpeed;
+        ai.firingDistance = profile.firingDistance;
+        ai.sightRange = profile.sightRange;
+        ai.useCover = !profile.melee;
+        ai.huntSounds = profile.huntSounds;
 
-        var headClip = spec.headShotSound is null ? null : runtime.Audio.Clip(spec.headShotSound);
-        var legL = Zone(go, "LeftLeg", new Vector3(-0.12f, 0.92f, 0f), MeshShape.Box, new Vector3(0.17f, 0.9f, 0.2f), new Vector3(0f, -0.45f, 0f), spec.pants, spec.limbMultiplier);
-        var legR = Zone(go, "RightLeg", new Vector3(0.12f, 0.92f, 0f), MeshShape.Box, new Vector3(0.17f, 0.9f, 0.2f), new Vector3(0f, -0.45f, 0f), spec.pants, spec.limbMultiplier);
-        var torso = Zone(go, "Torso", new Vector3(0f, 1.24f, 0f), MeshShape.Box, new Vector3(0.48f, 0.62f, 0.27f), Vector3.Zero, spec.shirt, spec.torsoMultiplier);
-        var head = Zone(go, "Head", new Vector3(0f, 1.7f, 0f), MeshShape.Sphere, new Vector3(0.3f, 0.32f, 0.3f), Vector3.Zero, spec.skin, spec.headMultiplier);
+        var headClip = profile.headShotSound is null ? null : runtime.Audio.Clip(profile.headShotSound);
+        var legL = Zone(go, "LeftLeg", new Vector3(-0.12f, 0.92f, 0f), MeshShape.Box, new Vector3(0.17f, 0.9f, 0.2f), new Vector3(0f, -0.45f, 0f), profile.pants, profile.limbMultiplier);
+        var legR = Zone(go, "RightLeg", new Vector3(0.12f, 0.92f, 0f), MeshShape.Box, new Vector3(0.17f, 0.9f, 0.2f), new Vector3(0f, -0.45f, 0f), profile.pants, profile.limbMultiplier);
+        var torso = Zone(go, "Torso", new Vector3(0f, 1.24f, 0f), MeshShape.Box, new Vector3(0.48f, 0.62f, 0.27f), Vector3.Zero, profile.shirt, profile.torsoMultiplier);
+        var head = Zone(go, "Head", new Vector3(0f, 1.7f, 0f), MeshShape.Sphere, new Vector3(0.3f, 0.32f, 0.3f), Vector3.Zero, profile.skin, profile.headMultiplier);
         var headPart = head.GetComponent<BodyPart>()!;
         headPart.isHead = true;
         headPart.headShotSound = headClip;
         headPart.mass = 4f;
-        var eyeColor = spec.melee ? Color.Hex("#FF3020") : Color.Hex("#202020");
-        Deco(head, "EyeL", MeshShape.Sphere, new Vector3(-0.065f, 0.03f, -0.13f), new Vector3(0.05f), eyeColor, spec.melee);
-        Deco(head, "EyeR", MeshShape.Sphere, new Vector3(0.065f, 0.03f, -0.13f), new Vector3(0.05f), eyeColor, spec.melee);
-        if (spec.helmet)
-            Deco(head, "Helmet", MeshShape.Sphere, new Vector3(0f, 0.07f, 0f), new Vector3(0.34f, 0.24f, 0.34f), spec.accent, false);
-        var armL = Zone(go, "LeftArm", new Vector3(-0.32f, 1.5f, 0f), MeshShape.Box, new Vector3(0.13f, 0.6f, 0.15f), new Vector3(0f, -0.28f, 0f), spec.shirt, spec.limbMultiplier);
-        var armR = Zone(go, "RightArm", new Vector3(0.32f, 1.5f, 0f), MeshShape.Box, new Vector3(0.13f, 0.6f, 0.15f), new Vector3(0f, -0.28f, 0f), spec.shirt, spec.limbMultiplier);
-        Deco(armL, "Hand", MeshShape.Box, new Vector3(0f, -0.6f, 0f), new Vector3(0.11f, 0.11f, 0.11f), spec.skin, false);
-        Deco(armR, "Hand", MeshShape.Box, new Vector3(0f, -0.6f, 0f), new Vector3(0.11f, 0.11f, 0.11f), spec.skin, false);
+        var eyeColor = profile.melee ? Color.Hex("#FF3020") : Color.Hex("#202020");
+        Deco(head, "EyeL", MeshShape.Sphere, new Vector3(-0.065f, 0.03f, -0.13f), new Vector3(0.05f), eyeColor, profile.melee);
+        Deco(head, "EyeR", MeshShape.Sphere, new Vector3(0.065f, 0.03f, -0.13f), new Vector3(0.05f), eyeColor, profile.melee);
+        if (profile.helmet)
+            Deco(head, "Helmet", MeshShape.Sphere, new Vector3(0f, 0.07f, 0f), new Vector3(0.34f, 0.24f, 0.34f), profile.accent, false);
+        var armL = Zone(go, "LeftArm", new Vector3(-0.32f, 1.5f, 0f), MeshShape.Box, new Vector3(0.13f, 0.6f, 0.15f), new Vector3(0f, -0.28f, 0f), profile.shirt, profile.limbMultiplier);
+        var armR = Zone(go, "RightArm", new Vector3(0.32f, 1.5f, 0f), MeshShape.Box, new Vector3(0.13f, 0.6f, 0.15f), new Vector3(0f, -0.28f, 0f), profile.shirt, profile.limbMultiplier);
+        Deco(armL, "Hand", MeshShape.Box, new Vector3(0f, -0.6f, 0f), new Vector3(0.11f, 0.11f, 0.11f), profile.skin, false);
+        Deco(armR, "Hand", MeshShape.Box, new Vector3(0f, -0.6f, 0f), new Vector3(0.11f, 0.11f, 0.11f), profile.skin, false);
         ai.leftLeg = legL.transform;
         ai.rightLeg = legR.transform;
         ai.leftArm = armL.transform;
@@ -254,14 +254,14 @@ public static class FpsKitBuilder
         var trunk = torso.GetComponent<BodyPart>()!;
         trunk.isTrunk = true;
         trunk.mass = 16f;
-        if (!spec.melee)
+        if (!profile.melee)
         {
             // The gun hangs from the right hand; when the arm comes up to aim it points forward.
             var gun = armR.CreateChild("Gun");
             gun.transform.localPosition = new Vector3(0f, -0.62f, 0f);
             gun.transform.localRotation = MathX.Euler(-90f, 0f, 0f);
             Box(gun, "Body", new Vector3(0f, 0.02f, -0.12f), new Vector3(0.06f, 0.09f, 0.42f), Color.Hex("#26292E"), false);
-            Box(gun, "Stock", new Vector3(0f, -0.01f, 0.14f), new Vector3(0.05f, 0.08f, 0.14f), spec.accent, false);
+            Box(gun, "Stock", new Vector3(0f, -0.01f, 0.14f), new Vector3(0.05f, 0.08f, 0.14f), profile.accent, false);
             var muzzle = gun.CreateChild("Muzzle");
             muzzle.transform.localPosition = new Vector3(0f, 0.03f, -0.36f);
             atk.muzzle = muzzle.transform;
@@ -340,7 +340,7 @@ public static class FpsKitBuilder
     }
 
     /// <summary>A weapon pickup giving <paramref name="slot"/> with <paramref name="ammo"/> rounds, its gun turning above the floor.</summary>
-    public static WeaponPickup CreatePickup(Scene scene, Vector3 position, int slot, int ammo, WeaponSpec look)
+    public static WeaponPickup CreatePickup(Scene scene, Vector3 position, int slot, int ammo, WeaponProfile look)
     {
         var go = scene.Create("WeaponPickup");
         go.layer = FpsLayers.Pickup;

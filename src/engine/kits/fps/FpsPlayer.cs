@@ -213,12 +213,12 @@ public sealed class FpsPlayer : Behaviour
     protected internal override void Update()
     {
         float dt = Time.deltaTime;
-        if (dt <= 0f)
-            return;
-        if (dead)
+        // A stopped game (pause, health offer, fail panel) gives the mouse back to the menus.
+        if (dt <= 0f || dead)
         {
             Input.cursorLocked = false;
-            FallView(dt);
+            if (dt > 0f)
+                FallView(dt);
             return;
         }
         bool control = HasControl;
@@ -427,7 +427,12 @@ public sealed class FpsPlayer : Behaviour
     /// </summary>
     public bool ApplyDamage(in DamageInfo hit)
     {
-        if (dead || !float.IsFinite(hit.amount))
+        if (!float.IsFinite(hit.amount))
+        {
+            Log.Warning($"player ignored a hit of {hit.amount}");
+            return false;
+        }
+        if (dead)
             return false;
         var hooks = FpsHooks.Of(runtime);
         hooks.PlayerHitting(this, hit);

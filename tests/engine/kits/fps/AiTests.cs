@@ -39,7 +39,7 @@ public class AiTests
         Assert.Empty(path);
     }
 
-    static (HeadlessHost host, FpsPlayer player, NpcAI ai) Pair(Vector3 enemyAt, float enemyYaw, bool wall = false, EnemySpec? spec = null)
+    static (HeadlessHost host, FpsPlayer player, NpcAI ai) Pair(Vector3 enemyAt, float enemyYaw, bool wall = false, EnemyProfile? profile = null)
     {
         var host = HeadlessHost.Start();
         var scene = host.Scene;
@@ -48,10 +48,10 @@ public class AiTests
         if (wall)
             FpsTestMap.Wall(scene, "Divider", new Vector3(0f, 2f, 0f), new Vector3(1f, 4f, 13f));
         FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
-        var player = FpsKitBuilder.CreatePlayer(scene, new Vector3(-8f, 0.02f, 0f), -90f, [WeaponSpec.Pistol()], withDisplay: false);
+        var player = FpsKitBuilder.CreatePlayer(scene, new Vector3(-8f, 0.02f, 0f), -90f, [WeaponProfile.Pistol()], withDisplay: false);
         player.weaponSet!.SetAvailable(1, true);
         scene.EndBuild();
-        var enemy = FpsKitBuilder.EnemyTemplate(spec ?? EnemySpec.Soldier()).Instantiate(scene, enemyAt, MathX.Euler(0f, enemyYaw, 0f));
+        var enemy = FpsKitBuilder.EnemyTemplate(profile ?? EnemyProfile.Soldier()).Instantiate(scene, enemyAt, MathX.Euler(0f, enemyYaw, 0f));
         host.Steps(2);
         return (host, player, enemy.GetComponent<NpcAI>()!);
     }
@@ -89,7 +89,7 @@ public class AiTests
     [Fact]
     public void A_zombie_runs_in_and_strikes_in_melee()
     {
-        var (host, player, ai) = Pair(new Vector3(6f, 0.02f, 0f), 90f, spec: EnemySpec.Zombie());
+        var (host, player, ai) = Pair(new Vector3(6f, 0.02f, 0f), 90f, profile: EnemyProfile.Zombie());
         using var _h = host;
         float start = player.hitPoints;
 
@@ -111,10 +111,10 @@ public class AiTests
         // A short wall a few steps to the enemy's side; behind it the player cannot see.
         FpsTestMap.Wall(scene, "Cover", new Vector3(7f, 1f, 0.5f), new Vector3(0.5f, 2f, 6f));
         FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
-        var player = FpsKitBuilder.CreatePlayer(scene, new Vector3(4f, 0.02f, 9f), 180f, [WeaponSpec.Pistol()], withDisplay: false);
+        var player = FpsKitBuilder.CreatePlayer(scene, new Vector3(4f, 0.02f, 9f), 180f, [WeaponProfile.Pistol()], withDisplay: false);
         player.maximumHitPoints = player.hitPoints = 1000f;
         scene.EndBuild();
-        var enemy = FpsKitBuilder.EnemyTemplate(EnemySpec.Soldier()).Instantiate(scene, new Vector3(4f, 0.02f, 1f), MathX.Euler(0f, 180f, 0f));
+        var enemy = FpsKitBuilder.EnemyTemplate(EnemyProfile.Soldier()).Instantiate(scene, new Vector3(4f, 0.02f, 1f), MathX.Euler(0f, 180f, 0f));
         var ai = enemy.GetComponent<NpcAI>()!;
         var c = enemy.GetComponent<CharacterDamage>()!;
         Assert.True(host.RunUntil(() => ai.state == NpcState.Attack, 5f));

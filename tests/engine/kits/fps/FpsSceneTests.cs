@@ -23,14 +23,14 @@ public class FpsSceneTests
         // A wall between the player and the enemies, open only at its two ends.
         var wall = FpsTestMap.Wall(scene, "Divider", new Vector3(0f, 2f, 0f), new Vector3(1f, 4f, 13f));
         FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
-        var player = FpsKitBuilder.CreatePlayer(scene, new Vector3(-9f, 0.02f, 0f), -90f, [WeaponSpec.Rifle()]);
+        var player = FpsKitBuilder.CreatePlayer(scene, new Vector3(-9f, 0.02f, 0f), -90f, [WeaponProfile.Rifle()]);
         player.maximumHitPoints = 1000f;
         player.hitPoints = 1000f;
         player.weaponSet!.SetAvailable(1, true);
-        var spec = EnemySpec.Soldier();
-        spec.firingDistance = 6f;
-        spec.headShotSound = null;
-        var template = FpsKitBuilder.EnemyTemplate(spec);
+        var profile = EnemyProfile.Soldier();
+        profile.firingDistance = 6f;
+        profile.headShotSound = null;
+        var template = FpsKitBuilder.EnemyTemplate(profile);
         scene.EndBuild();
         var enemies = new List<CharacterDamage>();
         for (int i = 0; i < 3; i++)

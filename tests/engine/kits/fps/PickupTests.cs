@@ -13,11 +13,11 @@ public class PickupTests
     {
         using var host = HeadlessHost.Start();
         FpsTestMap.Yard(host.Scene);
-        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 5f), 0f, [WeaponSpec.Pistol(), WeaponSpec.Shotgun()], withDisplay: false);
+        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 5f), 0f, [WeaponProfile.Pistol(), WeaponProfile.Shotgun()], withDisplay: false);
         player.weaponSet!.SetAvailable(1, true);
         Assert.False(WeaponPickup.pickupAvailable);   // down when the game starts
 
-        var pickup = FpsKitBuilder.CreatePickup(host.Scene, new Vector3(0f, 0f, 1f), 2, 14, WeaponSpec.Shotgun());
+        var pickup = FpsKitBuilder.CreatePickup(host.Scene, new Vector3(0f, 0f, 1f), 2, 14, WeaponProfile.Shotgun());
         host.Step();
         Assert.True(WeaponPickup.pickupAvailable);
         var shotgun = player.weaponSet.WeaponAt(2)!;
@@ -37,8 +37,8 @@ public class PickupTests
     {
         using var host = HeadlessHost.Start();
         FpsTestMap.Yard(host.Scene);
-        var pickup = FpsKitBuilder.CreatePickup(host.Scene, new Vector3(0f, 0f, 0f), 2, 14, WeaponSpec.Shotgun());
-        var enemy = FpsKitBuilder.EnemyTemplate(EnemySpec.Soldier()).Instantiate(host.Scene, new Vector3(0f, 0.02f, 3f), Quaternion.Identity);
+        var pickup = FpsKitBuilder.CreatePickup(host.Scene, new Vector3(0f, 0f, 0f), 2, 14, WeaponProfile.Shotgun());
+        var enemy = FpsKitBuilder.EnemyTemplate(EnemyProfile.Soldier()).Instantiate(host.Scene, new Vector3(0f, 0.02f, 3f), Quaternion.Identity);
         enemy.GetComponent<NpcAI>()!.SetPatrolRoute(FpsKitBuilder.CreateRoute(host.Scene, "R", [new(0f, 0f, -3f), new(0f, 0f, 3f)]));
 
         host.RunFor(6f);
@@ -52,7 +52,7 @@ public class PickupTests
     {
         using (var first = HeadlessHost.Start())
         {
-            FpsKitBuilder.CreatePickup(first.Scene, Vector3.Zero, 1, 1, WeaponSpec.Pistol());
+            FpsKitBuilder.CreatePickup(first.Scene, Vector3.Zero, 1, 1, WeaponProfile.Pistol());
             first.Step();
             Assert.True(WeaponPickup.pickupAvailable);
         }

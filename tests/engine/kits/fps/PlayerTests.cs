@@ -13,7 +13,7 @@ public class PlayerTests
         var host = HeadlessHost.Start();
         before?.Invoke(host);
         FpsTestMap.Yard(host.Scene);
-        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 5f), 0f, [WeaponSpec.Rifle()], controlLayer, withDisplay: false);
+        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 5f), 0f, [WeaponProfile.Rifle()], controlLayer, withDisplay: false);
         player.weaponSet!.SetAvailable(1, true);
         host.Steps(5);
         return (host, player);
@@ -55,7 +55,7 @@ public class PlayerTests
         var layer = host.Scene.Create("cf2");
         host.Scene.BeginBuild();
         FpsTestMap.Yard(host.Scene);
-        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 5f), 0f, [WeaponSpec.Rifle()], layer, withDisplay: false);
+        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 5f), 0f, [WeaponProfile.Rifle()], layer, withDisplay: false);
         player.weaponSet!.SetAvailable(1, true);
         host.Scene.EndBuild();
         host.Steps(5);
@@ -143,6 +143,25 @@ public class PlayerTests
         }, 0.8f);
 
         Assert.True(peak > 0.5f, $"peak {peak}");
+    }
+
+    [Fact]
+    public void A_stopped_game_releases_the_mouse_and_freezes_the_view()
+    {
+        var (host, player) = Yard();
+        using var _h = host;
+        host.Step();
+        Assert.True(host.Input.cursorLocked);
+
+        host.Runtime.Time.timeScale = 0f;
+        host.Input.look = new Vector2(200f, 0f);
+        host.Step();
+
+        Assert.False(host.Input.cursorLocked);
+        Assert.Equal(0f, player.yaw, 3);
+        host.Runtime.Time.timeScale = 1f;
+        host.Step();
+        Assert.True(host.Input.cursorLocked);
     }
 
     [Fact]

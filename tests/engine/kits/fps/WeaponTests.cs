@@ -8,11 +8,11 @@ namespace Ironstrike.Engine.Tests.Kits.Fps;
 [Collection(nameof(FpsKitCollection))]
 public class WeaponTests
 {
-    static (HeadlessHost host, FpsPlayer player, WeaponSet set) Range(params WeaponSpec[] specs)
+    static (HeadlessHost host, FpsPlayer player, WeaponSet set) Range(params WeaponProfile[] profiles)
     {
         var host = HeadlessHost.Start();
         FpsTestMap.Yard(host.Scene);
-        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 5f), 0f, specs, withDisplay: false);
+        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 5f), 0f, profiles, withDisplay: false);
         var set = player.weaponSet!;
         for (int s = 1; s <= set.Count; s++)
             set.SetAvailable(s, true);
@@ -26,11 +26,11 @@ public class WeaponTests
     [InlineData(false, 10f, 1.0f, 1)]    // single shot: one per pull however long it is held
     public void Holding_the_trigger_fires_at_the_weapon_rate(bool automatic, float rate, float seconds, int shots)
     {
-        var spec = WeaponSpec.Rifle();
-        spec.automatic = automatic;
-        spec.fireRate = rate;
-        spec.magazineSize = 100;
-        var (host, _, set) = Range(spec);
+        var profile = WeaponProfile.Rifle();
+        profile.automatic = automatic;
+        profile.fireRate = rate;
+        profile.magazineSize = 100;
+        var (host, _, set) = Range(profile);
         using var _h = host;
         int fired = 0;
         set.currentWeapon!.Fired += _ => fired++;
@@ -45,11 +45,11 @@ public class WeaponTests
     [Fact]
     public void An_empty_magazine_clicks_and_reloads_from_the_reserve()
     {
-        var spec = WeaponSpec.Pistol();
-        spec.magazineSize = 2;
-        spec.reserveAmmo = 3;
-        spec.reloadTime = 1f;
-        var (host, _, set) = Range(spec);
+        var profile = WeaponProfile.Pistol();
+        profile.magazineSize = 2;
+        profile.reserveAmmo = 3;
+        profile.reloadTime = 1f;
+        var (host, _, set) = Range(profile);
         using var _h = host;
         var w = set.currentWeapon!;
         int clicks = 0;
@@ -81,10 +81,10 @@ public class WeaponTests
     [Fact]
     public void Holding_the_trigger_through_the_last_round_reloads()
     {
-        var spec = WeaponSpec.Rifle();
-        spec.magazineSize = 5;
-        spec.reloadTime = 0.5f;
-        var (host, _, set) = Range(spec);
+        var profile = WeaponProfile.Rifle();
+        profile.magazineSize = 5;
+        profile.reloadTime = 0.5f;
+        var (host, _, set) = Range(profile);
         using var _h = host;
         var w = set.currentWeapon!;
 
@@ -92,13 +92,13 @@ public class WeaponTests
         host.RunFor(1.5f);
 
         Assert.True(w.ammoInMagazine < 5 || w.isReloading);
-        Assert.True(w.reserveAmmo < spec.reserveAmmo, "no reload while the trigger stayed down");
+        Assert.True(w.reserveAmmo < profile.reserveAmmo, "no reload while the trigger stayed down");
     }
 
     [Fact]
     public void Putting_a_gun_away_abandons_its_reload()
     {
-        var (host, _, set) = Range(WeaponSpec.Rifle(), WeaponSpec.Pistol());
+        var (host, _, set) = Range(WeaponProfile.Rifle(), WeaponProfile.Pistol());
         using var _h = host;
         var rifle = set.currentWeapon!;
         rifle.ammoInMagazine = 5;
@@ -118,7 +118,7 @@ public class WeaponTests
     [Fact]
     public void Spread_grows_while_firing_and_settles_afterwards()
     {
-        var (host, _, set) = Range(WeaponSpec.Smg());
+        var (host, _, set) = Range(WeaponProfile.Smg());
         using var _h = host;
         var w = set.currentWeapon!;
         host.Steps(10);
@@ -139,7 +139,7 @@ public class WeaponTests
     [Fact]
     public void Running_and_jumping_widen_the_cone_and_aiming_tightens_it()
     {
-        var (host, player, set) = Range(WeaponSpec.Rifle());
+        var (host, player, set) = Range(WeaponProfile.Rifle());
         using var _h = host;
         var w = set.currentWeapon!;
         host.Steps(10);
@@ -167,11 +167,11 @@ public class WeaponTests
     [InlineData("LeftLeg", 26f * 0.7f)]
     public void A_bullet_takes_the_multiplier_of_the_zone_it_meets(string zone, float damage)
     {
-        var (host, player, set) = Range(WeaponSpec.Rifle());
+        var (host, player, set) = Range(WeaponProfile.Rifle());
         using var _h = host;
         var w = set.currentWeapon!;
         w.spreadMin = 0f;
-        var enemy = FpsKitBuilder.EnemyTemplate(EnemySpec.Soldier()).Instantiate(host.Scene, new Vector3(0f, 0.02f, -5f), Quaternion.Identity);
+        var enemy = FpsKitBuilder.EnemyTemplate(EnemyProfile.Soldier()).Instantiate(host.Scene, new Vector3(0f, 0.02f, -5f), Quaternion.Identity);
         enemy.GetComponent<NpcAI>()!.enabled = false;
         var c = enemy.GetComponent<CharacterDamage>()!;
         c.hitPoints = 1000f;

@@ -6,7 +6,7 @@ namespace Ironstrike.Engine.Kits.Fps;
 /// The numbers and look of one enemy kind, for scene builders: <see cref="FpsKitBuilder.EnemyTemplate"/>
 /// turns it into an object template. Colours tell the kinds apart at a glance.
 /// </summary>
-public sealed class EnemySpec
+public sealed class EnemyProfile
 {
     public string name = "Enemy";
     public float hitPoints = 100f;
@@ -41,15 +41,15 @@ public sealed class EnemySpec
     public float torsoMultiplier = 1f;
     public float limbMultiplier = 0.7f;
 
-    public static EnemySpec Soldier() => new() { name = "Soldier" };
+    public static EnemyProfile Soldier() => new() { name = "Soldier" };
 
-    public static EnemySpec Gangster() => new()
+    public static EnemyProfile Gangster() => new()
     {
         name = "Gangster", hitPoints = 90f, damage = 5f, shirt = Color.Hex("#7A1E22"), pants = Color.Hex("#1C1C22"), accuracy = 0.65f,
         firingDistance = 10f,
     };
 
-    public static EnemySpec Zombie() => new()
+    public static EnemyProfile Zombie() => new()
     {
         name = "Zombie", melee = true, hitPoints = 120f, damage = 10f, attackInterval = 1.1f, runSpeed = 3.4f, walkSpeed = 1.1f,
         skin = Color.Hex("#7FA36B"), shirt = Color.Hex("#5B4A3A"), pants = Color.Hex("#3A3A2E"), fireSound = "zombie_groan_1",

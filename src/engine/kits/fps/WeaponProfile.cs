@@ -6,7 +6,7 @@ namespace Ironstrike.Engine.Kits.Fps;
 /// The numbers and look of one weapon, for scene builders: <see cref="FpsKitBuilder"/> makes a
 /// <see cref="Weapon"/> with its view model from it. The presets are tuned to feel distinct.
 /// </summary>
-public sealed class WeaponSpec
+public sealed class WeaponProfile
 {
     public string name = "Gun";
     public GunShape shape = GunShape.Rifle;
@@ -60,63 +60,63 @@ public sealed class WeaponSpec
         w.emptySound = emptySound;
     }
 
-    public static WeaponSpec Pistol() => new()
+    public static WeaponProfile Pistol() => new()
     {
         name = "Pistol", shape = GunShape.Pistol, damage = 30f, fireRate = 6f, automatic = false, magazineSize = 12, reserveAmmo = 96,
         maxReserve = 144, reloadTime = 1.3f, spreadMin = 0.35f, spreadMax = 2.5f, spreadPerShot = 0.7f, range = 90f, recoilPitch = 2.0f,
         recoilYaw = 0.5f, fireSound = "pistol_shot", noiseRadius = 45f, color = Color.Hex("#4A4F57"),
     };
 
-    public static WeaponSpec Smg() => new()
+    public static WeaponProfile Smg() => new()
     {
         name = "SMG", shape = GunShape.Smg, damage = 17f, fireRate = 13f, magazineSize = 32, reserveAmmo = 192, maxReserve = 320,
         reloadTime = 1.6f, spreadMin = 1.0f, spreadMax = 4.5f, spreadPerShot = 0.35f, range = 70f, recoilPitch = 0.7f, recoilYaw = 0.45f,
         fireSound = "machine_gun_shot", noiseRadius = 50f, color = Color.Hex("#505848"),
     };
 
-    public static WeaponSpec Rifle() => new()
+    public static WeaponProfile Rifle() => new()
     {
         name = "Assault Rifle", shape = GunShape.Rifle, damage = 26f, fireRate = 9.5f, magazineSize = 30, reserveAmmo = 180,
         maxReserve = 300, reloadTime = 1.9f, spreadMin = 0.45f, spreadMax = 3.5f, spreadPerShot = 0.4f, range = 130f, recoilPitch = 1.05f,
         recoilYaw = 0.35f, fireSound = "rifle_shot", color = Color.Hex("#5C584E"), accent = Color.Hex("#8A7250"),
     };
 
-    public static WeaponSpec Shotgun() => new()
+    public static WeaponProfile Shotgun() => new()
     {
         name = "Shotgun", shape = GunShape.Shotgun, damage = 15f, pellets = 9, fireRate = 1.4f, automatic = false, magazineSize = 7,
         reserveAmmo = 42, maxReserve = 70, reloadTime = 2.4f, spreadMin = 4.5f, spreadMax = 6f, spreadPerShot = 1f, range = 40f,
         recoilPitch = 5f, recoilYaw = 1f, fireSound = "shotgun_shot", noiseRadius = 60f, color = Color.Hex("#4A4845"), accent = Color.Hex("#8E6038"),
     };
 
-    public static WeaponSpec Sniper() => new()
+    public static WeaponProfile Sniper() => new()
     {
         name = "Sniper Rifle", shape = GunShape.Sniper, damage = 120f, fireRate = 0.9f, automatic = false, magazineSize = 5,
         reserveAmmo = 30, maxReserve = 50, reloadTime = 2.6f, spreadMin = 0.02f, spreadMax = 1.5f, spreadPerShot = 1.5f, spreadRecovery = 2f,
         range = 300f, recoilPitch = 6f, recoilYaw = 0.8f, fireSound = "sniper_shot", aimZoom = 0.3f, noiseRadius = 80f, color = Color.Hex("#4E5E46"),
     };
 
-    public static WeaponSpec MarksmanRifle() => new()
+    public static WeaponProfile MarksmanRifle() => new()
     {
         name = "Marksman Rifle", shape = GunShape.Rifle, aimZoom = 0.55f, damage = 48f, fireRate = 4f, automatic = false, magazineSize = 15,
         reserveAmmo = 90, maxReserve = 150, reloadTime = 2.1f, spreadMin = 0.15f, spreadMax = 2f, spreadPerShot = 0.6f, range = 180f,
         recoilPitch = 2.6f, recoilYaw = 0.5f, fireSound = "rifle_shot", color = Color.Hex("#625A4A"), accent = Color.Hex("#46423A"),
     };
 
-    public static WeaponSpec LightMachineGun() => new()
+    public static WeaponProfile LightMachineGun() => new()
     {
         name = "Light Machine Gun", shape = GunShape.HeavyMachineGun, damage = 24f, fireRate = 11f, magazineSize = 80, reserveAmmo = 240,
         maxReserve = 400, reloadTime = 3.2f, spreadMin = 0.9f, spreadMax = 4.5f, spreadPerShot = 0.25f, range = 120f, recoilPitch = 0.9f,
         recoilYaw = 0.6f, fireSound = "heavy_machine_gun_shot", noiseRadius = 65f, color = Color.Hex("#545A4E"),
     };
 
-    public static WeaponSpec MachineGun() => new()
+    public static WeaponProfile MachineGun() => new()
     {
         name = "Machine Gun", shape = GunShape.MachineGun, damage = 22f, fireRate = 18f, magazineSize = 200, reserveAmmo = 800,
         maxReserve = 1200, reloadTime = 4f, spreadMin = 1.2f, spreadMax = 4f, spreadPerShot = 0.15f, range = 120f, recoilPitch = 0.45f,
         recoilYaw = 0.5f, fireSound = "machine_gun_shot", noiseRadius = 65f, color = Color.Hex("#5E636B"), accent = Color.Hex("#A8ADB5"),
     };
 
-    public static WeaponSpec HeavyMachineGun() => new()
+    public static WeaponProfile HeavyMachineGun() => new()
     {
         name = "Heavy Machine Gun", shape = GunShape.HeavyMachineGun, damage = 40f, fireRate = 8f, magazineSize = 100, reserveAmmo = 300,
         maxReserve = 500, reloadTime = 3.6f, spreadMin = 0.8f, spreadMax = 4f, spreadPerShot = 0.35f, range = 150f, recoilPitch = 1.6f,
