@@ -1,0 +1,29 @@
+using Ironstrike.Engine;
+using Ironstrike.Engine.Hosting;
+
+namespace Ironstrike.Desktop.Tests;
+
+public class StartSceneTests
+{
+    [Theory]
+    [InlineData(new[] { "DemoStreet" }, new string[0], "DemoStreet", null)]
+    [InlineData(new[] { "Splash", "MainMenu", "DemoStreet" }, new string[0], "Splash", null)]
+    [InlineData(new[] { "Splash", "MainMenu", "DemoStreet" }, new[] { "--skip-intro" }, "MainMenu", null)]
+    [InlineData(new[] { "Splash", "DemoStreet" }, new[] { "--skip-intro" }, "Splash", null)]
+    [InlineData(new[] { "Splash", "MainMenu", "DemoStreet" }, new[] { "--scene", "DemoStreet", "--skip-intro" }, "DemoStreet", null)]
+    [InlineData(new[] { "Splash", "DemoStreet" }, new[] { "--scene", "splash" }, null, "no scene 'splash' in the build list; the scenes are: Splash, DemoStreet")]
+    [InlineData(new string[0], new string[0], null, "the build list is empty")]
+    public void The_game_starts_where_the_flags_and_the_build_list_say(string[] buildList, string[] args, string? expected, string? error)
+    {
+        using var host = HeadlessHost.Start();
+        var list = new List<SceneEntry>();
+        foreach (var name in buildList)
+            list.Add(new SceneEntry(name, _ => { }));
+        host.Runtime.Scenes.SetBuildList(list);
+
+        var start = GameBoot.StartScene(host.Runtime, CommandLine.Parse(args, out _)!, out var message);
+
+        Assert.Equal(expected, start);
+        Assert.Equal(error, message);
+    }
+}
