@@ -43,6 +43,9 @@ public sealed class playerState : Behaviour
 
     protected override void OnEnable()
     {
+        // The stored name first: a field showing the default would save it over the player's name.
+        if (playerName is not null && playerName.text.Length == 0)
+            playerName.text = Store.GetString(PrefsKeys.Name);
         if (TotalKill is not null)
             TotalKill.text = Store.GetInt(PrefsKeys.TotalKill).ToString(CultureInfo.InvariantCulture);
         if (TotalHeadshot is not null)

@@ -64,6 +64,19 @@ public class ProfileTests
     }
 
     [Fact]
+    public void Editing_the_profile_again_starts_from_the_stored_name_and_keeps_it()
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+        var field = host.Scene.FindFirst<playerState>(includeInactive: true)!.playerName!;
+
+        UiTestDriver.Click(host, "ProfileButton");
+        Assert.Equal("Kestrel", field.text);
+        UiTestDriver.Click(host, "CreateProfile");
+
+        Assert.Equal("Kestrel", host.Runtime.Store.GetString(PrefsKeys.Name));
+    }
+
+    [Fact]
     public void Picking_picture_2_stores_it_and_shows_it_in_both_places()
     {
         using var host = Menu.Open(Menu.WithProfile);
