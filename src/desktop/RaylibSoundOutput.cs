@@ -173,8 +173,11 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
     /// <summary>Loads every registered clip now, so the first shot does not stall a frame.</summary>
     public void Preload(IEnumerable<AudioClip> clips)
     {
+        int n = 0;
         foreach (var c in clips)
-            VoicesOf(c);
+            if (VoicesOf(c) is not null)
+                n++;
+        log.Info($"Audio device ready: {n} sounds loaded");
     }
 
     public void Dispose()

@@ -12,7 +12,9 @@ static class DesktopProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -20,6 +22,9 @@ static class DesktopProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (environment is not null)
+            foreach (var (k, v) in environment)
+                psi.Environment[k] = v;
         psi.ArgumentList.Add(Program);
         foreach (var a in args)
             psi.ArgumentList.Add(a);

@@ -63,5 +63,27 @@ public class WindowSmokeTests
         Assert.DoesNotContain("ALSA lib", run.StdErr, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void With_a_sound_device_the_game_plays_its_sounds_through_it()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, "No X display (DISPLAY is unset): run the tests under xvfb-run");
+        Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _),
+            "No ALSA library to give the game a silent sound device");
+        // ALSA's null device: a real playback device as far as the game can tell, with no sound card.
+        string home = DesktopProcess.TempDir();
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+        string dir = DesktopProcess.TempDir();
+
+        var run = DesktopProcess.Run(TimeSpan.FromMinutes(1), new Dictionary<string, string> { ["HOME"] = home },
+            "--data-dir", dir, "--scene", GameBootScene, "--frames", "90", "--log-level", "debug");
+
+        Assert.True(run.ExitCode == 0, run.StdErr);
+        var log = File.ReadAllText(Path.Combine(dir, "ironstrike.log"));
+        Assert.DoesNotContain("No audio device", log, StringComparison.Ordinal);
+        Assert.Matches(@"Audio device ready: [1-9]\d* sounds loaded", log);
+        Assert.Contains("sound: rifle_shot", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("could not be loaded", log, StringComparison.Ordinal);
+    }
+
     const string GameBootScene = DemoStreet.Name;
 }

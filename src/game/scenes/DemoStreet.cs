@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ironstrike.Engine;
+using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
+using Ironstrike.Game.Content;
 
 namespace Ironstrike.Game.Scenes;
 
@@ -83,6 +85,7 @@ public static class DemoStreet
         ViewPart(gun, MeshShape.Box, new Vector3(0, 0.055f, -0.02f), new Vector3(0.02f, 0.025f, 0.08f), Color.Hex("#F2A93B"));
         var muzzle = gun.CreateChild("Muzzle");
         muzzle.transform.localPosition = new Vector3(0, 0.015f, -0.37f);
+        camera.AddComponent<AudioSource>().volume = 0.6f;
         var range = camera.AddComponent<FiringRange>();
         range.muzzle = muzzle.transform;
         range.target = target.transform;
@@ -327,6 +330,7 @@ public static class DemoStreet
                 Effects.Spawn(gameObject.scene, EffectKind.MuzzleFlash, from, muzzle.forward, parent: muzzle);
                 Effects.Tracer(gameObject.scene, from, to);
                 Effects.Spawn(gameObject.scene, EffectKind.Sparks, to, Vector3.UnitZ);
+                GetComponent<AudioSource>()?.PlayOneShot(runtime.Audio.Clip(SoundBank.RifleShot));
                 ammo = ammo <= 1 ? 30 : ammo - 1;
             }
             if (t >= nextBlast)
