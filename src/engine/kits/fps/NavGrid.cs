@@ -29,6 +29,9 @@ public sealed class NavGrid : Behaviour
     /// <summary>Layers that count as solid.</summary>
     public int solidMask = FpsLayers.NavigationMask;
 
+    /// <summary>Cells one search may expand before it gives up; bounds the cost of asking for a place that cannot be reached.</summary>
+    public int maxExpansions = 40000;
+
     bool[] walkable = [];
     float[] g = [];
     float[] f = [];
@@ -227,6 +230,7 @@ public sealed class NavGrid : Behaviour
         parent[s] = s;
         seen[s] = search;
         Push(s);
+        int expanded = 0;
         while (heapCount > 0)
         {
             int c = Pop();
@@ -235,6 +239,8 @@ public sealed class NavGrid : Behaviour
             if (closed[c] == search)
                 continue;
             closed[c] = search;
+            if (++expanded > maxExpansions)
+                return false;
             int cx = c % width, cz = c / width;
             for (int dz = -1; dz <= 1; dz++)
                 for (int dx = -1; dx <= 1; dx++)
