@@ -234,10 +234,14 @@ public sealed class DesktopHost : IDisposable
             escReleased = false;
         else if (escReleased && !captured && Raylib.IsMouseButtonPressed(MouseButton.Left) && !ui.PointerOverUi && Raylib.IsWindowFocused())
             escReleased = false;
-        bool want = inp.cursorLocked && !ui.WantsPointer && !escReleased && (focused || !everFocused);
+        // The game's own request decides: its play code already frees the mouse for every panel it
+        // opens, and a play HUD with buttons on it (pause, weapon switch) must not stop mouse look.
+        // Without a request, any control on screen keeps the mouse free.
+        bool want = inp.cursorLocked && !escReleased && (focused || !everFocused);
         if (want == captured)
             return;
         captured = want;
+        log.Debug(want ? "Mouse captured" : (ui.WantsPointer ? "Mouse released for the UI" : "Mouse released"));
         if (want)
             Raylib.DisableCursor();
         else
