@@ -295,7 +295,7 @@ public static class MainMenu
         menu.MusicVolume = card.Slider("MusicVolume", 0f, 1f, 0.6f, _ => menu.GameVolume(), rect: Place.TopLeft(48f, 140f, 544f, 36f),
             fillColor: MenuTheme.Accent);
         card.Text("SensitivityLabel", "Camera sensitivity", MenuTheme.BodySize, MenuTheme.Text, TextAlign.Left, Place.TopLeft(48f, 204f, 300f, 36f));
-        menu.CameraSensitivity = card.Slider("CameraSensitivity", 0.1f, 3f, 1f, _ => menu.CameraSens(), rect: Place.TopLeft(48f, 248f, 544f, 36f),
+        menu.CameraSensitivity = card.Slider("CameraSensitivity", 0f, 1f, 0.3f, _ => menu.CameraSens(), rect: Place.TopLeft(48f, 248f, 544f, 36f),
             fillColor: MenuTheme.Accent);
         MenuWidgets.Primary(card, "SettingClose", "Done", menu.SettingClose, Place.Bottom(28f, 240f, 64f));
     }

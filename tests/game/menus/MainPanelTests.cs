@@ -32,13 +32,13 @@ public class MainPanelTests
             Menu.WithProfile(s);
             s.SetInt(PrefsKeys.FirstPlay, 1);
             s.SetFloat(PrefsKeys.GameVolume, 0.35f);
-            s.SetFloat(PrefsKeys.CameraSensitivity, 2.5f);
+            s.SetFloat(PrefsKeys.CameraSensitivity, 0.8f);
         });
         var menu = Menu.Panel;
 
         Assert.Equal(0.35f, menu.MusicVolume!.value, 3);
         Assert.Equal(0.35f, menu.MenuSound!.volume, 3);
-        Assert.Equal(2.5f, menu.CameraSensitivity!.value, 3);
+        Assert.Equal(0.8f, menu.CameraSensitivity!.value, 3);
         Assert.True(menu.menuCharacters!.activeSelf);
         Assert.False(menu.playerProfilePanel!.activeSelf);
         Assert.Equal("Kestrel", menu.playerName!.text);
@@ -63,7 +63,7 @@ public class MainPanelTests
         var sens = menu.CameraSensitivity!;
         r = sens.GetComponent<UiRect>()!.rect;
         UiTestDriver.ClickAt(host, new System.Numerics.Vector2(r.x + r.width, r.center.Y));
-        Assert.Equal(3f, host.Runtime.Store.GetFloat(PrefsKeys.CameraSensitivity), 2);
+        Assert.Equal(1f, host.Runtime.Store.GetFloat(PrefsKeys.CameraSensitivity), 2);
 
         UiTestDriver.Click(host, "SettingClose");
         Assert.False(menu.SettingPanel.activeSelf);
