@@ -39,6 +39,15 @@ public sealed class FpsHud : Behaviour
 
     public GameObject? deathNotice;
 
+    /// <summary>Red marks at the screen's edges that show where the last hit came from: ahead, behind, left, right.</summary>
+    public Image? hitFront;
+
+    public Image? hitBack;
+
+    public Image? hitLeft;
+
+    public Image? hitRight;
+
     int shownHp = int.MinValue;
     int shownMag = int.MinValue;
     int shownReserve = int.MinValue;
@@ -108,8 +117,38 @@ public sealed class FpsHud : Behaviour
                 a = 0.3f;
             damageFlash.color = new Color(0.8f, 0.05f, 0.05f, a);
         }
+        HitDirection(p, now);
         SetActive(reloadNotice, w is not null && w.isReloading);
         SetActive(deathNotice, p.IsDead);
+    }
+
+    void HitDirection(FpsPlayer p, double now)
+    {
+        float fade = MathX.Clamp01(1f - (float)(now - p.lastHitTime) / 0.9f);
+        float front = 0f, back = 0f, left = 0f, right = 0f;
+        if (fade > 0f && !p.IsDead)
+        {
+            var to = MathX.Flat(p.lastHitFrom - p.transform.position);
+            if (to.LengthSquared() > 1e-4f)
+            {
+                // Angle of the attacker from the view direction, positive to the left.
+                float a = MathX.DeltaAngle(p.yaw, MathX.YawOf(to));
+                front = MathX.Clamp01(1f - MathF.Abs(a) / 60f);
+                back = MathX.Clamp01(1f - (180f - MathF.Abs(a)) / 60f);
+                left = MathX.Clamp01(1f - MathF.Abs(a - 90f) / 60f);
+                right = MathX.Clamp01(1f - MathF.Abs(a + 90f) / 60f);
+            }
+        }
+        Tint(hitFront, front * fade);
+        Tint(hitBack, back * fade);
+        Tint(hitLeft, left * fade);
+        Tint(hitRight, right * fade);
+    }
+
+    static void Tint(Image? img, float alpha)
+    {
+        if (img is not null)
+            img.color = new Color(0.95f, 0.15f, 0.1f, alpha * 0.8f);
     }
 
     static void Place(UiRect? r, float x, float y)

@@ -161,6 +161,10 @@ public static class FpsKitBuilder
         var hud = root.AddComponent<FpsHud>();
         hud.player = player;
         hud.damageFlash = root.Image("DamageFlash", color: Color.Clear, rect: Place.Stretch());
+        hud.hitFront = root.Image("HitFront", color: Color.Clear, rect: Place.Center(220f, 10f, y: -150f), cornerRadius: 5f);
+        hud.hitBack = root.Image("HitBack", color: Color.Clear, rect: Place.Center(220f, 10f, y: 150f), cornerRadius: 5f);
+        hud.hitLeft = root.Image("HitLeft", color: Color.Clear, rect: Place.Center(10f, 220f, x: -150f), cornerRadius: 5f);
+        hud.hitRight = root.Image("HitRight", color: Color.Clear, rect: Place.Center(10f, 220f, x: 150f), cornerRadius: 5f);
         var white = new Color(1f, 1f, 1f, 0.9f);
         hud.crossUp = root.Image("CrossUp", color: white, rect: Place.Center(2f, 10f)).GetComponent<UiRect>();
         hud.crossDown = root.Image("CrossDown", color: white, rect: Place.Center(2f, 10f)).GetComponent<UiRect>();

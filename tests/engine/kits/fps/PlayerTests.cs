@@ -145,6 +145,37 @@ public class PlayerTests
         Assert.True(peak > 0.5f, $"peak {peak}");
     }
 
+    [Theory]
+    [InlineData(0f, -5f, "front")]   // the player faces -Z
+    [InlineData(0f, 5f, "back")]
+    [InlineData(-5f, 0f, "left")]
+    [InlineData(5f, 0f, "right")]
+    public void The_display_shows_where_a_hit_came_from(float dx, float dz, string side)
+    {
+        using var host = HeadlessHost.Start();
+        FpsTestMap.Yard(host.Scene);
+        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 0f), 0f, [WeaponProfile.Rifle()]);
+        host.Steps(3);
+        var hud = player.playerDisplay!.GetComponent<FpsHud>()!;
+
+        player.ApplyDamage(5f, new Vector3(dx, 1f, dz));
+        host.Step();
+
+        var marks = new Dictionary<string, float>
+        {
+            ["front"] = hud.hitFront!.color.a,
+            ["back"] = hud.hitBack!.color.a,
+            ["left"] = hud.hitLeft!.color.a,
+            ["right"] = hud.hitRight!.color.a,
+        };
+        Assert.True(marks[side] > 0.5f);
+        foreach (var (name, alpha) in marks)
+            if (name != side)
+                Assert.Equal(0f, alpha, 3);
+        host.RunFor(1f);
+        Assert.Equal(0f, hud.hitFront!.color.a + hud.hitBack!.color.a + hud.hitLeft!.color.a + hud.hitRight!.color.a, 3);
+    }
+
     [Fact]
     public void A_stopped_game_releases_the_mouse_and_freezes_the_view()
     {
