@@ -205,6 +205,36 @@ public class MainPanelTests
         Assert.Equal("Splash", host.Scene.name);
     }
 
+    [Theory]
+    [InlineData(1, "GamePlay2", true)]
+    [InlineData(7, "", false)]
+    public void Choosing_an_environment_stores_its_scene_and_moves_to_the_levels(int id, string stored, bool moved)
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+        var menu = Menu.Panel;
+        menu.envPanel = host.Scene.Create("Env");
+        menu.levelPanel = host.Scene.Create("Levels");
+        menu.levelPanel.SetActive(false);
+
+        menu.SelectMap(id);
+
+        Assert.Equal(stored, host.Runtime.Store.GetString(PrefsKeys.MapName));
+        Assert.Equal(!moved, menu.envPanel.activeSelf);
+        Assert.Equal(moved, menu.levelPanel.activeSelf);
+    }
+
+    [Fact]
+    public void A_menu_step_is_reported_with_its_own_text()
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+        var analytics = host.Runtime.GetService<AnalyticsService>()!;
+
+        Menu.Panel.Analytics("Shop Opened");
+
+        Assert.Equal("Shop Opened", analytics.Events[^1].Text);
+        Assert.Equal(ProgressionStatus.Start, analytics.Events[^1].Status);
+    }
+
     [Fact]
     public void Exit_asks_first_and_quits_only_on_yes()
     {
