@@ -3,6 +3,7 @@ using Ironstrike.Engine;
 using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
+using Ironstrike.Game.Analytics;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Menus;
 using Ironstrike.Game.State;
@@ -170,7 +171,11 @@ public static class MainMenu
         ModeButton(modes, menu, "ModeOpenWorld", "Open World", GameMode.OpenWorld, 376f, hovers);
         menu.Hovers.AddRange(hovers);
 
-        var play = MenuWidgets.Primary(page, "Play", "PLAY", menu.Play, Place.TopLeft(60f, 372f, 360f, 84f), 38f);
+        var play = MenuWidgets.Primary(page, "Play", "PLAY", () =>
+        {
+            menu.Play();
+            menu.Analytics("Main Menu Play");
+        }, Place.TopLeft(60f, 372f, 360f, 84f), 38f);
         menu.modeOne = Badge(play.gameObject, "ModeOneNew", "NEW");
         var column = page.Grid("MoreButtons", 2, new Vector2(240f, 60f), new Vector2(16f, 14f), Place.TopLeft(60f, 476f, 500f, 210f));
         column.Button("CitiesButton", "City Fights", () => { menu.ClickButton(); menu.citySelcetion?.SetActive(true); }, color: MenuTheme.Secondary,
@@ -217,6 +222,7 @@ public static class MainMenu
     {
         var cities = MenuWidgets.Page(root, "CitySelection", "City Fights");
         menu.citySelcetion = cities;
+        cities.AddComponent<GACalling>().EnterName = "City Selection";
         MenuWidgets.Back(cities, () => { menu.ClickButton(); cities.SetActive(false); });
         cities.Text("Hint", "Pick a city, then your fighter. Every enemy you drop pays 300 coins.", MenuTheme.BodySize, MenuTheme.TextDim,
             rect: Place.Top(110f, 1100f, 40f));
@@ -320,6 +326,7 @@ public static class MainMenu
 
         var dim = MenuWidgets.Dialog(root, "DailyRewardPanel", "Daily Rewards", 1120f, 640f, out var card);
         dim.AddComponent<AudioSource>();
+        dim.AddComponent<GACalling>().EnterName = "Daily Rewards";
         reward.DailyRewardsPanel = dim;
         menu.dailyRewardPanel = dim;
         reward.closeBtn = card.Button("CloseDaily", "X", null, Place.TopRight(16f, 16f, 52f, 52f), MenuTheme.Danger, fontSize: 26f);
