@@ -78,10 +78,9 @@ public static class TestRange
         var set = player.weaponSet!;
         for (int slot = 1; slot <= set.Count; slot++)
             set.SetAvailable(slot, true);
-        var help = player.playerDisplay!.Text("Help",
+        player.playerDisplay!.Text("Help",
             "WASD move   Mouse look   Shift sprint   Space jump   C crouch   LMB fire   R reload   1-9 / wheel / Q E weapons",
             18f, new Color(1f, 1f, 1f, 0.75f), TextAlign.Left, Place.TopLeft(20f, 16f, 1100f, 26f), shadow: true);
-        _ = help;
 
         FpsKitBuilder.CreatePickup(scene, new Vector3(-19f, 1.2f, 19f), 4, 21, WeaponProfile.Shotgun());
         FpsKitBuilder.CreatePickup(scene, new Vector3(19f, 0f, 19f), 5, 10, WeaponProfile.Sniper());

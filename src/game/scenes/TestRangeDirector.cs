@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Kits.Fps;
 
@@ -63,8 +62,4 @@ internal sealed class TestRangeDirector : Behaviour
     }
 
     void Restart() => SceneManager.LoadScene(TestRange.Name);
-
-    internal int AliveCount => alive.Count;
-
-    internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

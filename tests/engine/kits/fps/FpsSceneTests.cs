@@ -21,7 +21,7 @@ public class FpsSceneTests
         scene.BeginBuild();
         FpsTestMap.Yard(scene);
         // A wall between the player and the enemies, open only at its two ends.
-        var wall = FpsTestMap.Wall(scene, "Divider", new Vector3(0f, 2f, 0f), new Vector3(1f, 4f, 13f));
+        FpsTestMap.Wall(scene, "Divider", new Vector3(0f, 2f, 0f), new Vector3(1f, 4f, 13f));
         FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
         var player = FpsKitBuilder.CreatePlayer(scene, new Vector3(-9f, 0.02f, 0f), -90f, [WeaponProfile.Rifle()]);
         player.maximumHitPoints = 1000f;
@@ -117,6 +117,5 @@ public class FpsSceneTests
             Assert.True(e == null);
             Assert.All(e!.Parts, p => Assert.True(p == null));
         });
-        _ = wall;
     }
 }
