@@ -11,8 +11,8 @@ using RMaterial = Raylib_cs.Material;
 namespace Ironstrike.Bench.Desktop;
 
 /// <summary>
-/// The same frame drawn with plain raylib calls from lists made once: the instanced draws the host
-/// made for one frame (same meshes, shader and instances), the sky, and the UI's rectangles and labels. What the host
+/// The same frame drawn with plain raylib calls from plain lists: the instanced draws the host made
+/// for its last frame (same meshes, shader and instances), the sky, and the UI's rectangles and labels. What the host
 /// spends on top of this is the cost of reading the engine's objects every frame.
 /// </summary>
 sealed unsafe class RawScene
