@@ -65,8 +65,8 @@ public sealed class GunSelection : Behaviour
     public void NextScene()
     {
         PlayClickSound();
-        if (scenename.Length == 0)
-            scenename = MapChoice.SceneToLoad(Store, Log);
+        // Read again: the player may have chosen another map since this screen's first frame.
+        scenename = MapChoice.SceneToLoad(Store, Log);
         StartRoutine(Loading(scenename));
     }
 

@@ -347,6 +347,9 @@ public static class MainMenuShop
                 // Entry 0 is the machine-gun mode's overlay, entry 1 the zombie mode's.
                 lockImages[k == 3 ? 0 : 1] = locked;
             }
+            // Both start closed; the screen opens them when it is shown and the player has earned them.
+            if (k >= 2)
+                b.interactable = false;
             if (k == 2)
                 modes.ZombieMode = b;
             if (k == 3)

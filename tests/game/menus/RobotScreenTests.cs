@@ -1,0 +1,235 @@
+using Ironstrike.Engine.Hosting;
+using Ironstrike.Engine.UI;
+using Ironstrike.Game.Menus;
+using Ironstrike.Game.Scenes;
+using Ironstrike.Game.State;
+
+namespace Ironstrike.Game.Tests.Menus;
+
+/// <summary>The armoury in the real menu scene, clicked the way a player clicks it.</summary>
+public class RobotScreenTests
+{
+    static RobotSelection Open(HeadlessHost host)
+    {
+        ShopHost.Menu(host);
+        ShopHost.Click(host, "Play");
+        host.Steps(20);   // past the moment the menu's soldiers leave the stage
+        return RobotSelection.instance ?? throw new InvalidOperationException("the armoury did not start");
+    }
+
+    static RobotState Item(RobotSelection shop, int id) => shop.Robots[id - 1]!.GetComponent<RobotState>()!;
+
+    static string Price(RobotSelection shop) => shop.RobotPrice!.text;
+
+    [Fact]
+    public void A_fresh_install_has_only_the_pistol_and_shows_every_other_price()
+    {
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host);
+        var shop = Open(host);
+
+        Assert.Equal(0, shop.count);
+        Assert.Equal("Pistol", shop.robotName!.text);
+        Assert.Equal("Free", Price(shop));
+        Assert.True(shop.selectBtn!.activeSelf);
+        Assert.False(shop.BuyBtn!.activeSelf);
+        Assert.Equal(MainMenu.Name, host.Scene.name);
+        Assert.False(ShopHost.IsActive(host, "Soldier1"));    // the soldiers made room for the weapons
+        for (int id = 2; id <= ShopCatalogue.Count; id++)
+        {
+            ShopHost.Click(host, "Tab" + id);
+            Assert.True(Item(shop, id).Locked);
+            Assert.Equal(ShopCatalogue.Prices[id - 1].ToString(System.Globalization.CultureInfo.InvariantCulture), Price(shop));
+            Assert.True(shop.BuyBtn.activeSelf);
+            Assert.False(shop.selectBtn.activeSelf);
+            Assert.True(shop.LockImage!.gameObject.activeSelf);
+            Assert.True(shop.priceShowImage!.gameObject.activeSelf);
+        }
+    }
+
+    [Theory]
+    // coins → bought, balance after
+    [InlineData(250, true, 50)]
+    [InlineData(200, true, 0)]      // a price equal to the balance is accepted
+    [InlineData(199, false, 199)]   // one coin short is refused
+    public void Buying_the_assault_rifle_at_the_border_of_the_balance(int coins, bool bought, int balance)
+    {
+        Assert.Equal(200, ShopCatalogue.Prices[2]);
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host, coins);
+        var shop = Open(host);
+
+        ShopHost.Click(host, "Tab3");
+        ShopHost.Click(host, "BuyItem");
+        Assert.True(shop.buyPanel!.activeSelf);
+        ShopHost.Click(host, "BuyYes");
+
+        var store = host.Runtime.Store;
+        Assert.Equal(balance, Preferences.For(store).Score);
+        Assert.Equal(balance.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.scoresText!.text);
+        Assert.False(shop.buyPanel.activeSelf);
+        Assert.Equal(bought ? 3 : 0, store.GetInt(PrefsKeys.RobotId(3)));
+        Assert.Equal(!bought, shop.InsufficientPanel!.activeSelf);
+        Assert.Equal(bought ? "Free" : "200", Price(shop));
+        Assert.Equal(bought, shop.selectBtn!.activeSelf);
+        if (!bought)
+        {
+            ShopHost.Click(host, "InsufficientOk");
+            Assert.False(shop.InsufficientPanel.activeSelf);
+            return;
+        }
+
+        // The next start of the menu keeps it.
+        var again = Open(host);
+        ShopHost.Click(host, "Tab3");
+        Assert.False(Item(again, 3).Locked);
+        Assert.Equal("Free", Price(again));
+    }
+
+    [Theory]
+    // key, value → owned
+    [InlineData(2, 2, true)]     // the solo level-3 gift
+    [InlineData(5, 5, true)]
+    [InlineData(5, 4, false)]    // another value is not ownership
+    [InlineData(8, 8, true)]
+    [InlineData(9, 2, true)]     // the seventh-day prize, through the item's own check
+    [InlineData(9, 9, true)]     // bought with coins
+    [InlineData(9, 1, false)]
+    public void Ownership_comes_from_the_keys_on_the_first_frame(int id, int value, bool owned)
+    {
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host, 100000);
+        host.Runtime.Store.SetInt(PrefsKeys.RobotId(id), value);
+        var shop = Open(host);
+
+        ShopHost.Click(host, "Tab" + id);
+
+        Assert.Equal(owned, !Item(shop, id).Locked);
+        Assert.Equal(owned, shop.selectBtn!.activeSelf);
+        Assert.Equal(owned ? "Free" : ShopCatalogue.Prices[id - 1].ToString(System.Globalization.CultureInfo.InvariantCulture), Price(shop));
+    }
+
+    [Fact]
+    public void An_owned_item_cannot_be_bought_again()
+    {
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host, 5000);
+        host.Runtime.Store.SetInt(PrefsKeys.RobotId(9), 2);
+        var shop = Open(host);
+        ShopHost.Click(host, "Tab9");
+
+        shop.BuyYes();
+
+        Assert.Equal(5000, Preferences.For(host.Runtime.Store).Score);
+        Assert.True(shop.InsufficientPanel!.activeSelf);
+        Assert.Equal(2, host.Runtime.Store.GetInt(PrefsKeys.RobotId(9)));
+    }
+
+    [Fact]
+    public void A_tab_shows_its_item_and_is_the_only_one_highlighted()
+    {
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host);
+        var shop = Open(host);
+
+        ShopHost.Click(host, "Tab5");
+
+        Assert.Equal(4, shop.count);
+        for (int i = 0; i < shop.Robots.Count; i++)
+            Assert.Equal(i == 4, shop.Robots[i]!.activeSelf);
+        Assert.Equal("Sniper Rifle", shop.robotName!.text);
+        var tab = UiTestDriver.Find<weaponEnableSc>(host.Scene, "Tab5")!;
+        for (int i = 0; i < tab.allWeaponImages.Count; i++)
+            Assert.Same(i == 4 ? tab.selectWeapon : tab.UnSelectWeapon, tab.allWeaponImages[i]!.picture);
+        Assert.Equal(ShopCatalogue.DamageBar(ShopCatalogue.Weapon(4)) / 100f, shop.damage!.fillAmount, 3);
+        Assert.Equal(ShopCatalogue.RangeBar(ShopCatalogue.Weapon(4)) / 100f, shop.RangeImage!.fillAmount, 3);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Solo)]
+    [InlineData(GameMode.None)]
+    public void Selecting_in_a_mission_mode_opens_the_mode_screen(int mode)
+    {
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host);
+        Preferences.For(host.Runtime.Store).Mode = mode;
+        Open(host);
+        ShopHost.WithAds(host);
+        int ads = ShopHost.Interstitials(host);
+
+        ShopHost.Click(host, "SelectItem");
+
+        Assert.Equal(1, Preferences.For(host.Runtime.Store).CarId);
+        Assert.True(ShopHost.IsActive(host, "ModeSelectionPanel"));
+        Assert.Equal(1, ShopHost.Interstitials(host) - ads);
+        Assert.Equal(MainMenu.Name, host.Scene.name);
+    }
+
+    [Fact]
+    public void Selecting_in_survival_starts_its_map_through_the_menus_loading_screen()
+    {
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host, 1000);
+        Preferences.For(host.Runtime.Store).Mode = GameMode.ZombieSurvival;
+        host.Runtime.Store.SetInt(PrefsKeys.RobotId(2), 2);
+        Open(host);
+        ShopHost.WithAds(host);
+        ShopHost.Click(host, "Tab2");
+
+        UiTestDriver.Click(host, "SelectItem");
+
+        Assert.Equal(2, Preferences.For(host.Runtime.Store).CarId);
+        Assert.Equal(1, ShopHost.Interstitials(host));
+        Assert.True(host.RunUntil(() => host.Scene.name == RobotSelection.SurvivalScene, 10f));
+    }
+
+    [Fact]
+    public void Selecting_in_the_open_world_keeps_the_menu_usable_while_its_scene_is_missing()
+    {
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host);
+        Preferences.For(host.Runtime.Store).Mode = GameMode.OpenWorld;
+        Open(host);
+        bool exists = host.Runtime.Scenes.HasScene(RobotSelection.OpenWorldScene);
+
+        ShopHost.Click(host, "SelectItem");
+        host.Steps(5);
+
+        if (exists)
+        {
+            // Once the open world is built it simply loads.
+            Assert.True(host.RunUntil(() => host.Scene.name == RobotSelection.OpenWorldScene, 10f));
+            return;
+        }
+        Assert.Equal(MainMenu.Name, host.Scene.name);
+        Assert.False(ShopHost.IsActive(host, "LoadingScreen"));
+        Assert.True(ShopHost.IsActive(host, "SceneMissing"));
+        // Still the armoury, still clickable: back to the main page.
+        ShopHost.Click(host, "ShopBack");
+        Assert.True(ShopHost.IsActive(host, "MainMenuPanel"));
+        Assert.False(ShopHost.IsActive(host, "WeaponPanel"));
+        Assert.True(ShopHost.IsActive(host, "Soldier1"));     // the soldiers are back on the stage
+    }
+
+    [Fact]
+    public void Owning_the_machine_gun_opens_the_machine_gun_missions()
+    {
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host, ShopCatalogue.Prices[7]);
+        Preferences.For(host.Runtime.Store).Mode = GameMode.Solo;
+        Open(host);
+        ShopHost.Click(host, "Tab8");
+        ShopHost.Click(host, "BuyItem");
+        ShopHost.Click(host, "BuyYes");
+        Assert.Equal(0, Preferences.For(host.Runtime.Store).Score);
+
+        ShopHost.Click(host, "SelectItem");
+
+        var modes = ShopHost.Find<ModeSelection>(host);
+        Assert.True(modes.MachineMode!.interactable);
+        Assert.False(modes.LockImage[0]!.activeSelf);
+        Assert.False(modes.ZombieMode!.interactable);
+        Assert.Equal(8, Preferences.For(host.Runtime.Store).CarId);
+        Assert.Equal(4, Preferences.For(host.Runtime.Store).Map);
+    }
+}
