@@ -36,19 +36,19 @@ public static class ShopCatalogue
     public static int Count => Prices.Count;
 
     /// <summary>The weapon behind item index <paramref name="index"/>.</summary>
-    public static WeaponSpec Weapon(int index) => GameWeapons.Specs()[index];
+    public static WeaponProfile Weapon(int index) => GameWeapons.Profiles()[index];
 
     /// <summary>Damage bar, 0..100: one trigger pull, every pellet counted.</summary>
-    public static float DamageBar(WeaponSpec w) => Bar(MathF.Sqrt(w.damage * w.pellets / MostPerShot));
+    public static float DamageBar(WeaponProfile w) => Bar(MathF.Sqrt(w.damage * w.pellets / MostPerShot));
 
     /// <summary>Power bar, 0..100: damage over a second of fire.</summary>
-    public static float PowerBar(WeaponSpec w) => Bar(w.damage * w.pellets * w.fireRate / MostPerSecond);
+    public static float PowerBar(WeaponProfile w) => Bar(w.damage * w.pellets * w.fireRate / MostPerSecond);
 
     /// <summary>Range bar, 0..100.</summary>
-    public static float RangeBar(WeaponSpec w) => Bar(MathF.Sqrt(w.range / LongestRange));
+    public static float RangeBar(WeaponProfile w) => Bar(MathF.Sqrt(w.range / LongestRange));
 
     /// <summary>Handling, 0..100: how little the gun kicks.</summary>
-    public static float Grip(WeaponSpec w) => Bar(1f - w.recoilPitch / 8f);
+    public static float Grip(WeaponProfile w) => Bar(1f - w.recoilPitch / 8f);
 
     static float Bar(float share) => MathF.Round(MathX.Clamp01(share) * 100f);
 }
