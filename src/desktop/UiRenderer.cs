@@ -17,7 +17,8 @@ namespace Ironstrike.Desktop;
 public sealed unsafe class UiRenderer : IDisposable
 {
     readonly FontSet fonts;
-    readonly List<Texture2D> textures = new();
+    readonly List<Slot> slots = new();
+    long frame;
     readonly List<(int start, int length)> lines = new();
     Letterbox box;
     bool scissor;
@@ -46,6 +47,8 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         DrawCalls = 0;
         TextsDrawn = 0;
+        if (++frame % 600 == 0)
+            ReleaseIdle();
         WidestText = default;
         lineCount = 0;
         box = letterbox;
@@ -244,29 +247,82 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    /// <summary>
+    /// The picture's texture: made on first use, uploaded again when its version changes. Slots of
+    /// pictures not drawn for a while (the screens of a scene left behind) are freed and reused, so
+    /// a long session does not pile up textures.
+    /// </summary>
     Texture2D TextureOf(Picture pic)
     {
-        if (pic.hostHandle < 0 || pic.hostHandle >= textures.Count)
+        int h = pic.hostHandle;
+        if (h < 0 || h >= slots.Count || !ReferenceEquals(slots[h].owner, pic))
         {
+            h = FreeSlot();
             fixed (byte* data = pic.pixels)
             {
                 var image = new Raylib_cs.Image { Data = data, Width = pic.width, Height = pic.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 var tex = Raylib.LoadTextureFromImage(image);
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-                pic.hostHandle = textures.Count;
-                textures.Add(tex);
+                slots[h] = new Slot { texture = tex, owner = pic };
             }
+            pic.hostHandle = h;
             pic.hostVersion = pic.version;
         }
-        var t = textures[pic.hostHandle];
+        var slot = slots[h];
+        slot.lastUsed = frame;
+        slots[h] = slot;
         if (pic.hostVersion != pic.version)
         {
             fixed (byte* data = pic.pixels)
-                Raylib.UpdateTexture(t, data);
+                Raylib.UpdateTexture(slot.texture, data);
             pic.hostVersion = pic.version;
         }
-        return t;
+        return slot.texture;
+    }
+
+    struct Slot
+    {
+        public Texture2D texture;
+        public Picture? owner;
+        public long lastUsed;
+    }
+
+    const long IdleFrames = 1800;
+
+    int FreeSlot()
+    {
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i].owner is null)
+                return i;
+        slots.Add(default);
+        return slots.Count - 1;
+    }
+
+    void ReleaseIdle()
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var s = slots[i];
+            if (s.owner is null || frame - s.lastUsed < IdleFrames)
+                continue;
+            Raylib.UnloadTexture(s.texture);
+            // The picture keeps its old handle; it no longer owns the slot, so it is uploaded afresh if it comes back.
+            slots[i] = default;
+        }
+    }
+
+    /// <summary>Textures held for pictures now.</summary>
+    public int PictureTextures
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in slots)
+                if (s.owner is not null)
+                    n++;
+            return n;
+        }
     }
 
     // ---- text ----
@@ -413,8 +469,9 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures)
-            Raylib.UnloadTexture(t);
-        textures.Clear();
+        foreach (var sl in slots)
+            if (sl.owner is not null)
+                Raylib.UnloadTexture(sl.texture);
+        slots.Clear();
     }
 }
