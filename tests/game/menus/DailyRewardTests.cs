@@ -135,6 +135,21 @@ public class DailyRewardTests
     }
 
     [Fact]
+    public void Day_30_claimed_with_the_armoury_on_show_hands_over_every_weapon()
+    {
+        using var host = Menu.Open(StartedAgo(24 * 29 + 3), At(24 * 29 + 3));
+        Menu.Panel.Play();   // the armoury opens behind the prize panel
+        host.Steps(2);
+        Assert.NotNull(host.Scene.FindFirst<IShopItemGrant>());
+
+        UiTestDriver.Click(host, "ClaimButton");
+
+        for (int id = 2; id <= 9; id++)
+            Assert.Equal(id, host.Runtime.Store.GetInt(PrefsKeys.RobotId(id)));
+        Assert.Equal(50, host.Runtime.Store.GetInt(PrefsKeys.UnlockedSolo));
+    }
+
+    [Fact]
     public void Day_15_without_a_robot_screen_grants_nothing_and_says_so()
     {
         using var host = Menu.Open(StartedAgo(24 * 14 + 1), At(24 * 14 + 1));

@@ -56,6 +56,7 @@ public class RoadTests
 
         ClickWhenShown(host, "Play");
         Assert.True(MainPanel.instance!.WeaponPanel!.activeSelf);
+        host.RunUntil(() => UiTestDriver.FindButton(host, "SelectItem") is not null, 2f);
         Skip.If(UiTestDriver.FindButton(host, "SelectItem") is null, "the robot screen (the shop's) is not in this build yet");
 
         ClickWhenShown(host, "SelectItem");
