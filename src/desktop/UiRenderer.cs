@@ -162,26 +162,41 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Hover and press looks on top of a control's own tint, so anything clickable shows it.</summary>
     void DrawControlState(UImage img, in UiDrawItem it, Rect content, float radius)
     {
-        var sel = img.GetComponent<Selectable>();
+        // A control's background may sit on a child (a check box's box), so look up the tree.
+        var sel = img.GetComponentInParent<Selectable>();
         if (sel is null || !ReferenceEquals(sel.targetGraphic, img))
             return;
         var dest = ToScreen(content);
         float a = it.groupAlpha;
         float round = Roundness(radius, dest);
+        float line = Math.Max(1.5f, 2f * box.scale);
+        bool field = sel is InputField f && f.isFocused;
         switch (sel.state)
         {
             case SelectionState.Hover:
-                Raylib.DrawRectangleRounded(dest, round, 8, new RColor((byte)255, (byte)255, (byte)255, (byte)(36 * a)));
-                Raylib.DrawRectangleRoundedLinesEx(dest, round, 8, Math.Max(1.5f, 2f * box.scale), new RColor((byte)255, (byte)255, (byte)255, (byte)(190 * a)));
+                Raylib.DrawRectangleRounded(dest, round, 8, Rgba(255, 255, 255, 36 * a));
+                Raylib.DrawRectangleRoundedLinesEx(dest, round, 8, line, Rgba(255, 255, 255, 190 * a));
                 DrawCalls += 2;
                 break;
             case SelectionState.Pressed:
-                Raylib.DrawRectangleRounded(dest, round, 8, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * a)));
-                Raylib.DrawRectangleRoundedLinesEx(dest, round, 8, Math.Max(1.5f, 2f * box.scale), new RColor((byte)255, (byte)255, (byte)255, (byte)(120 * a)));
+                Raylib.DrawRectangleRounded(dest, round, 8, Rgba(0, 0, 0, 60 * a));
+                Raylib.DrawRectangleRoundedLinesEx(dest, round, 8, line, Rgba(255, 255, 255, 120 * a));
                 DrawCalls += 2;
                 break;
+            case SelectionState.Normal when sel is Toggle or InputField:
+                // Boxes and fields are dark on dark panels; a faint rim shows where to click.
+                Raylib.DrawRectangleRoundedLinesEx(dest, round, 8, Math.Max(1f, 1.5f * box.scale), Rgba(255, 255, 255, 70 * a));
+                DrawCalls++;
+                break;
+        }
+        if (field)
+        {
+            Raylib.DrawRectangleRoundedLinesEx(dest, round, 8, line, Rgba(242, 169, 59, 230 * a));
+            DrawCalls++;
         }
     }
+
+    static RColor Rgba(int r, int g, int b, float a) => new((byte)r, (byte)g, (byte)b, (byte)Math.Clamp(a, 0f, 255f));
 
     /// <summary>A pie cut of the rect (loading rings, cool-downs): a fan from the centre, exact on the rect's edges.</summary>
     void DrawRadial(UImage img, Rect content, Texture2D? tex, RColor color)
