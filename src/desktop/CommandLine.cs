@@ -26,6 +26,10 @@ public static class CommandLine
           --screenshot PATH      with --frames: write the last frame to PATH as PNG
           --log-level LEVEL      debug, info, warning or error (default info)
           --stats                start with the frame statistics shown (F3)
+          --mode N               start with game mode N (1 solo, 2 zombie, 3 machine gun, 4 survival, 5 open world)
+          --level N              start with level index N (0 is level 1)
+          --autoplay             with --headless: the bot plays the scene to its win or loss and
+                                 prints one JSON line of results
 
         Keys: WASD or arrows move, mouse looks, Space jumps, Shift sprints, C or Ctrl crouches,
         left button fires, right button aims, R reloads, wheel or Q/E change weapon, 1-9 pick one,
@@ -57,6 +61,9 @@ public static class CommandLine
                 "--seed" => r.Number(int.MinValue, int.MaxValue, v => o.Seed = v),
                 "--headless" => r.Switch(() => o.Headless = true),
                 "--stats" => r.Switch(() => o.ShowStats = true),
+                "--mode" => r.Number(0, 5, v => o.Mode = v),
+                "--level" => r.Number(0, 999, v => o.Level = v),
+                "--autoplay" => r.Switch(() => o.Autoplay = true),
                 "--frames" => r.Number(1, int.MaxValue, v => o.Frames = v),
                 "--screenshot" => r.Text(v => o.ScreenshotPath = v),
                 "--log-level" => r.Text(v => o.LogLevel = ParseLevel(v)) && (o.LogLevel is not null || r.Fail("--log-level takes debug, info, warning or error")),
@@ -71,6 +78,10 @@ public static class CommandLine
         error = null;
         if (o.Headless && o.ScreenshotPath is not null)
             error = "--screenshot needs a window; it cannot be combined with --headless";
+        else if (o.Autoplay && !o.Headless)
+            error = "--autoplay runs with --headless only";
+        else if (o.Autoplay && o.Scene is null)
+            error = "--autoplay needs --scene NAME (a play map such as GamePlay1)";
         else if (o.Headless && o.Fullscreen == true)
             error = "--fullscreen needs a window; it cannot be combined with --headless";
         return error is null ? o : null;

@@ -26,7 +26,23 @@ public static class GameBoot
             SoundOutput = sound,
         });
         GameSetup.Install(runtime, dataFolder);
+        PresetMission(runtime, options);
         return runtime;
+    }
+
+    /// <summary>The mode and level asked for on the command line, stored as the menus would store them.</summary>
+    public static void PresetMission(Runtime runtime, LaunchOptions options)
+    {
+        if (options.Mode is int mode)
+        {
+            Game.State.Preferences.For(runtime.Store).Mode = mode;
+            runtime.Log.Info($"Mode preset to {mode}");
+        }
+        if (options.Level is int level)
+        {
+            runtime.Store.SetInt(Game.State.PrefsKeys.CurrentLevel, level);
+            runtime.Log.Info($"Level preset to index {level}");
+        }
     }
 
     /// <summary>

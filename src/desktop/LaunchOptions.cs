@@ -21,4 +21,11 @@ public sealed class LaunchOptions
     public LogLevel? LogLevel;
     public bool? Vsync;
     public bool ShowStats;
+
+    /// <summary>Game mode and level index written to the store before the first scene loads.</summary>
+    public int? Mode;
+    public int? Level;
+
+    /// <summary>The bot plays the headless run and reports it.</summary>
+    public bool Autoplay;
 }

@@ -16,6 +16,11 @@ public static class GameScenes
         list.Add(new SceneEntry(Splash.Name, Splash.Build)); // 0: where the program starts
         list.Add(new SceneEntry(MainMenu.Name, MainMenu.Build)); // 1: where "Home" lands
         list.Add(new SceneEntry(Loading.Name, Loading.Build)); // 2: the splash's next scene, with the consent step
+        list.Add(new SceneEntry(GamePlay1.Name, GamePlay1.Build));
+        list.Add(new SceneEntry(GamePlay2.Name, GamePlay2.Build));
+        list.Add(new SceneEntry(GamePlay3.Name, GamePlay3.Build));
+        list.Add(new SceneEntry(GamePlay4.Name, GamePlay4.Build));
+        list.Add(new SceneEntry(GamePlay5.Name, GamePlay5.Build));
         list.Add(new SceneEntry(TestRange.Name, TestRange.Build));
         list.Add(new SceneEntry(MissionDemo.Name, MissionDemo.Build));
         list.Add(new SceneEntry(DemoStreet.Name, DemoStreet.Build)); // the host's demo; keep it last

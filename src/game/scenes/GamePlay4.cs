@@ -1,0 +1,101 @@
+using System.Numerics;
+using Ironstrike.Engine;
+using Ironstrike.Engine.Kits.Fps;
+using Ironstrike.Engine.Render;
+using Ironstrike.Game.Content;
+using Ironstrike.Game.Mission;
+using Ironstrike.Game.Scenes.Maps;
+
+namespace Ironstrike.Game.Scenes;
+
+/// <summary>
+/// The fourth map, a mixed district in the evening: a market square under lit windows and neon
+/// signs, stalls with coloured awnings, a few containers left from the docks, crates, parked cars and
+/// lamps, two alleys at the far side. Every kind of enemy comes down the alleys.
+/// </summary>
+public static class GamePlay4
+{
+    public const string Name = "GamePlay4";
+
+    public static void Build(Scene scene)
+    {
+        var p = MapPalette.District();
+        var style = new MapStyle
+        {
+            title = "MIXED DISTRICT",
+            skyTop = Color.Hex("#0E1030"), skyHorizon = Color.Hex("#6A3A7A"), skyGround = Color.Hex("#2A2430"),
+            fogColor = Color.Hex("#3E2E5A"), fogStart = 25f, fogEnd = 110f,
+            sunEuler = new Vector3(-35f, -120f, 0f), sunColor = Color.Hex("#B8B0FF"), sunIntensity = 0.7f,
+            ambientColor = Color.Hex("#6A6094"), ambientIntensity = 0.75f,
+            ambience = SoundBank.CityAmbience, accent = Color.Hex("#E23A8A"),
+        };
+        MissionScene.Build(scene, style, map =>
+        {
+            var s = map.scene;
+            MapKit.Ground(s, new Vector2(90f, 100f), p.ground, TextureKind.Checker, 0.5f);
+            MapKit.Flat(s, "Street", MeshShape.Box, new Vector3(0f, 0.006f, 24f), new Vector3(44f, 0.01f, 8f), p.road, TextureKind.Noise, 0.5f);
+
+            // The houses round the square, windows lit.
+            MapKit.Building(s, "HouseW1", new Vector3(-24f, 0f, 14f), new Vector3(10f, 12f, 14f), p.Wall(0), p.trim, p.windows, TextureKind.Bricks, litWindows: true);
+            MapKit.Building(s, "HouseW2", new Vector3(-24f, 0f, -6f), new Vector3(10f, 9f, 18f), p.Wall(1), p.trim, p.windows, TextureKind.Noise, litWindows: true);
+            MapKit.Building(s, "HouseW3", new Vector3(-22f, 0f, -30f), new Vector3(14f, 15f, 12f), p.Wall(2), p.trim, p.windows, TextureKind.Bricks, litWindows: true);
+            MapKit.Building(s, "HouseE1", new Vector3(24f, 0f, 12f), new Vector3(10f, 10f, 18f), p.Wall(3), p.trim, p.windows, TextureKind.Noise, litWindows: true);
+            MapKit.Building(s, "HouseE2", new Vector3(24f, 0f, -10f), new Vector3(10f, 16f, 14f), p.Wall(4), p.trim, p.windows, TextureKind.Bricks, litWindows: true);
+            MapKit.Building(s, "HouseE3", new Vector3(22f, 0f, -30f), new Vector3(14f, 11f, 12f), p.Wall(0), p.trim, p.windows, TextureKind.Noise, litWindows: true);
+            MapKit.Building(s, "Tower", new Vector3(0f, 0f, -44f), new Vector3(18f, 24f, 8f), p.Wall(2), p.trim, p.windows, TextureKind.Noise, litWindows: true);
+            MapKit.Building(s, "RowSouth", new Vector3(0f, 0f, 33f), new Vector3(50f, 9f, 6f), p.Wall(1), p.trim, p.windows, TextureKind.Bricks, litWindows: true);
+            // The alleys: the gaps beside the tower, closed further back.
+            MapKit.Wall(s, "AlleyBackW", new Vector3(-16f, 0f, -48f), new Vector3(-9f, 0f, -48f), 6f, 0.5f, Color.Hex("#3A3644"));
+            MapKit.Wall(s, "AlleyBackE", new Vector3(9f, 0f, -48f), new Vector3(16f, 0f, -48f), 6f, 0.5f, Color.Hex("#3A3644"));
+
+            // Neon signs over the shops.
+            MapKit.Flat(s, "NeonPink", MeshShape.Box, new Vector3(-18.9f, 4.2f, 12f), new Vector3(0.15f, 1f, 6f), p.Prop(0), glow: p.Prop(0));
+            MapKit.Flat(s, "NeonCyan", MeshShape.Box, new Vector3(18.9f, 4.5f, -8f), new Vector3(0.15f, 1f, 7f), p.Prop(1), glow: p.Prop(1));
+            MapKit.Flat(s, "NeonGreen", MeshShape.Box, new Vector3(0f, 6f, -39.9f), new Vector3(8f, 1.2f, 0.15f), p.Prop(3), glow: p.Prop(3));
+
+            // Market stalls with awnings across the square.
+            for (int i = 0; i < 6; i++)
+            {
+                float x = i < 3 ? -10f : 10f;
+                float z = 12f - (i % 3) * 12f;
+                var stall = MapKit.Solid(s, "Stall", new Vector3(x, 0.5f, z), new Vector3(3.2f, 1f, 1.6f), Color.Hex("#8A5A3A"), TextureKind.Stripes, 1f);
+                MapKit.Deco(stall, "Awning", MeshShape.Box, new Vector3(0f, 1.9f, 0.3f), new Vector3(3.6f, 0.12f, 2.4f), p.Prop(i), TextureKind.Stripes, 1f,
+                    shadow: false, rotation: MathX.Euler(-8f, 0f, 0f));
+                MapKit.Deco(stall, "PoleL", MeshShape.Box, new Vector3(-1.6f, 1f, 1.2f), new Vector3(0.08f, 2f, 0.08f), Color.Hex("#2A2A2A"), shadow: false);
+                MapKit.Deco(stall, "PoleR", MeshShape.Box, new Vector3(1.6f, 1f, 1.2f), new Vector3(0.08f, 2f, 0.08f), Color.Hex("#2A2A2A"), shadow: false);
+                MapKit.Deco(stall, "Goods", MeshShape.Box, new Vector3(0f, 0.58f, 0f), new Vector3(2.8f, 0.16f, 1.2f), p.Prop(i + 2), TextureKind.Checker, 3f, shadow: false);
+            }
+            // Leftovers of the docks and the road: containers, crates, cars.
+            MapKit.Container(s, "ContainerA", new Vector3(-3f, 0f, -18f), 90f, Color.Hex("#B8392E"));
+            MapKit.Container(s, "ContainerB", new Vector3(6f, 0f, -30f), 75f, Color.Hex("#2C6FA8"));
+            MapKit.Crate(s, new Vector3(3f, 0f, 6f), 1.3f, Color.Hex("#9A7A4A"));
+            MapKit.Crate(s, new Vector3(3.4f, 1.3f, 6.2f), 1.1f, Color.Hex("#9A7A4A"), 25f);
+            MapKit.Crate(s, new Vector3(-4f, 0f, -2f), 1.3f, Color.Hex("#9A7A4A"));
+            MapKit.Crate(s, new Vector3(14f, 0f, -22f), 1.3f, Color.Hex("#9A7A4A"));
+            MapKit.Car(s, "CarPurple", new Vector3(-6f, 0f, 24f), 90f, Color.Hex("#6A2A8A"));
+            MapKit.Car(s, "CarYellow", new Vector3(8f, 0f, 23f), -95f, p.Prop(2));
+            MapKit.Car(s, "CarDark", new Vector3(-13f, 0f, -22f), 20f, Color.Hex("#2A2E36"));
+            MapKit.Barrel(s, new Vector3(12f, 0f, 3f), Color.Hex("#4A6A3A"));
+            MapKit.Barrel(s, new Vector3(-13f, 0f, 4f), Color.Hex("#8A3A2A"));
+            for (int i = 0; i < 4; i++)
+            {
+                MapKit.Lamp(s, new Vector3(-17f, 0f, 20f - i * 14f), p.lamp, 5f);
+                MapKit.Lamp(s, new Vector3(17f, 0f, 20f - i * 14f), p.lamp, 5f);
+            }
+            MapKit.Tree(s, new Vector3(0f, 0f, 12f), 5f, p.leaves);
+            MapKit.Solid(s, "TreeBed", new Vector3(0f, 0.2f, 12f), new Vector3(2.4f, 0.4f, 2.4f), Color.Hex("#5A5664"));
+            FpsKitBuilder.CreateNavigation(s, new Vector3(-30f, 0f, -48f), new Vector3(30f, 0f, 30f));
+
+            map.AddPlayerPos(new Vector3(0f, 0.05f, 25f), 0f);
+            map.AddPlayerPos(new Vector3(-10f, 0.05f, 26f), -15f);
+            map.AddPlayerPos(new Vector3(10f, 0.05f, 26f), 15f);
+
+            // Both alleys open into the spawn volume along the far side of the square.
+            map.SetSpawnVolume(new Vector3(0f, 1f, -37f), new Vector3(28f, 3f, 4f));
+            map.AddSpawnCarrier("CarrierWest", [new(-12.5f, 0.2f, -46f), new(-12.5f, 0.2f, -32f)], speed: 3f, startDelay: 1f, lapPause: 3f, yaw: 170f);
+            map.AddSpawnCarrier("CarrierEast", [new(12.5f, 0.2f, -46f), new(12.5f, 0.2f, -32f)], speed: 3f, startDelay: 2.5f, lapPause: 3f, yaw: 190f);
+            MapEnemies.Install(map, EnemyLook.Gangster);
+            map.SetIntroView(new Vector3(0f, 8f, 29f), new Vector3(0f, 2f, -14f));
+        });
+    }
+}
