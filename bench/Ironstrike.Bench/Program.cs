@@ -11,6 +11,7 @@ public static class Program
         ("frame", "one engine frame: 1,000 busy objects and 200 colliders under ray casts and overlaps", FrameBench.Run),
         ("workloads", "frame cost of separate engine workloads and of every scene in the build list", WorkloadsBench.Run),
         ("allocs", "what a scene of the build list allocates frame after frame, by type", AllocationSampler.Run),
+        ("autoplay", "the autoplay bot's missions: simulated seconds per wall second, bytes a frame", AutoplayBench.Run),
     };
 
     public static int Main(string[] args)

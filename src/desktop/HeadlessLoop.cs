@@ -12,6 +12,27 @@ namespace Ironstrike.Desktop;
 /// </summary>
 public static class HeadlessLoop
 {
+    /// <summary>The bot plays the scene as fast as the machine allows; one JSON line of results goes to standard output.</summary>
+    static int Autoplay(Runtime runtime, string scene, Log log)
+    {
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var report = Game.Autoplay.AutoplayRun.Play(runtime, scene, () => clock.Elapsed.TotalSeconds);
+            Console.Out.WriteLine(report.ToJson());
+            if (report.outcome is not ("win" or "loss"))
+            {
+                log.Error($"Autoplay did not finish the mission: {report.outcome}");
+                return Program.ExitFailure;
+            }
+            return Program.ExitOk;
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+    }
+
     public static int Run(LaunchOptions options, DesktopSettings settings, Log log, string? dataFolder)
     {
         var platform = new DesktopPlatform(log);
@@ -22,6 +43,8 @@ public static class HeadlessLoop
             log.Error($"Cannot start: {error}");
             return Program.ExitUsage;
         }
+        if (options.Autoplay)
+            return Autoplay(runtime, start, log);
         using var interrupted = new ManualResetEventSlim(false);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {

@@ -94,7 +94,7 @@ public static class GamePlay4
             map.SetSpawnVolume(new Vector3(0f, 1f, -37f), new Vector3(28f, 3f, 4f));
             map.AddSpawnCarrier("CarrierWest", [new(-12.5f, 0.2f, -46f), new(-12.5f, 0.2f, -32f)], speed: 3f, startDelay: 1f, lapPause: 3f, yaw: 170f);
             map.AddSpawnCarrier("CarrierEast", [new(12.5f, 0.2f, -46f), new(12.5f, 0.2f, -32f)], speed: 3f, startDelay: 2.5f, lapPause: 3f, yaw: 190f);
-            MapEnemies.Install(map, EnemyLook.Gangster);
+            MapEnemies.Install(map, EnemyLook.Gangster, patrol: [new(0f, 0f, -33f), new(0f, 0f, -8f), new(-5f, 0f, 6f), new(0f, 0f, 20f), new(5f, 0f, 0f)]);
             map.SetIntroView(new Vector3(0f, 8f, 29f), new Vector3(0f, 2f, -14f));
         });
     }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Ironstrike.Engine;
+using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
 
@@ -7,21 +9,31 @@ namespace Ironstrike.Game.Scenes.Maps;
 /// <summary>
 /// Every map carries all six enemy kinds, because the spawner's tables pick by mode and level and the
 /// same map serves the solo, zombie and machine-gun missions. Each kind's death is bound to the
-/// mission's death callback.
+/// mission's death callback, and each walks the map's patrol route from where it comes in towards
+/// where the player starts, so enemies come looking for a player who hides.
 /// </summary>
 public static class MapEnemies
 {
-    /// <summary>Human kinds 0–3 (gangster, worker, bodyguard, terrorist) and zombie kinds 0–1, starting with <paramref name="startKind"/>.</summary>
-    public static void Install(MissionSceneContext map, EnemyLook startKind)
+    /// <summary>
+    /// Human kinds 0–3 (gangster, worker, bodyguard, terrorist) and zombie kinds 0–1, starting with
+    /// <paramref name="startKind"/>; every enemy patrols <paramref name="patrol"/> until it finds the player.
+    /// </summary>
+    public static void Install(MissionSceneContext map, EnemyLook startKind, IReadOnlyList<Vector3> patrol)
     {
+        var route = patrol.Count > 0 ? FpsKitBuilder.CreateRoute(map.scene, "EnemyPatrol", patrol) : null;
         var humans = new ObjectTemplate[4];
         for (int i = 0; i < humans.Length; i++)
-            humans[i] = Kind((EnemyLook)i);
+            humans[i] = Kind((EnemyLook)i, route);
         map.SetEnemyKinds(humans, humans[(int)startKind % humans.Length]);
-        map.SetZombieKinds([Kind(EnemyLook.Zombie), Kind(EnemyLook.ZombieBrute)]);
+        map.SetZombieKinds([Kind(EnemyLook.Zombie, route), Kind(EnemyLook.ZombieBrute, route)]);
     }
 
-    /// <summary>A mission enemy template of the kind.</summary>
-    public static ObjectTemplate Kind(EnemyLook look) =>
-        MissionSceneContext.MissionEnemy(EnemyLooks.Spec(look).name, go => EnemyLooks.Build(go, look));
+    /// <summary>A mission enemy template of the kind, walking <paramref name="route"/> when one is given.</summary>
+    public static ObjectTemplate Kind(EnemyLook look, WaypointGroup? route = null) =>
+        MissionSceneContext.MissionEnemy(EnemyLooks.Spec(look).name, go =>
+        {
+            EnemyLooks.Build(go, look);
+            if (route is not null && route)
+                go.GetComponent<NpcAI>()?.SetPatrolRoute(route);
+        });
 }

@@ -1,0 +1,68 @@
+using Ironstrike.Engine;
+
+namespace Ironstrike.Game.Autoplay;
+
+/// <summary>
+/// One headless mission played by the bot from the scene's load to its win or loss, back to back at
+/// a fixed frame time, measured as it goes. The caller owns the wall clock (the game has none).
+/// </summary>
+public static class AutoplayRun
+{
+    /// <summary>
+    /// Loads <paramref name="scene"/> in <paramref name="runtime"/>, lets a bot play it and returns the
+    /// report. Stops at the mission's end (after Next is pressed on a win), or after
+    /// <paramref name="maxSimulatedSeconds"/> of game time as a timeout. Allocation is counted from
+    /// frame <paramref name="warmupFrames"/> on. <paramref name="configure"/> may set the bot up before it starts.
+    /// </summary>
+    public static AutoplayReport Play(Runtime runtime, string scene, Func<double> wallSeconds, float frameTime = 1f / 60f,
+        double maxSimulatedSeconds = 1200, int warmupFrames = 600, Action<AutoplayBot>? configure = null)
+    {
+        var report = new AutoplayReport { scene = scene };
+        var bot = AutoplayBot.Attach(runtime);
+        configure?.Invoke(bot);
+        if (!runtime.Scenes.LoadScene(scene))
+        {
+            report.outcome = "no-scene";
+            bot.Detach();
+            return report;
+        }
+        double wallStart = wallSeconds();
+        double simStart = runtime.Time.unscaledTime;
+        long frames = 0;
+        long allocStart = 0;
+        long allocFrames = 0;
+        while (!bot.IsDone && runtime.Time.unscaledTime - simStart < maxSimulatedSeconds)
+        {
+            if (frames == warmupFrames)
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+            runtime.Update(frameTime);
+            runtime.EndFrame();
+            frames++;
+            if (frames > warmupFrames)
+                allocFrames++;
+        }
+        long allocated = allocFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
+        report.wallSeconds = wallSeconds() - wallStart;
+        report.frames = frames;
+        report.simulatedSeconds = runtime.Time.unscaledTime - simStart;
+        report.bytesPerFrame = allocFrames > 0 ? (double)allocated / allocFrames : -1;
+        var m = bot.Current;
+        if (m is not null)
+        {
+            report.mode = m.mode;
+            report.level = m.level;
+            report.kills = m.kills;
+            report.headShots = m.headShots;
+            report.coinsBefore = m.coinsBefore;
+            report.coinsAfter = m.coinsAfter;
+            report.outcome = m.outcome switch
+            {
+                AutoplayOutcome.Won => "win",
+                AutoplayOutcome.Lost => "loss",
+                _ => "timeout",
+            };
+        }
+        bot.Detach();
+        return report;
+    }
+}

@@ -1,0 +1,139 @@
+using Ironstrike.Engine.Hosting;
+using Ironstrike.Engine.Storage;
+using Ironstrike.Game.Autoplay;
+using Ironstrike.Game.Mission;
+using Ironstrike.Game.State;
+using Ironstrike.Game.Content;
+using Ironstrike.Game.Scenes;
+using Ironstrike.Game.Tests.Scenes;
+
+namespace Ironstrike.Game.Tests.Autoplay;
+
+public class AutoplayTests
+{
+    sealed record Progress(int coins, int unlocked, int map, int totalKills, int totalHeadShots)
+    {
+        public static Progress Of(PrefsStore store, string unlockKey) => new(Preferences.For(store).Score, store.GetInt(unlockKey, 0),
+            Preferences.For(store).Map, store.GetInt(PrefsKeys.TotalKill, 0), store.GetInt(PrefsKeys.TotalHeadShot, 0));
+    }
+
+    static HeadlessHost Start(int mode, int level, int seed = 7) => HeadlessHost.Start(new HeadlessOptions
+    {
+        Seed = seed,
+        Setup = r =>
+        {
+            GameScenes.Install(r);
+            SoundBank.Install(r);
+            Preferences.For(r.Store).Mode = mode;
+            r.Store.SetInt(PrefsKeys.CurrentLevel, level);
+        },
+    });
+
+    static string MapOf(int level) => "GamePlay" + (1 + level / 4);
+
+    static void AssertPaid(Progress before, Progress after, AutoplayMission m, bool unlocks, string why)
+    {
+        Assert.True(m.kills >= 1, why);
+        Assert.Equal(before.coins + m.kills * GameManager.KillReward + m.headShots * GameManager.HeadShotReward, after.coins);
+        Assert.Equal(before.coins, m.coinsBefore);
+        Assert.Equal(after.coins, m.coinsAfter);
+        Assert.Equal(before.totalKills + m.kills, after.totalKills);
+        Assert.Equal(before.totalHeadShots + m.headShots, after.totalHeadShots);
+        Assert.Equal(before.unlocked + (unlocks ? 1 : 0), after.unlocked);
+    }
+
+    [Fact]
+    public void The_bot_plays_the_solo_campaign_through_every_level_pressing_next_and_is_paid_and_unlocked_as_it_goes()
+    {
+        using var host = Start(GameMode.Solo, 0);
+        var store = host.Runtime.Store;
+        var bot = AutoplayBot.Attach(host.Runtime);
+        host.Load(MapOf(0));
+        for (int level = 0; level < 20; level++)
+        {
+            var before = Progress.Of(store, PrefsKeys.UnlockedSolo);
+            Assert.True(host.RunUntil(() => bot.IsDone && bot.Missions.Count == level + 1, 600f),
+                $"level index {level}: no end after ten minutes ({bot.Missions.Count} missions, {GameManager.instance?.kill} kills)");
+            var m = bot.Current!;
+            string why = $"level index {level} on {m.scene}: {m.outcome} with {m.kills} kills";
+            Assert.True(m.outcome == AutoplayOutcome.Won, why);
+            Assert.Equal(level, m.level);
+            Assert.Equal(MapOf(level), m.scene);
+            var after = Progress.Of(store, PrefsKeys.UnlockedSolo);
+            AssertPaid(before, after, m, unlocks: true, why);
+            // The next map opens when the unlocked count reaches 4, 8, 12 or 16.
+            int unlocked = after.unlocked;
+            Assert.Equal(before.map + (unlocked is 4 or 8 or 12 or 16 ? 1 : 0), after.map);
+            Assert.Empty(GameHost.Problems(host));
+        }
+        // Next after the last level goes home with every map open.
+        Assert.True(host.RunUntil(() => host.Scene.name == "MainMenu", 10f));
+        Assert.Equal(4, Preferences.For(store).Map);
+        Assert.Equal(20, store.GetInt(PrefsKeys.UnlockedSolo, 0));
+    }
+
+    [Theory]
+    [InlineData(GameMode.Zombie, 0)]
+    [InlineData(GameMode.Zombie, 4)]
+    [InlineData(GameMode.Zombie, 9)]
+    [InlineData(GameMode.MachineGun, 0)]
+    [InlineData(GameMode.MachineGun, 4)]
+    [InlineData(GameMode.MachineGun, 9)]
+    public void The_bot_wins_zombie_and_machine_gun_missions_on_their_maps(int mode, int level)
+    {
+        string unlockKey = mode == GameMode.Zombie ? PrefsKeys.UnlockedZombie : PrefsKeys.UnlockedMach;
+        using var host = Start(mode, level);
+        var store = host.Runtime.Store;
+        store.SetInt(unlockKey, level);
+        var before = Progress.Of(store, unlockKey);
+        var bot = AutoplayBot.Attach(host.Runtime);
+        bot.pressNext = false;
+        host.Load(MapOf(level));
+
+        Assert.True(host.RunUntil(() => bot.IsDone, 600f), $"no end after ten minutes ({GameManager.instance?.kill} kills)");
+        var m = bot.Current!;
+        string why = $"mode {mode} level index {level}: {m.outcome} with {m.kills} kills";
+        Assert.True(m.outcome == AutoplayOutcome.Won, why);
+        Assert.Equal(GameManager.instance!.killsToComplete, m.kills);
+        AssertPaid(before, Progress.Of(store, unlockKey), m, unlocks: true, why);
+        Assert.Equal(before.map, Preferences.For(store).Map);
+    }
+
+    [Fact]
+    public void A_bot_that_only_closes_the_dialog_and_stands_still_is_hunted_down_and_loses()
+    {
+        using var host = Start(GameMode.Solo, 0);
+        var store = host.Runtime.Store;
+        var before = Progress.Of(store, PrefsKeys.UnlockedSolo);
+        var bot = AutoplayBot.Attach(host.Runtime);
+        bot.passive = true;
+        host.Load(MapOf(0));
+
+        Assert.True(host.RunUntil(() => bot.IsDone, 300f), "the enemies never got the player");
+        var m = bot.Current!;
+        Assert.Equal(AutoplayOutcome.Lost, m.outcome);
+        Assert.Equal(0, m.kills);
+        var after = Progress.Of(store, PrefsKeys.UnlockedSolo);
+        Assert.Equal(before with { }, after);   // no coins, no unlock, no kills or head shots added
+        Assert.True(GameManager.instance!.levelFailed!.activeSelf);
+    }
+
+    [Fact]
+    public void Replaying_a_won_level_pays_again_but_unlocks_nothing()
+    {
+        using var host = Start(GameMode.Solo, 1);
+        var store = host.Runtime.Store;
+        store.SetInt(PrefsKeys.UnlockedSolo, 6);
+        Preferences.For(store).Map = 1;
+        var before = Progress.Of(store, PrefsKeys.UnlockedSolo);
+        var bot = AutoplayBot.Attach(host.Runtime);
+        bot.pressNext = false;
+        host.Load(MapOf(1));
+
+        Assert.True(host.RunUntil(() => bot.IsDone, 600f));
+        var m = bot.Current!;
+        Assert.Equal(AutoplayOutcome.Won, m.outcome);
+        AssertPaid(before, Progress.Of(store, PrefsKeys.UnlockedSolo), m, unlocks: false, "replay of level index 1");
+        Assert.Equal(1, Preferences.For(store).Map);
+    }
+}
