@@ -16,39 +16,39 @@ namespace Ironstrike.Game.Content;
 public static class EnemyLooks
 {
     /// <summary>The kit's numbers for a kind (hit points are set again by the level when it spawns).</summary>
-    public static EnemySpec Spec(EnemyLook look) => look switch
+    public static EnemyProfile Spec(EnemyLook look) => look switch
     {
-        EnemyLook.Gangster => new EnemySpec
+        EnemyLook.Gangster => new EnemyProfile
         {
             name = "Gangster", shirt = Color.Hex("#9A1E24"), pants = Color.Hex("#1C1C22"), accent = Color.Hex("#141414"),
             skin = Color.Hex("#C99A78"), damage = 5f, accuracy = 0.6f, accuracyAtRange = 0.12f, firingDistance = 10f,
             fireSound = SoundBank.PistolShot,
         },
-        EnemyLook.Worker => new EnemySpec
+        EnemyLook.Worker => new EnemyProfile
         {
             name = "Worker", shirt = Color.Hex("#2F5D9A"), pants = Color.Hex("#2A3F66"), accent = Color.Hex("#5A4630"),
             skin = Color.Hex("#B98563"), damage = 4f, accuracy = 0.55f, accuracyAtRange = 0.1f, firingDistance = 9f,
             fireSound = SoundBank.ShotgunShot,
         },
-        EnemyLook.Bodyguard => new EnemySpec
+        EnemyLook.Bodyguard => new EnemyProfile
         {
             name = "Bodyguard", shirt = Color.Hex("#16181E"), pants = Color.Hex("#101216"), accent = Color.Hex("#0C0C0E"),
             skin = Color.Hex("#8C6248"), damage = 6f, accuracy = 0.68f, accuracyAtRange = 0.15f, firingDistance = 13f, scale = 1.1f,
             fireSound = SoundBank.PistolShot,
         },
-        EnemyLook.Terrorist => new EnemySpec
+        EnemyLook.Terrorist => new EnemyProfile
         {
             name = "Terrorist", shirt = Color.Hex("#A68D5E"), pants = Color.Hex("#5C5A3A"), accent = Color.Hex("#3A3A26"),
             skin = Color.Hex("#A57A58"), damage = 6f, burst = 4, accuracy = 0.62f, accuracyAtRange = 0.14f, firingDistance = 15f,
             fireSound = SoundBank.RifleShot,
         },
-        EnemyLook.Zombie => new EnemySpec
+        EnemyLook.Zombie => new EnemyProfile
         {
             name = "Zombie", melee = true, damage = 9f, attackInterval = 1.1f, walkSpeed = 1.1f, runSpeed = 3.2f, sightRange = 40f,
             skin = Color.Hex("#86A86A"), shirt = Color.Hex("#4E6A82"), pants = Color.Hex("#3A3A2E"),
             fireSound = SoundBank.ZombieGroan1, deathSound = SoundBank.ZombieDeath,
         },
-        _ => new EnemySpec
+        _ => new EnemyProfile
         {
             name = "ZombieBrute", melee = true, damage = 15f, attackInterval = 1.4f, walkSpeed = 0.9f, runSpeed = 2.6f, sightRange = 40f,
             scale = 1.28f, skin = Color.Hex("#8E8C9C"), shirt = Color.Hex("#7E7C8C"), pants = Color.Hex("#3B2A2A"),
