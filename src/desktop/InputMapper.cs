@@ -50,6 +50,7 @@ public sealed class InputMapper
     static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
     readonly bool[] down = new bool[ActionCount];
     readonly StringBuilder typed = new();
+    readonly TriggerGate trigger = new();
 
     public bool InvertY { get; set; }
 
@@ -71,7 +72,7 @@ public sealed class InputMapper
                 down[(int)InputAction.Pause] = true;
             }
         }
-        if (Raylib.IsMouseButtonDown(MouseButton.Left) && captured)
+        if (trigger.Pass(captured, Raylib.IsMouseButtonDown(MouseButton.Left)))
             down[(int)InputAction.Fire] = true;
         if (Raylib.IsMouseButtonDown(MouseButton.Right) && captured)
             down[(int)InputAction.Aim] = true;
