@@ -188,6 +188,26 @@ public class MainPanelTests
     }
 
     [Fact]
+    public void The_open_world_not_built_yet_leaves_the_armoury_usable()
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+        var menu = Menu.Panel;
+        Assert.False(host.Runtime.Scenes.HasScene("01_Game"));
+
+        UiTestDriver.Click(host, "ModeOpenWorld");
+        UiTestDriver.Click(host, "Play");
+        host.RunUntil(() => UiTestDriver.FindButton(host, "SelectItem") is not null, 2f);
+        UiTestDriver.Click(host, "SelectItem");
+        host.Steps(3);
+
+        Assert.Equal("MainMenu", host.Scene.name);
+        Assert.False(menu.loadingScreen!.activeSelf);
+        Assert.True(menu.sceneMissingNotice!.activeSelf);
+        Assert.True(menu.WeaponPanel!.activeSelf);
+        Assert.NotNull(UiTestDriver.FindButton(host, "SelectItem"));
+    }
+
+    [Fact]
     public void The_loading_bar_follows_the_load_and_shows_full_at_ninety_percent()
     {
         using var host = Menu.Open(Menu.WithProfile);
