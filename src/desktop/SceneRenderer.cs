@@ -215,6 +215,26 @@ public sealed unsafe class SceneRenderer : IDisposable
             Drawn++;
         }
         EffectDrawer.Gather(world.effects, time, this);
+        Shadows(world.animators);
+    }
+
+    /// <summary>A soft dark disc under every animated figure, which keeps it standing on the ground.</summary>
+    void Shadows(RegisteredList<Animator> animators)
+    {
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (!a.isActiveAndEnabled)
+                continue;
+            var t = a.transform;
+            var r = a.GetComponentInChildren<MeshRenderer>();
+            if (r is null || !r.castShadow || r.viewModel)
+                continue;
+            float size = 0.9f * MathF.Max(0.2f, MathF.Abs(t.lossyScale.X));
+            var m = Matrix4x4.CreateScale(size, 0.01f, size) * Matrix4x4.CreateTranslation(t.position + new Vector3(0f, 0.03f, 0f));
+            if (frustum.Sees(m))
+                AddEffectPiece(MeshShape.Cylinder, m, EColor.Black, 0.3f);
+        }
     }
 
     static readonly Engine.Render.Material Fallback = new();
