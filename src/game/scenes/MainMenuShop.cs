@@ -439,7 +439,7 @@ public static class MainMenuShop
             b.Image("Picture", ShopPictures.Mission(j), rect: Place.TopLeft(10f, 21f, 108f, 92f));
             b.Image("Rule", color: MenuTheme.Accent, rect: Place.TopLeft(126f, 48f, 80f, 3f));
             b.Text("Title", MissionTitles[j], MenuTheme.SmallSize, MenuTheme.TextDim, TextAlign.TopLeft, Place.TopLeft(126f, 58f, 100f, 64f));
-            var locked = b.Panel("LockedImg", Place.Stretch(0f), Color.Hex("#0B0F15").WithAlpha(0.88f), cornerRadius: UiStyle.CornerRadius);
+            var locked = b.Panel("LockedImg", Place.Stretch(0f), Color.Hex("#0B0F15").WithAlpha(0.92f), cornerRadius: UiStyle.CornerRadius);
             locked.GetComponent<Image>()!.raycastTarget = false;
             locked.Image("Lock", MenuPictures.Lock, rect: Place.Center(56f, 56f, y: -10f));
             locked.Text("Level", "LEVEL " + levelNo.ToString(CultureInfo.InvariantCulture), MenuTheme.SmallSize, MenuTheme.TextDim, rect: Place.Bottom(8f, 200f, 24f),

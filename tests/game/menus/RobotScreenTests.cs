@@ -35,6 +35,7 @@ public class RobotScreenTests
         Assert.False(shop.BuyBtn!.activeSelf);
         Assert.Equal(MainMenu.Name, host.Scene.name);
         Assert.False(ShopHost.IsActive(host, "Soldier1"));    // the soldiers made room for the weapons
+        Assert.Equal(1, ShopHost.Count(host, "\"Weapon Selection\""));   // the visit is reported once
         for (int id = 2; id <= ShopCatalogue.Count; id++)
         {
             ShopHost.Click(host, "Tab" + id);
@@ -231,5 +232,21 @@ public class RobotScreenTests
         Assert.False(modes.ZombieMode!.interactable);
         Assert.Equal(8, Preferences.For(host.Runtime.Store).CarId);
         Assert.Equal(4, Preferences.For(host.Runtime.Store).Map);
+    }
+
+    [Theory]
+    [InlineData("GamePlay3", "GamePlay3")]
+    [InlineData("", "GamePlay1")]      // no map chosen yet: the first map, not a load that goes nowhere
+    public void Starting_the_stored_map_at_once(string stored, string loaded)
+    {
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host);
+        host.Runtime.Store.SetString(PrefsKeys.MapName, stored);
+        var shop = Open(host);
+
+        shop.NextScene();
+        host.Step();
+
+        Assert.Equal(loaded, host.Scene.name);
     }
 }
