@@ -1,8 +1,7 @@
 using Ironstrike.Engine.Hosting;
 using Ironstrike.Engine.Input;
-using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.UI;
-using Ironstrike.Game.Combat;
+using Ironstrike.Game.Autoplay;
 using Ironstrike.Game.Menus;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.Scenes;
@@ -15,7 +14,7 @@ namespace Ironstrike.Game.Tests.Scenes;
 /// from a fresh install through the splash, consent, profile and daily prize, the shop, mode, map and
 /// level screens, the mission itself, on to the next level and home again.
 /// </summary>
-public class RoadTests
+public class RoadTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [SkippableFact]
     public void A_fresh_install_plays_its_first_solo_mission_and_comes_home_richer_with_level_2_open()
@@ -66,12 +65,21 @@ public class RoadTests
         ClickWhenShown(host, "Map1");
         Assert.Equal("GamePlay1", store.GetString(PrefsKeys.MapName));
         Skip.IfNot(host.Runtime.Scenes.HasScene("GamePlay1"), "the first map is not in this build yet");
+        // The bot plays the mission itself through the input, as a player would; it stops at the win panel.
+        var bot = AutoplayBot.Attach(host.Runtime);
+        bot.pressNext = false;
         ClickWhenShown(host, "Level1");
         Assert.True(host.RunUntil(() => host.Scene.name == "GamePlay1", 10f), "level 1 never loaded");
         Assert.Equal(0, store.GetInt(PrefsKeys.CurrentLevel));
 
-        WinMission(host);
+        Assert.True(host.RunUntil(() => bot.IsDone, 600f), $"the mission did not end in ten minutes ({GameManager.instance?.kill} kills)");
+        Assert.Equal(AutoplayOutcome.Won, bot.Outcome);
+        bot.Detach();
+        Assert.True(host.RunUntil(() => GameManager.instance!.levelComplete!.activeSelf, 12f), "no win panel");
         int paid = Coins(host) - 500;
+        var m = bot.Current!;
+        output.WriteLine($"level 1 won by the bot: {m.kills} kills, {m.headShots} head shots, {paid} coins, {m.simulatedSeconds:0.0} s of play");
+        Assert.Equal(m.kills * 100 + m.headShots * 150, paid);
         Assert.True(paid >= 100, $"the win paid {paid} coins");
         Assert.Equal(1, store.GetInt(PrefsKeys.UnlockedSolo));
 
@@ -102,26 +110,6 @@ public class RoadTests
     {
         Assert.True(host.RunUntil(() => UiTestDriver.FindButton(host, name) is { } b && b.IsInteractable(), seconds), $"no usable '{name}' on screen");
         UiTestDriver.Click(host, UiTestDriver.FindButton(host, name)!);
-    }
-
-    // Closes the opening dialog, then wins through real deaths: each enemy the carriers bring in is shot dead
-    // by the kit's damage call, as the player's gun would.
-    static void WinMission(HeadlessHost host)
-    {
-        var gm = GameManager.instance!;
-        if (UiTestDriver.FindButton(host, "OkBtn") is not null)
-            ClickWhenShown(host, "OkBtn");
-        var spawner = EnemySpawner.instance!;
-        var alive = new List<CharacterDamage>();
-        spawner.Spawned += e => alive.Add(e.GetComponent<CharacterDamage>()!);
-        Assert.True(host.RunUntil(() =>
-        {
-            foreach (var c in alive)
-                if (!c.IsDead)
-                    c.ApplyDamage(1000f, c.transform.position + new System.Numerics.Vector3(0f, 1f, 3f));
-            return gm.kill >= gm.killsToComplete;
-        }, 120f), $"{gm.kill} of {gm.killsToComplete} kills after two minutes");
-        Assert.True(host.RunUntil(() => gm.levelComplete!.activeSelf, 12f), "no win panel");
     }
 
     static int Coins(HeadlessHost host) => Preferences.For(host.Runtime.Store).Score;
