@@ -13,15 +13,31 @@ public class WindowSmokeTests
         return data;
     }
 
+    sealed record SceneRun(string Dir, string Shot, DesktopProcess.Result Result);
+
+    // Every scene's window runs once, a few at a time, the first time any scene's case asks for it.
+    static readonly Lazy<Dictionary<string, SceneRun>> Runs = new(() =>
+    {
+        var runs = new System.Collections.Concurrent.ConcurrentDictionary<string, SceneRun>();
+        var names = new List<string>();
+        foreach (var e in GameScenes.BuildList())
+            names.Add(e.Name);
+        Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = 4 }, scene =>
+        {
+            string dir = DesktopProcess.TempDir();
+            string shot = Path.Combine(dir, "shots", scene + ".png");
+            var result = DesktopProcess.Run(TimeSpan.FromMinutes(3), "--data-dir", dir, "--scene", scene, "--frames", "120", "--screenshot", shot, "--windowed");
+            runs[scene] = new SceneRun(dir, shot, result);
+        });
+        return new Dictionary<string, SceneRun>(runs);
+    });
+
     [SkippableTheory]
     [MemberData(nameof(Scenes))]
     public void Every_scene_renders_a_screenshot_with_colour_and_text(string scene)
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "No X display (DISPLAY is unset): run the tests under xvfb-run to include the window smoke test");
-        string dir = DesktopProcess.TempDir();
-        string shot = Path.Combine(dir, "shots", scene + ".png");
-
-        var run = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--data-dir", dir, "--scene", scene, "--frames", "120", "--screenshot", shot, "--windowed");
+        var (dir, shot, run) = Runs.Value[scene];
 
         Skip.If(run.ExitCode != 0 && run.StdErr.Contains("No window could be opened", StringComparison.Ordinal),
             $"The display {Environment.GetEnvironmentVariable("DISPLAY")} refused a window: {run.StdErr}");
