@@ -69,12 +69,11 @@ public static class MainMenu
         CityPages(root, menu);
         Settings(root, menu);
         Exit(root, menu);
-        var daily = DailyRewards(root, menu, scene);
-        Profile(root, menu, page, figures);
+        DailyRewards(root, menu, scene);
+        Profile(root, menu, figures);
         LoadingScreen(root, menu);
         menu.notEnoughCoins = MenuWidgets.Notice(root, "NotEnoughCoins", "Not enough coins. Win missions or claim your daily reward.");
         menu.sceneMissingNotice = MenuWidgets.Notice(root, "SceneMissing", "That area is not open yet. Try another.");
-        _ = daily;
 
         MainMenuShop.Build(new MainMenuContext(scene, canvas, menu, shop, weapons, modes, page, clicks));
     }
@@ -315,7 +314,7 @@ public static class MainMenu
         MenuWidgets.Secondary(card, "NoExit", "Stay", menu.NoExitButton, Place.Bottom(32f, 210f, 64f, 120f));
     }
 
-    static GameObject DailyRewards(GameObject root, MainPanel menu, Scene scene)
+    static void DailyRewards(GameObject root, MainPanel menu, Scene scene)
     {
         var holder = scene.Create("DailyRewards");
         var reward = holder.AddComponent<CustomDailyReward>();
@@ -371,7 +370,6 @@ public static class MainMenu
         reward.rewardImg = pop.Image("RewardImage", rect: Place.Top(90f, 160f, 160f), preserveAspect: true);
         reward.rewardTxt = pop.Text("RewardText", "", MenuTheme.BodySize, MenuTheme.Text, rect: Place.Top(262f, 460f, 60f));
         reward.claimButton = MenuWidgets.Primary(pop, "CollectButton", "Collect", null, Place.Bottom(28f, 260f, 68f), 30f);
-        return dim;
     }
 
     static Picture PrizePicture(DailyPrizeKind kind) => kind switch
@@ -401,7 +399,7 @@ public static class MainMenu
         _ => "",
     };
 
-    static void Profile(GameObject root, MainPanel menu, GameObject page, GameObject figures)
+    static void Profile(GameObject root, MainPanel menu, GameObject figures)
     {
         var dim = MenuWidgets.Dialog(root, "PlayerProfilePanel", "Your Profile", 900f, 560f, out var card, active: true);
         var state = dim.AddComponent<playerState>();
@@ -434,7 +432,6 @@ public static class MainMenu
             state.allHovers.Add(hover.gameObject);
         }
         MenuWidgets.Primary(card, "CreateProfile", "Save profile", state.CreateProfile, Place.BottomRight(52f, 40f, 280f, 68f), 28f);
-        _ = page;
     }
 
     static void LoadingScreen(GameObject root, MainPanel menu)

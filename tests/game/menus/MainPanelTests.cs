@@ -217,7 +217,12 @@ public class MainPanelTests
         var load = menu.currentLoad!;
         load.allowSceneActivation = false;
         Assert.True(menu.loadingScreen!.activeSelf);
-        host.RunUntil(() => load.progress >= 0.9f, 5f);
+        host.RunUntil(() =>
+        {
+            // Each frame the bar shows the progress over 0.9, so 0.9 (a prepared scene) is a full bar.
+            Assert.Equal(load.progress / 0.9f, menu.loadingBar!.fillAmount, 3);
+            return load.progress >= 0.9f;
+        }, 5f);
         host.Step();
         Assert.Equal(1f, menu.loadingBar!.fillAmount, 3);
         load.allowSceneActivation = true;
