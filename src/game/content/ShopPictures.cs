@@ -11,7 +11,7 @@ namespace Ironstrike.Game.Content;
 /// </summary>
 public static class ShopPictures
 {
-    /// <summary>The picture of map <paramref name="index"/> (0 downtown, 1 docks, 2 desert, 3 snow, 4 jungle).</summary>
+    /// <summary>The picture of map <paramref name="index"/> (0 downtown, 1 container yard at dusk, 2 the villa, 3 the district at night, 4 the desert).</summary>
     public static Picture Map(int index) => MapScene(new Picture("Map" + index, 204, 226), index).RoundCorners(12);
 
     /// <summary>A mission card: its map's scenery with the mission's mark in the corner.</summary>
@@ -213,7 +213,7 @@ public static class ShopPictures
         int H(float f) => (int)(f * h);
         switch (index)
         {
-            case 1: // docks at dusk: water, containers and a crane
+            case 1: // the container yard at dusk: water, containers and a crane
                 p.Gradient(Color.Hex("#F08A4B"), Color.Hex("#5A2E4A"));
                 p.Circle(W(0.75f), H(0.42f), h * 0.14f, Color.Hex("#FFD79A"));
                 p.Rect(0, H(0.68f), W(1f), H(0.33f), Color.Hex("#1F3A52"));
@@ -225,43 +225,50 @@ public static class ShopPictures
                 p.Rect(W(0.5f), H(0.12f), W(0.42f), H(0.04f), Color.Hex("#2A1A24"));
                 p.Line(W(0.56f), H(0.16f), W(0.56f), H(0.42f), Math.Max(1f, w / 160f), Color.Hex("#2A1A24"));
                 break;
-            case 2: // desert outpost: dunes, a watch tower, sandbags
-                p.Gradient(Color.Hex("#F2D28A"), Color.Hex("#E8A65A"));
+            case 2: // the villa: white walls, a red roof, palms under a clear sky
+                p.Gradient(Color.Hex("#1E8AD8"), Color.Hex("#BFF0F0"));
+                p.Rect(0, H(0.7f), W(1f), H(0.3f), Color.Hex("#5E8A3E"));
+                p.Rect(W(0.22f), H(0.4f), W(0.56f), H(0.32f), Color.Hex("#F2EEE4"));
+                p.Triangle(W(0.16f), H(0.42f), W(0.5f), H(0.2f), W(0.84f), H(0.42f), Color.Hex("#B7482F"));
+                for (int k = 0; k < 4; k++)
+                    p.Rect(W(0.28f + k * 0.13f), H(0.46f), Math.Max(2, W(0.03f)), H(0.26f), Color.Hex("#D8D2C4"));
+                p.Rect(W(0.45f), H(0.54f), W(0.1f), H(0.18f), Color.Hex("#5A3D2A"));
+                p.Ellipse(W(0.5f), H(0.86f), w * 0.2f, h * 0.05f, Color.Hex("#4FC8E0"));
+                for (int k = 0; k < 2; k++)
+                {
+                    float x = w * (k == 0 ? 0.08f : 0.9f);
+                    p.Rect((int)x, H(0.3f), Math.Max(2, W(0.025f)), H(0.42f), Color.Hex("#7A5A3A"));
+                    p.Ellipse(x, h * 0.3f, w * 0.09f, h * 0.05f, Color.Hex("#2F7A3A"));
+                }
+                break;
+            case 3: // the mixed district at night: dark blocks, lit windows, neon signs
+                p.Gradient(Color.Hex("#0E1030"), Color.Hex("#6A3A7A"));
+                p.Circle(W(0.82f), H(0.18f), h * 0.07f, Color.Hex("#F2EEDA"));
+                for (int k = 0; k < 7; k++)
+                {
+                    float x = w * k / 7f;
+                    float top = h * (0.25f + (k * 41 % 5) * 0.08f);
+                    p.Rect((int)x, (int)top, W(0.13f), H(0.84f) - (int)top, Color.Hex(k % 2 == 0 ? "#1E1A30" : "#2A2440"));
+                    for (float y = top + h * 0.06f; y < h * 0.76f; y += h * 0.1f)
+                        p.Rect((int)(x + w * 0.03f), (int)y, Math.Max(1, W(0.03f)), Math.Max(1, H(0.035f)), Color.Hex(k % 3 == 0 ? "#F2D88A" : "#3A3458"));
+                    if (k % 2 == 1)
+                        p.Rect((int)(x + w * 0.015f), (int)(top + h * 0.02f), W(0.1f), Math.Max(2, H(0.025f)), Color.Hex(k % 4 == 1 ? "#E23A8A" : "#3AF2E8"));
+                }
+                p.Rect(0, H(0.84f), W(1f), H(0.16f), Color.Hex("#1A1622"));
+                p.Rect(0, H(0.91f), W(1f), Math.Max(1, H(0.012f)), Color.Hex("#E23A8A").WithAlpha(0.6f));
+                break;
+            case 4: // terrorist territory: dunes, a watch tower, sandbags
+                p.Gradient(Color.Hex("#7A90A8"), Color.Hex("#E8C890"));
                 p.Circle(W(0.2f), H(0.25f), h * 0.1f, Color.Hex("#FFF4C8"));
                 p.Ellipse(W(0.25f), H(1f), w * 0.5f, h * 0.35f, Color.Hex("#C98A4A"));
                 p.Ellipse(W(0.8f), H(1.02f), w * 0.55f, h * 0.42f, Color.Hex("#B5763A"));
                 p.Rect(W(0.62f), H(0.22f), W(0.12f), H(0.05f), Color.Hex("#6B4A33"));
                 p.Rect(W(0.63f), H(0.27f), W(0.02f), H(0.4f), Color.Hex("#6B4A33"));
                 p.Rect(W(0.71f), H(0.27f), W(0.02f), H(0.4f), Color.Hex("#6B4A33"));
+                p.Rect(W(0.735f), H(0.12f), Math.Max(1, W(0.008f)), H(0.1f), Color.Hex("#3A2A1A"));
+                p.Rect(W(0.743f), H(0.12f), W(0.06f), H(0.04f), Color.Hex("#2A2A2A"));
                 for (int k = 0; k < 5; k++)
                     p.Ellipse(W(0.12f + k * 0.07f), H(0.78f), w * 0.04f, h * 0.04f, Color.Hex("#8C7A52"));
-                break;
-            case 3: // frozen pass: white peaks, pines
-                p.Gradient(Color.Hex("#A8C8E8"), Color.Hex("#E8F2FA"));
-                p.Triangle(W(-0.1f), H(0.8f), W(0.3f), H(0.15f), W(0.7f), H(0.8f), Color.Hex("#7F93AB"));
-                p.Triangle(W(0.18f), H(0.34f), W(0.3f), H(0.15f), W(0.42f), H(0.34f), Color.White);
-                p.Triangle(W(0.4f), H(0.8f), W(0.75f), H(0.25f), W(1.1f), H(0.8f), Color.Hex("#6A7F98"));
-                p.Triangle(W(0.66f), H(0.4f), W(0.75f), H(0.25f), W(0.84f), H(0.4f), Color.White);
-                p.Rect(0, H(0.78f), W(1f), H(0.23f), Color.Hex("#F4F8FC"));
-                for (int k = 0; k < 5; k++)
-                {
-                    float x = w * (0.08f + k * 0.2f);
-                    p.Triangle(x - w * 0.04f, H(0.86f), x, H(0.6f), x + w * 0.04f, H(0.86f), Color.Hex("#24483A"));
-                }
-                break;
-            case 4: // jungle ruins: a stepped temple in green haze
-                p.Gradient(Color.Hex("#7FB07A"), Color.Hex("#23402A"));
-                for (int k = 0; k < 4; k++)
-                    p.Rect(W(0.3f + k * 0.05f), H(0.35f + k * 0.12f) - H(0.12f), W(0.4f - k * 0.1f) + W(k * 0.2f), H(0.12f), Color.Hex("#7A7466"));
-                p.Rect(W(0.44f), H(0.2f), W(0.12f), H(0.12f), Color.Hex("#5E594E"));
-                p.Rect(W(0.48f), H(0.25f), W(0.04f), H(0.07f), Color.Hex("#1A1A14"));
-                for (int k = 0; k < 6; k++)
-                {
-                    float x = k < 3 ? w * (0.03f + k * 0.08f) : w * (0.78f + (k - 3) * 0.08f);
-                    p.Rect((int)x, H(0.45f), Math.Max(2, W(0.02f)), H(0.55f), Color.Hex("#3A2A1A"));
-                    p.Circle(x, h * 0.42f, h * 0.14f, Color.Hex("#2F6A32"));
-                }
-                p.Rect(0, H(0.9f), W(1f), H(0.1f), Color.Hex("#1E3A1E"));
                 break;
             default: // downtown: towers with lit windows over a road
                 p.Gradient(Color.Hex("#4A7AB8"), Color.Hex("#B8D0E8"));

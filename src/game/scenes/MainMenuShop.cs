@@ -19,16 +19,16 @@ namespace Ironstrike.Game.Scenes;
 public static class MainMenuShop
 {
     /// <summary>The play maps' names as the map cards show them, by map index.</summary>
-    public static readonly IReadOnlyList<string> MapTitles = ["Downtown", "Docks", "Desert Outpost", "Frozen Pass", "Jungle Ruins"];
+    public static readonly IReadOnlyList<string> MapTitles = ["Downtown", "Container Yard", "The Villa", "Mixed District", "Terrorist Territory"];
 
     /// <summary>The mission of each level, by level index (four per map).</summary>
     public static readonly IReadOnlyList<string> MissionTitles =
     [
         "Street Sweep", "Rooftop Watch", "Bank Job", "Downtown Siege",
-        "Crane Yard", "Container Maze", "Cargo Run", "Last Ferry",
-        "Dry Wells", "Supply Drop", "Radar Hill", "Outpost Fall",
-        "Cold Start", "Ice Bridge", "Avalanche", "Summit Hold",
-        "River Crossing", "Vine Temple", "Lost Idol", "Final Stand",
+        "Crane Yard", "Container Maze", "Cargo Run", "Last Ship",
+        "Front Gate", "Pool House", "Bodyguards", "The Boss",
+        "Night Patrol", "Neon Alley", "Market Raid", "Blackout",
+        "Dry Wells", "Supply Drop", "Radar Hill", "Final Stand",
     ];
 
     /// <summary>The guns of the gun rack, by gun id, with the kit's look of each.</summary>
@@ -272,8 +272,9 @@ public static class MainMenuShop
     static void PurchaseDialogs(GameObject screen, RobotSelection shop)
     {
         var buy = MenuWidgets.Dialog(screen, "BuyPanel", "Buy this weapon?", 560f, 300f, out var card);
-        card.Text("Body", "The price is taken from your coins. The weapon is yours for good.", MenuTheme.BodySize, MenuTheme.TextDim,
+        var question = card.Text("Body", "The price is taken from your coins. The weapon is yours for good.", MenuTheme.BodySize, MenuTheme.Text,
             rect: Place.Stretch(40f, 84f, 40f, 120f));
+        buy.AddComponent<BuyPrompt>().question = question;
         MenuWidgets.Primary(card, "BuyYes", "Buy", shop.BuyYes, Place.BottomLeft(40f, 32f, 220f, 68f));
         MenuWidgets.Secondary(card, "BuyNo", "Not now", shop.buyNo, Place.BottomRight(40f, 32f, 220f, 68f));
         shop.buyPanel = buy;
@@ -397,9 +398,9 @@ public static class MainMenuShop
                 menu.SelectMap(map);
             }, Place.Top(172f, 232f, 420f, (i - 2) * 244f), MenuTheme.Card);
             b.Image("Picture", ShopPictures.Map(i), rect: Place.Top(14f, 204f, 226f));
-            b.Text("Name", MapTitles[i], MenuTheme.HeadingSize * 0.85f, MenuTheme.Text, rect: Place.Top(252f, 216f, 40f), bold: true);
+            b.Text("Name", MapTitles[i], 22f, MenuTheme.Text, rect: Place.Top(246f, 216f, 56f), bold: true);
             b.Text("Levels", "Levels " + (i * 4 + 1).ToString(CultureInfo.InvariantCulture) + "-" + (i * 4 + 4).ToString(CultureInfo.InvariantCulture),
-                MenuTheme.BodySize, MenuTheme.TextDim, rect: Place.Top(294f, 216f, 32f));
+                MenuTheme.BodySize, MenuTheme.TextDim, rect: Place.Top(304f, 216f, 32f));
             b.Text("Go", "GO  >", MenuTheme.ButtonSize, MenuTheme.Accent, rect: Place.Bottom(22f, 200f, 40f), bold: true);
             var hover = b.Image("Hover", ShopPictures.SelectedFrame(232, 420, 6), rect: Place.Stretch(0f));
             hover.gameObject.SetActive(false);
@@ -424,6 +425,10 @@ public static class MainMenuShop
             page.SetActive(false);
             maps.SetActive(true);
         }, "LevelsBack");
+        var heading = page.AddComponent<MissionPageTitle>();
+        heading.title = header.transform.Find("Title")?.GetComponent<Text>();
+        heading.modeNames.AddRange(["MISSIONS", "SOLO", "ZOMBIE", "MACHINE GUN"]);
+        heading.mapTitles.AddRange(MapTitles);
         var gun = MenuWidgets.Secondary(header, "GunRack", "Quick Play", null, Place.TopRight(24f, 14f, 220f, 56f), 24f);
         var grid = page.Grid("Levels", 5, new Vector2(232f, 134f), new Vector2(12f, 12f), Place.Stretch(20f, 100f, 20f, 16f));
         var selected = ShopPictures.SelectedFrame(232, 134, 5);

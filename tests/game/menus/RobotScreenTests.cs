@@ -63,6 +63,7 @@ public class RobotScreenTests
         ShopHost.Click(host, "Tab3");
         ShopHost.Click(host, "BuyItem");
         Assert.True(shop.buyPanel!.activeSelf);
+        Assert.Equal("Buy the Assault Rifle for 200 coins?", shop.buyPanel.GetComponentInChildren<BuyPrompt>()!.question!.text);
         ShopHost.Click(host, "BuyYes");
 
         var store = host.Runtime.Store;

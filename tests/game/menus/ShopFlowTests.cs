@@ -29,6 +29,7 @@ public class ShopFlowTests
         ShopHost.Click(host, "Map1");
         Assert.True(ShopHost.IsActive(host, "LevelPage"));
         Assert.False(ShopHost.IsActive(host, "MapPage"));
+        Assert.Equal("SOLO  ·  DOWNTOWN", ShopHost.Find<MissionPageTitle>(host).title!.text);
         UiTestDriver.Click(host, "Level1");
         Assert.True(ShopHost.IsActive(host, "LevelLoading"));
 
