@@ -8,7 +8,7 @@ namespace Ironstrike.Bench;
 /// <summary>
 /// Finds what a steady frame allocates: runs a scene of the build list (or the frame benchmark's
 /// set-up) for many frames and lists the types the runtime's allocation samples name.
-///   dotnet run -c Release --project bench/Ironstrike.Bench -- allocs SCENE [--frames N]
+///   dotnet run -c Release --project bench/Ironstrike.Bench -- allocs SCENE [--frames N] [--autoplay]
 /// The runtime samples about every 100 KB, so a few bytes a frame need many frames to show up.
 /// </summary>
 internal static class AllocationSampler
@@ -41,7 +41,7 @@ internal static class AllocationSampler
     {
         if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("usage: allocs SCENE [--frames N]   (SCENE: a name from the build list)");
+            Console.Error.WriteLine("usage: allocs SCENE [--frames N] [--autoplay]   (SCENE: a name from the build list)");
             return 1;
         }
         string scene = args[0];
@@ -50,6 +50,13 @@ internal static class AllocationSampler
 
         using var host = HeadlessHost.Start(new HeadlessOptions { FrameTime = 1f / 60f, Seed = 1 });
         GameScenes.Install(host.Runtime);
+        if (Array.IndexOf(args, "--autoplay") >= 0)
+        {
+            // The bot plays solo missions from level 1 on, pressing Next after each win.
+            Ironstrike.Game.Content.SoundBank.Install(host.Runtime);
+            Ironstrike.Game.State.Preferences.For(host.Runtime.Store).Mode = 1;
+            Ironstrike.Game.Autoplay.AutoplayBot.Attach(host.Runtime);
+        }
         if (!host.Runtime.Scenes.HasScene(scene))
         {
             Console.Error.WriteLine($"no scene '{scene}' in the build list");

@@ -26,6 +26,8 @@ internal static class AutoplayBench
         int seed = Number(args, "--seed", 1);
         int sweep = Number(args, "--sweep", 0);
         int failures = 0;
+        if (Array.IndexOf(args, "--campaign") >= 0)
+            return Campaign(seed);
         if (sweep > 0)
         {
             int[] levels = sweep == 1 ? [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19] : [0, 4, 9];
@@ -52,6 +54,45 @@ internal static class AutoplayBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "steady: {0:0} simulated seconds per wall second, {1:0.##} bytes a frame after warm-up (goals: 1000 and 0)", best.Speed, best.bytesPerFrame));
         return failures == 0 ? 0 : 3;
+    }
+
+    /// <summary>The twenty solo levels in one game, the bot pressing Next from each win to the next level.</summary>
+    static int Campaign(int seed)
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions
+        {
+            Seed = seed,
+            Setup = r =>
+            {
+                GameScenes.Install(r);
+                SoundBank.Install(r);
+                Preferences.For(r.Store).Mode = 1;
+            },
+        });
+        var clock = Stopwatch.StartNew();
+        var bot = AutoplayBot.Attach(host.Runtime);
+        host.Runtime.Scenes.LoadScene("GamePlay1");
+        long frames = 0;
+        while (frames < 60 * 60 * 60 && host.Scene.name != "MainMenu")
+        {
+            host.Step();
+            frames++;
+            if (bot.IsDone && bot.Outcome == AutoplayOutcome.Lost)
+                break;
+        }
+        double sim = 0;
+        int won = 0;
+        foreach (var m in bot.Missions)
+        {
+            sim += m.simulatedSeconds;
+            if (m.outcome == AutoplayOutcome.Won)
+                won++;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} level {1,2}: {2,-4} {3,2} kills {4,2} head shots {5,6:0.0} s",
+                m.scene, m.level + 1, m.outcome, m.kills, m.headShots, m.simulatedSeconds));
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "campaign seed {0}: {1}/20 won, {2:0} simulated seconds in {3:0.00} wall seconds ({4:0} per wall second)",
+            seed, won, sim, clock.Elapsed.TotalSeconds, sim / clock.Elapsed.TotalSeconds));
+        return won == 20 ? 0 : 3;
     }
 
     static AutoplayReport Once(string scene, int mode, int level, int seed)

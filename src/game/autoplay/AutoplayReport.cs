@@ -19,6 +19,9 @@ public sealed class AutoplayReport
     public int coinsAfter;
     public double simulatedSeconds;
     public double wallSeconds;
+
+    /// <summary>Wall seconds of the first two frames: the scene's build and its first frame (the navigation grid).</summary>
+    public double loadWallSeconds;
     public long frames;
 
     /// <summary>Managed bytes allocated per frame after the warm-up; -1 when the run was too short to tell.</summary>
@@ -41,6 +44,7 @@ public sealed class AutoplayReport
         sb.Append(",\"coinsAfter\":").Append(coinsAfter.ToString(ci));
         sb.Append(",\"simulatedSeconds\":").Append(simulatedSeconds.ToString("0.###", ci));
         sb.Append(",\"wallSeconds\":").Append(wallSeconds.ToString("0.###", ci));
+        sb.Append(",\"loadWallSeconds\":").Append(loadWallSeconds.ToString("0.###", ci));
         sb.Append(",\"frames\":").Append(frames.ToString(ci));
         sb.Append(",\"bytesPerFrame\":").Append(bytesPerFrame.ToString("0.##", ci));
         sb.Append(",\"simulatedPerWallSecond\":").Append(Speed.ToString("0.#", ci));

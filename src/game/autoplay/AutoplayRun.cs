@@ -31,6 +31,7 @@ public static class AutoplayRun
         long frames = 0;
         long allocStart = 0;
         long allocFrames = 0;
+        double loadWall = 0;
         while (!bot.IsDone && runtime.Time.unscaledTime - simStart < maxSimulatedSeconds)
         {
             if (frames == warmupFrames)
@@ -38,12 +39,15 @@ public static class AutoplayRun
             runtime.Update(frameTime);
             runtime.EndFrame();
             frames++;
+            if (frames == 2)
+                loadWall = wallSeconds() - wallStart;
             if (frames > warmupFrames)
                 allocFrames++;
         }
         long allocated = allocFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
         report.wallSeconds = wallSeconds() - wallStart;
         report.frames = frames;
+        report.loadWallSeconds = loadWall;
         report.simulatedSeconds = runtime.Time.unscaledTime - simStart;
         report.bytesPerFrame = allocFrames > 0 ? (double)allocated / allocFrames : -1;
         var m = bot.Current;

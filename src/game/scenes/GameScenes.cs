@@ -21,6 +21,7 @@ public static class GameScenes
         list.Add(new SceneEntry(GamePlay3.Name, GamePlay3.Build));
         list.Add(new SceneEntry(GamePlay4.Name, GamePlay4.Build));
         list.Add(new SceneEntry(GamePlay5.Name, GamePlay5.Build));
+        list.Add(new SceneEntry(EnemyLineup.Name, EnemyLineup.Build));
         list.Add(new SceneEntry(TestRange.Name, TestRange.Build));
         list.Add(new SceneEntry(MissionDemo.Name, MissionDemo.Build));
         list.Add(new SceneEntry(DemoStreet.Name, DemoStreet.Build)); // the host's demo; keep it last
