@@ -49,11 +49,11 @@ public static class GamePlay3
             MapKit.Solid(s, "Gate", new Vector3(0f, 1.4f, 33.2f), new Vector3(6.2f, 2.8f, 0.12f), Color.Hex("#1E1E22"), TextureKind.Grid, 1.5f);
 
             // The house: two floors, a red roof, a porch of columns before the door.
-            var house = MapKit.Building(s, "Villa", new Vector3(0f, 0f, -39f), new Vector3(30f, 7.5f, 10f), p.Wall(0), p.trim, p.windows,
+            var house = MapKit.Building(s, "Villa", new Vector3(0f, 0f, -39f), new Vector3(30f, 8.5f, 10f), p.Wall(0), p.trim, p.windows,
                 TextureKind.None, doorSide: 1);
-            MapKit.Deco(house, "Roof", MeshShape.Box, new Vector3(0f, 4.3f, 0f), new Vector3(31f, 0.7f, 11f), p.trim, TextureKind.Stripes, 0.6f);
-            var upper = MapKit.Building(s, "VillaUpper", new Vector3(0f, 8.1f, -40f), new Vector3(14f, 4f, 7f), p.Wall(0), p.trim, p.windows, TextureKind.None);
-            MapKit.Deco(upper, "Roof", MeshShape.Box, new Vector3(0f, 2.3f, 0f), new Vector3(15f, 0.6f, 8f), p.trim, TextureKind.Stripes, 0.6f);
+            MapKit.Deco(house, "Roof", MeshShape.Box, new Vector3(0f, 4.8f, 0f), new Vector3(31f, 0.7f, 11f), p.trim, TextureKind.Stripes, 0.6f);
+            var upper = MapKit.Building(s, "VillaUpper", new Vector3(0f, 9.1f, -40f), new Vector3(16f, 4.5f, 7f), p.Wall(0), p.trim, p.windows, TextureKind.None);
+            MapKit.Deco(upper, "Roof", MeshShape.Box, new Vector3(0f, 2.55f, 0f), new Vector3(17f, 0.6f, 8f), p.trim, TextureKind.Stripes, 0.6f);
             MapKit.Flat(s, "Porch", MeshShape.Box, new Vector3(0f, 0.1f, -32.5f), new Vector3(22f, 0.2f, 3f), Color.Hex("#E0D8C8"));
             MapKit.Flat(s, "PorchRoof", MeshShape.Box, new Vector3(0f, 4.1f, -32.5f), new Vector3(22f, 0.3f, 3.4f), p.trim);
             float[] columnX = [-10.5f, -7f, -3.5f, 3.5f, 7f, 10.5f];
@@ -94,8 +94,8 @@ public static class GamePlay3
             }
             for (int i = 0; i < 4; i++)
             {
-                MapKit.Lamp(s, new Vector3(-3.8f, 0f, 24f - i * 12f), p.lamp, 2.6f);
-                MapKit.Lamp(s, new Vector3(3.8f, 0f, 24f - i * 12f), p.lamp, 2.6f);
+                MapKit.Lamp(s, new Vector3(-3.6f, 0f, 24f - i * 12f), p.lamp, 1.1f);
+                MapKit.Lamp(s, new Vector3(3.6f, 0f, 24f - i * 12f), p.lamp, 1.1f);
             }
             FpsKitBuilder.CreateNavigation(s, new Vector3(-26f, 0f, -44f), new Vector3(26f, 0f, 32f));
 

@@ -181,7 +181,8 @@ public static class MapKit
         col.size = new Vector3(0.18f, height, 0.18f);
         col.center = new Vector3(0f, height * 0.5f, 0f);
         Deco(go, "Pole", MeshShape.Cylinder, new Vector3(0f, height * 0.5f, 0f), new Vector3(0.14f, height, 0.14f), Color.Hex("#3C4048"));
-        Deco(go, "Head", MeshShape.Box, new Vector3(0f, height + 0.05f, 0f), new Vector3(0.5f, 0.18f, 0.5f), light, glow: Shade(light, 0.9f), shadow: false);
+        float head = Math.Min(0.5f, height * 0.2f);
+        Deco(go, "Head", MeshShape.Box, new Vector3(0f, height + 0.05f, 0f), new Vector3(head, head * 0.36f + 0.06f, head), light, glow: Shade(light, 0.9f), shadow: false);
         return go;
     }
 
