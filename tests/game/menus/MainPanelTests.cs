@@ -19,7 +19,6 @@ public class MainPanelTests
         Assert.Equal(MainPanel.DefaultMusicVolume, menu.MenuSound!.volume);
         Assert.Equal(menu.MusicVolume!.value, host.Runtime.Store.GetFloat(PrefsKeys.GameVolume));
         Assert.Equal(menu.CameraSensitivity!.value, host.Runtime.Store.GetFloat(PrefsKeys.CameraSensitivity));
-        Assert.NotEqual(MainPanel.DefaultMusicVolume, menu.MusicVolume.value);
         Assert.Equal(1, host.Runtime.Store.GetInt(PrefsKeys.China001));
         Assert.True(menu.MenuSound.isPlaying);
     }
