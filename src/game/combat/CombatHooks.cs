@@ -169,6 +169,8 @@ public sealed class CombatHooks : FpsHooks
         for (int i = 2; i <= set.Count; i++)
             if (store.GetInt(PrefsKeys.RobotId(i), 0) == carId)
                 start = carId;
+        if (carId == HeavyMachineGunSlot && OwnsHeavyMachineGunByPrize(store))
+            start = carId;
         // A selection that names no slot (nothing chosen yet) falls back like an unowned one.
         if (start < 1 || start > set.Count)
             start = store.GetInt(PrefsKeys.CurrentLevel, 0) == 2 ? 2 : 1;
@@ -184,7 +186,15 @@ public sealed class CombatHooks : FpsHooks
         for (int i = 2; i <= set.Count; i++)
             if (store.GetInt(PrefsKeys.RobotId(i), 0) == i)
                 set.SetAvailable(i, true);
+        if (set.Count >= HeavyMachineGunSlot && OwnsHeavyMachineGunByPrize(store))
+            set.SetAvailable(HeavyMachineGunSlot, true);
     }
+
+    const int HeavyMachineGunSlot = 9;
+
+    // The seventh-day prize marks the heavy machine gun with 2 under its key, and the armoury then
+    // offers it as owned; without this the gun the player won would never reach their hands.
+    static bool OwnsHeavyMachineGunByPrize(PrefsStore store) => store.GetInt(PrefsKeys.RobotId(HeavyMachineGunSlot), 0) == 2;
 
     public override void NextWeaponExamined(WeaponSet set, int slot) => Preferences.For(set.runtime.Store).CarId = slot;
 }

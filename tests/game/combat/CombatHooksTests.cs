@@ -284,6 +284,8 @@ public class CombatHooksTests
     [InlineData(GameMode.Zombie, 0, 0, 0, 1)]      // nothing chosen yet
     [InlineData(GameMode.MachineGun, 5, 5, 2, 8)]  // machine-gun missions always start with slot 8
     [InlineData(GameMode.ZombieSurvival, 9, 9, 0, 9)]
+    [InlineData(GameMode.Solo, 9, 2, 0, 9)]        // the heavy machine gun of the seventh-day prize
+    [InlineData(GameMode.Solo, 9, 3, 0, 1)]        // any other mark under its key does not own it
     public void The_start_weapon_follows_the_selection_when_it_is_owned(int mode, int carId, int keyValue, int level, int expected)
     {
         using var f = new CombatFixture(mode, level);
