@@ -80,6 +80,11 @@ public class RoadTests(Xunit.Abstractions.ITestOutputHelper output)
         var m = bot.Current!;
         output.WriteLine($"level 1 won by the bot: {m.kills} kills, {m.headShots} head shots, {paid} coins, {m.simulatedSeconds:0.0} s of play");
         Assert.Equal(m.kills * 100 + m.headShots * 150, paid);
+        // The consent step initialised the analytics service, so the mission's events went out.
+        var sent = host.Runtime.GetService<Ironstrike.Engine.Sdk.Analytics.AnalyticsService>()!.Events;
+        Assert.Contains(sent, e => e.Text == " Solo_mode Level 0Start Here");
+        Assert.Contains(sent, e => e.Text == " Solo_mode Level 0Complete");
+        Assert.Contains(sent, e => e.Text == "Weapon Selection");
         Assert.True(paid >= 100, $"the win paid {paid} coins");
         Assert.Equal(1, store.GetInt(PrefsKeys.UnlockedSolo));
 
