@@ -154,15 +154,15 @@ public static class MainMenuShop
 
     static GameObject Item(GameObject display, int index)
     {
-        var spec = ShopCatalogue.Weapon(index);
+        var profile = ShopCatalogue.Weapon(index);
         var item = display.Element("Item" + (index + 1));
         var state = item.AddComponent<RobotState>();
         state.RobotId = index + 1;
-        state.RobotName = spec.name;
-        state.Damge = ShopCatalogue.DamageBar(spec);
-        state.Power = ShopCatalogue.PowerBar(spec);
-        state.Range = ShopCatalogue.RangeBar(spec);
-        state.grip = ShopCatalogue.Grip(spec);
+        state.RobotName = profile.name;
+        state.Damge = ShopCatalogue.DamageBar(profile);
+        state.Power = ShopCatalogue.PowerBar(profile);
+        state.Range = ShopCatalogue.RangeBar(profile);
+        state.grip = ShopCatalogue.Grip(profile);
         state.Price = ShopCatalogue.Prices[index];
         state.Description = ShopCatalogue.Blurbs[index];
         // Only the pistol is everyone's from the start; the rest is worked out from the keys.
@@ -178,7 +178,7 @@ public static class MainMenuShop
         pivot.transform.localEulerAngles = new Vector3(0f, -140f, 0f);
         pivot.AddComponent<ShopTurntable>();
         var gun = pivot.CreateChild("Gun");
-        FpsKitBuilder.BuildGunModel(gun, spec, viewModel: false);
+        FpsKitBuilder.BuildGunModel(gun, profile, viewModel: false);
         FitModel(gun);
         Brighten(gun);
         // A soft disc behind the gun lifts its dark metal off the hangar.
@@ -252,9 +252,9 @@ public static class MainMenuShop
         float gap = (748f - ShopCatalogue.Count * size) / (ShopCatalogue.Count - 1);
         for (int i = 0; i < ShopCatalogue.Count; i++)
         {
-            var spec = ShopCatalogue.Weapon(i);
+            var profile = ShopCatalogue.Weapon(i);
             var b = strip.Button("Tab" + (i + 1), "", null, Place.TopLeft(i * (size + gap), 14f, size, size), Color.White, picture: off);
-            b.Image("Icon", ShopPictures.Gun(spec.shape, 120, 60, Color.Hex("#C8D0DA"), Color.Hex("#B8843A")), rect: Place.Stretch(3f, 10f, 3f, 20f),
+            b.Image("Icon", ShopPictures.Gun(profile.shape, 120, 60, Color.Hex("#C8D0DA"), Color.Hex("#B8843A")), rect: Place.Stretch(3f, 10f, 3f, 20f),
                 preserveAspect: true);
             b.Text("Number", (i + 1).ToString(CultureInfo.InvariantCulture), MenuTheme.SmallSize, MenuTheme.TextDim, rect: Place.BottomStrip(22f, 2f),
                 bold: true);
