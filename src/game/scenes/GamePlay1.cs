@@ -51,14 +51,15 @@ public static class GamePlay1
             for (int i = 0; i < zs.Length; i++)
             {
                 float depth = i is 0 or 3 ? 10f : 14f;
-                MapKit.Building(s, "BlockW" + i, new Vector3(-14f, 0f, zs[i]), new Vector3(12f, heights[i], depth), p.Wall(i), p.trim, p.windows, doorSide: 0);
+                MapKit.Building(s, "BlockW" + i, new Vector3(-14f, 0f, zs[i]), new Vector3(12f, heights[i], depth), p.Wall(i), p.trim, p.windows, doorSide: 0,
+                    windowsZ: false);
                 MapKit.Building(s, "BlockE" + i, new Vector3(14f, 0f, zs[i] - 1f), new Vector3(12f, heights[i + 4], depth), p.Wall(i + 3), p.trim, p.windows,
-                    i % 2 == 0 ? TextureKind.Noise : TextureKind.Bricks);
+                    i % 2 == 0 ? TextureKind.Noise : TextureKind.Bricks, windowsZ: false);
             }
-            MapKit.Building(s, "EndNorth", new Vector3(0f, 0f, -46f), new Vector3(18f, 16f, 6f), p.Wall(5), p.trim, p.windows);
-            MapKit.Building(s, "EndSouth", new Vector3(0f, 0f, 36f), new Vector3(18f, 12f, 4f), p.Wall(2), p.trim, p.windows);
-            MapKit.Building(s, "CrossEndW", new Vector3(-30f, 0f, -8f), new Vector3(4f, 10f, 12f), p.Wall(1), p.trim, p.windows);
-            MapKit.Building(s, "CrossEndE", new Vector3(30f, 0f, -8f), new Vector3(4f, 13f, 12f), p.Wall(4), p.trim, p.windows);
+            MapKit.Building(s, "EndNorth", new Vector3(0f, 0f, -46f), new Vector3(18f, 16f, 6f), p.Wall(5), p.trim, p.windows, windowsX: false);
+            MapKit.Building(s, "EndSouth", new Vector3(0f, 0f, 36f), new Vector3(18f, 12f, 4f), p.Wall(2), p.trim, p.windows, windowsX: false);
+            MapKit.Building(s, "CrossEndW", new Vector3(-30f, 0f, -8f), new Vector3(4f, 10f, 12f), p.Wall(1), p.trim, p.windows, windowsZ: false);
+            MapKit.Building(s, "CrossEndE", new Vector3(30f, 0f, -8f), new Vector3(4f, 13f, 12f), p.Wall(4), p.trim, p.windows, windowsZ: false);
             // Shop awnings over the first floor of the southern blocks.
             MapKit.Flat(s, "AwningW", MeshShape.Box, new Vector3(-7.6f, 3.1f, 13f), new Vector3(0.9f, 0.12f, 10f), Color.Hex("#C8302C"));
             MapKit.Flat(s, "AwningE", MeshShape.Box, new Vector3(7.6f, 3.1f, 12f), new Vector3(0.9f, 0.12f, 10f), Color.Hex("#2E7A9A"));

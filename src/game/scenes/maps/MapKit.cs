@@ -88,10 +88,11 @@ public static class MapKit
     /// <summary>
     /// A block of a building standing on the floor at <paramref name="at"/>: walls, a roof ledge, one
     /// band of dark windows per floor on each face, and a door on the face that looks at <paramref name="doorSide"/>
-    /// (+1 the +Z face, -1 the -Z face, 0 none).
+    /// (+1 the +Z face, -1 the -Z face, 0 none). <paramref name="windowsX"/> and <paramref name="windowsZ"/>
+    /// choose the faces (the X and the Z ones) that get window bands.
     /// </summary>
     public static GameObject Building(Scene scene, string name, Vector3 at, Vector3 size, Color wall, Color trim, Color windows,
-        TextureKind texture = TextureKind.Bricks, int doorSide = 0, bool litWindows = false)
+        TextureKind texture = TextureKind.Bricks, int doorSide = 0, bool litWindows = false, bool windowsX = true, bool windowsZ = true)
     {
         var go = Solid(scene, name, at + new Vector3(0f, size.Y * 0.5f, 0f), size, wall, texture, 0.4f);
         float top = size.Y * 0.5f;
@@ -103,8 +104,11 @@ public static class MapKit
             float y = -top + 1.9f + f * 3.2f;
             if (y > top - 0.8f)
                 break;
-            Deco(go, "WindowsZ", MeshShape.Box, new Vector3(0f, y, 0f), new Vector3(size.X * 0.82f, 1.1f, size.Z + 0.06f), windows, TextureKind.Grid, 0.9f, glow, shadow: false);
-            Deco(go, "WindowsX", MeshShape.Box, new Vector3(0f, y, 0f), new Vector3(size.X + 0.06f, 1.1f, size.Z * 0.82f), windows, TextureKind.Grid, 0.9f, glow, shadow: false);
+            // Window bands only on the faces the player sees: every band is drawn over its wall again.
+            if (windowsZ)
+                Deco(go, "WindowsZ", MeshShape.Box, new Vector3(0f, y, 0f), new Vector3(size.X * 0.82f, 1.1f, size.Z + 0.06f), windows, TextureKind.Grid, 0.9f, glow, shadow: false);
+            if (windowsX)
+                Deco(go, "WindowsX", MeshShape.Box, new Vector3(0f, y, 0f), new Vector3(size.X + 0.06f, 1.1f, size.Z * 0.82f), windows, TextureKind.Grid, 0.9f, glow, shadow: false);
         }
         if (doorSide != 0)
             Deco(go, "Door", MeshShape.Box, new Vector3(0f, -top + 1.1f, doorSide * (size.Z * 0.5f + 0.04f)), new Vector3(1.4f, 2.2f, 0.1f), Shade(trim, 0.6f), shadow: false);
