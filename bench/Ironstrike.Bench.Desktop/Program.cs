@@ -67,7 +67,23 @@ public static class Program
         var sceneMs = new double[frames];
         var uiMs = new double[frames];
         var sw = new Stopwatch();
+        // Pairs alternate which side goes first (host-raw, raw-host, ...): the frame after a present
+        // pays for the X server still copying the last one, and that must fall on both sides alike.
         for (int i = 0; i < frames; i++)
+        {
+            if (i % 2 == 0)
+            {
+                HostFrame(i);
+                RawFrame(i);
+            }
+            else
+            {
+                RawFrame(i);
+                HostFrame(i);
+            }
+        }
+
+        void HostFrame(int i)
         {
             GlFinish.Run();
             sw.Restart();
@@ -78,13 +94,19 @@ public static class Program
             updateMs[i] = host.LastUpdateMs;
             sceneMs[i] = host.LastSceneCpuMs;
             uiMs[i] = host.LastUiCpuMs;
-            // The raw side redraws exactly what the host just drew (explosions and all); copying it is not timed.
+        }
+
+        void RawFrame(int i)
+        {
+            // The raw side redraws exactly what the host drew last (explosions and all); copying it is not timed.
             raw.Capture(host.Runtime, host.Scene, new Letterbox(w, h), w, h);
+            GlFinish.Run();
             sw.Restart();
             raw.Draw(w, h);
             GlFinish.Run();
             rawMs[i] = sw.Elapsed.TotalMilliseconds;
         }
+
         Array.Sort(hostMs);
         Array.Sort(rawMs);
         Array.Sort(drawAlloc);
@@ -92,7 +114,7 @@ public static class Program
         Array.Sort(sceneMs);
         Array.Sort(uiMs);
         double hMed = Pct(hostMs, 0.5), hP99 = Pct(hostMs, 0.99), rMed = Pct(rawMs, 0.5), rP99 = Pct(rawMs, 0.99);
-        Console.WriteLine($"scene {scene}{(extra > 0 ? $" with {extra} extra props" : "")} at {w}x{h}, {frames} frames each, alternating, each frame finished before the next (glFinish: {GlFinish.Available}; software GL: {IsSoftware()})");
+        Console.WriteLine($"scene {scene}{(extra > 0 ? $" with {extra} extra props" : "")} at {w}x{h}, {frames} frames each, alternating in ABBA order, each frame finished before the next (glFinish: {GlFinish.Available}; software GL: {IsSoftware()})");
         Console.WriteLine($"host : median {hMed,7:0.00} ms  p99 {hP99,7:0.00} ms  ({1000.0 / hMed:0} fps)  game update {Pct(updateMs, 0.5):0.00} ms of it; {host.Scene.Drawn} renderers ({host.Scene.Culled} out of view) in {host.Scene.DrawCalls} 3D draws, {host.Ui.DrawCalls} UI draws");
         Console.WriteLine($"host : issuing the 3D draws {Pct(sceneMs, 0.5):0.00} ms, the UI draws {Pct(uiMs, 0.5):0.00} ms (median)");
         Console.WriteLine($"raw  : median {rMed,7:0.00} ms  p99 {rP99,7:0.00} ms  ({1000.0 / rMed:0} fps)");
