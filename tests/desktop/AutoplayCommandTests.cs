@@ -1,0 +1,41 @@
+using System.Text.Json;
+
+namespace Ironstrike.Desktop.Tests;
+
+public class AutoplayCommandTests
+{
+    [Fact]
+    public void The_bot_plays_level_1_from_the_command_line_and_reports_one_json_line()
+    {
+        string dir = DesktopProcess.TempDir();
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--autoplay", "--scene", "GamePlay1", "--mode", "1", "--level", "0",
+            "--data-dir", dir, "--seed", "3");
+        Assert.True(run.ExitCode == 0, run.StdErr);
+        var lines = run.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var line = Assert.Single(lines);
+        using var json = JsonDocument.Parse(line);
+        var r = json.RootElement;
+        Assert.Equal("win", r.GetProperty("outcome").GetString());
+        Assert.Equal(1, r.GetProperty("mode").GetInt32());
+        Assert.Equal(0, r.GetProperty("level").GetInt32());
+        int kills = r.GetProperty("kills").GetInt32();
+        int heads = r.GetProperty("headShots").GetInt32();
+        Assert.Equal(3, kills);
+        Assert.Equal(r.GetProperty("coinsBefore").GetInt32() + kills * 100 + heads * 150, r.GetProperty("coinsAfter").GetInt32());
+        Assert.True(r.GetProperty("frames").GetInt64() > 600);
+        Assert.True(r.GetProperty("simulatedSeconds").GetDouble() > 8.5, "a win takes at least the 8.5 s of the win sequence");
+        Assert.True(r.GetProperty("wallSeconds").GetDouble() > 0);
+        Assert.True(r.TryGetProperty("bytesPerFrame", out _));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay", "--scene", "GamePlay1" }, "--autoplay runs with --headless only")]
+    [InlineData(new[] { "--headless", "--autoplay" }, "--autoplay needs --scene NAME (a play map such as GamePlay1)")]
+    [InlineData(new[] { "--mode", "9" }, "--mode takes a whole number from 0 to 5, not '9'")]
+    [InlineData(new[] { "--level", "-1" }, "--level takes a whole number from 0 to 999, not '-1'")]
+    public void Bad_autoplay_flags_are_refused_with_a_reason(string[] args, string message)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(message, error);
+    }
+}
