@@ -21,11 +21,12 @@ public static class DesktopApp
         host.Runtime.Scenes.LoadScene(start);
         log.Info($"Starting in scene '{start}'");
 
+        using var signals = new StopSignals();
         int cap = settings.FpsCap;
         var pace = Stopwatch.StartNew();
         double next = 0;
         long frames = 0;
-        while (!host.ShouldClose)
+        while (!host.ShouldClose && !signals.Requested)
         {
             bool last = options.Frames is int n && frames == n - 1;
             if (last && options.ScreenshotPath is not null)

@@ -45,13 +45,7 @@ public static class HeadlessLoop
         }
         if (options.Autoplay)
             return Autoplay(runtime, start, log);
-        using var interrupted = new ManualResetEventSlim(false);
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            interrupted.Set();
-        };
-        Console.CancelKeyPress += onCancel;
+        using var interrupted = new StopSignals();
         try
         {
             runtime.Scenes.LoadScene(start);
@@ -61,7 +55,7 @@ public static class HeadlessLoop
             var clock = Stopwatch.StartNew();
             double last = 0;
             long frames = 0;
-            while (!platform.QuitRequested && !interrupted.IsSet)
+            while (!platform.QuitRequested && !interrupted.Requested)
             {
                 if (options.Frames is int n && frames >= n)
                     break;
@@ -83,7 +77,6 @@ public static class HeadlessLoop
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
             runtime.Shutdown();
         }
     }

@@ -32,6 +32,37 @@ public class ProgramTests
         Assert.DoesNotContain("UI font", log, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void A_polite_kill_ends_a_headless_run_the_normal_way()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Signals are sent with the Linux kill call");
+        string dir = DesktopProcess.TempDir();
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { DesktopProcess.Program, "--headless", "--data-dir", dir, "--scene", "DemoStreet" })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        _ = p.StandardError.ReadToEndAsync();
+        string log = Path.Combine(dir, "ironstrike.log");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!(File.Exists(log) && ReadShared(log).Contains("Running headless", StringComparison.Ordinal)) && DateTime.UtcNow < until)
+            Thread.Sleep(50);
+
+        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not stop on SIGTERM");
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.Matches(@"Headless run ended after \d+ frames", ReadShared(log));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int Kill(int pid, int signal);
+
+    static string ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(f).ReadToEnd();
+    }
+
     [Fact]
     public void A_scene_missing_from_the_build_list_is_refused_with_the_list()
     {
