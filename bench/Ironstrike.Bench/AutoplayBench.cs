@@ -13,6 +13,7 @@ namespace Ironstrike.Bench;
 /// bytes per frame after warm-up, one JSON line per run.
 ///   dotnet run -c Release --project bench/Ironstrike.Bench -- autoplay [--scene GamePlay1] [--mode 1] [--level 0] [--runs 3]
 ///   ... autoplay --sweep MODE     every level 1-20 of a mode on its own map, one fresh game each
+///   ... autoplay --passive        the bot stands still (it loses): the mission's cost without the bot's work
 /// The first run pays for the JIT; the later ones show the steady figures.
 /// </summary>
 internal static class AutoplayBench
@@ -26,6 +27,8 @@ internal static class AutoplayBench
         int seed = Number(args, "--seed", 1);
         int sweep = Number(args, "--sweep", 0);
         int failures = 0;
+        // A bot that stands still: what the mission costs without the bot's own work.
+        passive = Array.IndexOf(args, "--passive") >= 0;
         if (Array.IndexOf(args, "--campaign") >= 0)
             return Campaign(seed);
         if (sweep > 0)
@@ -95,6 +98,8 @@ internal static class AutoplayBench
         return won == 20 ? 0 : 3;
     }
 
+    static bool passive;
+
     static AutoplayReport Once(string scene, int mode, int level, int seed)
     {
         using var host = HeadlessHost.Start(new HeadlessOptions
@@ -109,8 +114,7 @@ internal static class AutoplayBench
             },
         });
         var clock = Stopwatch.StartNew();
-        string? tune = Environment.GetEnvironmentVariable("AUTOPLAY_ENGAGE");
-        return AutoplayRun.Play(host.Runtime, scene, () => clock.Elapsed.TotalSeconds, configure: tune is null ? null : b => b.engageDistance = float.Parse(tune, CultureInfo.InvariantCulture));
+        return AutoplayRun.Play(host.Runtime, scene, () => clock.Elapsed.TotalSeconds, configure: b => b.passive = passive);
     }
 
     static string? Text(string[] args, string flag)

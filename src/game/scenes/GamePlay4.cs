@@ -72,8 +72,8 @@ public static class GamePlay4
             MapKit.Crate(s, new Vector3(3.4f, 1.3f, 6.2f), 1.1f, Color.Hex("#9A7A4A"), 25f);
             MapKit.Crate(s, new Vector3(-4f, 0f, -2f), 1.3f, Color.Hex("#9A7A4A"));
             MapKit.Crate(s, new Vector3(14f, 0f, -22f), 1.3f, Color.Hex("#9A7A4A"));
-            MapKit.Car(s, "CarPurple", new Vector3(-6f, 0f, 24f), 90f, Color.Hex("#6A2A8A"));
-            MapKit.Car(s, "CarYellow", new Vector3(8f, 0f, 23f), -95f, p.Prop(2));
+            MapKit.Car(s, "CarPurple", new Vector3(-13f, 0f, 22f), 90f, Color.Hex("#6A2A8A"));
+            MapKit.Car(s, "CarYellow", new Vector3(13f, 0f, 22f), -95f, p.Prop(2));
             MapKit.Car(s, "CarDark", new Vector3(-13f, 0f, -22f), 20f, Color.Hex("#2A2E36"));
             MapKit.Barrel(s, new Vector3(12f, 0f, 3f), Color.Hex("#4A6A3A"));
             MapKit.Barrel(s, new Vector3(-13f, 0f, 4f), Color.Hex("#8A3A2A"));
@@ -82,8 +82,8 @@ public static class GamePlay4
                 MapKit.Lamp(s, new Vector3(-17f, 0f, 20f - i * 14f), p.lamp, 5f);
                 MapKit.Lamp(s, new Vector3(17f, 0f, 20f - i * 14f), p.lamp, 5f);
             }
-            MapKit.Tree(s, new Vector3(0f, 0f, 12f), 5f, p.leaves);
-            MapKit.Solid(s, "TreeBed", new Vector3(0f, 0.2f, 12f), new Vector3(2.4f, 0.4f, 2.4f), Color.Hex("#5A5664"));
+            MapKit.Tree(s, new Vector3(-4.5f, 0f, 15f), 5f, p.leaves);
+            MapKit.Solid(s, "TreeBed", new Vector3(-4.5f, 0.2f, 15f), new Vector3(2.4f, 0.4f, 2.4f), Color.Hex("#5A5664"));
             FpsKitBuilder.CreateNavigation(s, new Vector3(-30f, 0f, -48f), new Vector3(30f, 0f, 30f));
 
             map.AddPlayerPos(new Vector3(0f, 0.05f, 25f), 0f);
