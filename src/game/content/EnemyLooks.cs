@@ -16,7 +16,7 @@ namespace Ironstrike.Game.Content;
 public static class EnemyLooks
 {
     /// <summary>The kit's numbers for a kind (hit points are set again by the level when it spawns).</summary>
-    public static EnemyProfile Spec(EnemyLook look) => look switch
+    public static EnemyProfile Profile(EnemyLook look) => look switch
     {
         EnemyLook.Gangster => new EnemyProfile
         {
@@ -59,8 +59,8 @@ public static class EnemyLooks
     /// <summary>Fills <paramref name="go"/> with an enemy of the kind: the kit's figure, then its dress.</summary>
     public static void Build(GameObject go, EnemyLook look)
     {
-        var spec = Spec(look);
-        FpsKitBuilder.BuildEnemy(go, spec);
+        var profile = Profile(look);
+        FpsKitBuilder.BuildEnemy(go, profile);
         Dress(go, look);
     }
 

@@ -30,7 +30,7 @@ public static class MapEnemies
 
     /// <summary>A mission enemy template of the kind, walking <paramref name="route"/> when one is given.</summary>
     public static ObjectTemplate Kind(EnemyLook look, WaypointGroup? route = null) =>
-        MissionSceneContext.MissionEnemy(EnemyLooks.Spec(look).name, go =>
+        MissionSceneContext.MissionEnemy(EnemyLooks.Profile(look).name, go =>
         {
             EnemyLooks.Build(go, look);
             if (route is not null && route)
