@@ -190,9 +190,12 @@ public sealed class AutoplayBot
             ReleaseAll();
             if (healthSeenAt < 0)
                 healthSeenAt = now;
-            // The refill is offered through a video; when none plays, decline and take the loss.
+            // The refill is offered through a video; when none plays (or none can), decline and take the loss.
             if (!healthVideoTried && now - healthSeenAt > reactionTime)
-                healthVideoTried = Click(gm.healthUpPanel, "HealthVideoBtn");
+            {
+                Click(gm.healthUpPanel, "HealthVideoBtn");
+                healthVideoTried = true;
+            }
             else if (healthVideoTried && now - healthSeenAt > 2.5)
                 Click(gm.healthUpPanel, "NoThanksBtn");
             return;

@@ -174,6 +174,7 @@ public static class MissionScene
         pick.Text("Label", "walk over guns to pick up", 15f, style.accent, TextAlign.Center, wrap: false);
         gm.switchBtn = sw;
         gm.pickupBtn = pick;
+        hints.AddComponent<KeyHintsFade>();
 
         var streak = hud.Panel("Streak", Place.Top(96f, 230f, 44f), new Color(0.55f, 0.08f, 0.06f, 0.85f), active: false, cornerRadius: 10f);
         streak.Text("Count", "3", 26f, Gold, TextAlign.Right, Place.Stretch(0f, 0f, 20f, 0f), bold: true);
@@ -258,7 +259,10 @@ public static class MissionScene
         gm.completeScores.color = Gold;
         var dbl = card.Button("DoubleRewardBtn", "", gm.DoubleReward, Place.Top(304f, 460f, 72f), color: Color.Hex("#1E9E48"));
         dbl.Image("Icon", MissionPictures.PlayIcon(), rect: Place.Left(18f, 44f, 44f), preserveAspect: true);
-        dbl.Text("Label", "WATCH VIDEO: DOUBLE REWARD", 24f, Color.White, TextAlign.Center, Place.Stretch(70f, 0f, 14f, 0f), bold: true);
+        var dblOffer = dbl.gameObject.AddComponent<VideoOfferButton>();
+        dblOffer.button = dbl;
+        dblOffer.availableText = "WATCH VIDEO: DOUBLE REWARD";
+        dblOffer.label = dbl.Text("Label", dblOffer.availableText, 24f, Color.White, TextAlign.Center, Place.Stretch(70f, 0f, 14f, 0f), bold: true);
         gm.rewardVideoBtn = dbl.gameObject;
         var congrats = card.Panel("CongratxPanel", Place.Top(304f, 460f, 72f), Color.Hex("#3A2C06"), active: false, cornerRadius: 12f);
         congrats.Image("StarL", MissionPictures.Star(Gold), rect: Place.Left(16f, 44f, 44f), preserveAspect: true);
@@ -288,7 +292,9 @@ public static class MissionScene
             Place.Stretch(60f, 196f, 60f, 130f));
         var video = card.Button("HealthVideoBtn", "", gm.HealthReward, Place.BottomLeft(40f, 34f, 330f, 70f), color: Color.Hex("#1E9E48"));
         video.Image("Icon", MissionPictures.PlayIcon(), rect: Place.Left(16f, 42f, 42f), preserveAspect: true);
-        video.Text("Label", "WATCH VIDEO", 24f, Color.White, TextAlign.Center, Place.Stretch(64f, 0f, 10f, 0f), bold: true);
+        var videoOffer = video.gameObject.AddComponent<VideoOfferButton>();
+        videoOffer.button = video;
+        videoOffer.label = video.Text("Label", videoOffer.availableText, 24f, Color.White, TextAlign.Center, Place.Stretch(64f, 0f, 10f, 0f), bold: true);
         card.Button("NoThanksBtn", "NO THANKS", gm.HealthUpNo, Place.BottomRight(40f, 34f, 210f, 70f), color: Neutral, fontSize: 24f);
         gm.healthUpPanel = health;
 

@@ -150,7 +150,7 @@ public static class MainMenu
         menu.PlayerImage = avatar.GetComponent<Image>();
         menu.playerName = profile.Text("PlayerName", "", MenuTheme.BodySize, MenuTheme.Text, TextAlign.Left, Place.Stretch(92f, 12f, 12f, 40f), bold: true,
             wrap: false);
-        profile.Text("Rank", "Tap your picture to edit", MenuTheme.SmallSize, MenuTheme.TextDim, TextAlign.Left, Place.Stretch(92f, 46f, 12f, 12f));
+        profile.Text("Rank", "Click your picture to edit", MenuTheme.SmallSize, MenuTheme.TextDim, TextAlign.Left, Place.Stretch(92f, 46f, 12f, 12f));
 
         var coins = MenuWidgets.CoinBadge(page, "Coins", Place.TopRight(24f, 28f, 220f, 60f));
         coins.gameObject.AddComponent<UpdateCoins>();

@@ -1,0 +1,55 @@
+using Ironstrike.Engine;
+using Ironstrike.Engine.UI;
+using Ironstrike.Game.Ads;
+using Ironstrike.Game.Mission;
+using Ironstrike.Game.State;
+
+namespace Ironstrike.Game.Tests.Mission;
+
+public class MissionScreenTests
+{
+    [Theory]
+    [InlineData(false)]   // no advertising manager: nothing could ever play
+    [InlineData(true)]
+    public void Video_buttons_can_be_pressed_only_when_a_video_could_play(bool withAds)
+    {
+        using var host = MissionHost.Start(GameMode.Solo, 1);
+        if (withAds)
+            host.Runtime.PersistentScene.Create("Ads").AddComponent<AdsManager>();
+        var gm = MissionHost.Load(host);
+
+        gm.ShowHealthPanel();
+        host.Step();
+        var video = UiTestDriver.FindButton(host.Scene, "HealthVideoBtn")!;
+        Assert.Equal(withAds, video.interactable);
+        Assert.Equal(withAds ? "WATCH VIDEO" : "VIDEO UNAVAILABLE", video.GetComponentInChildren<Text>()!.text);
+
+        // Declining still closes the offer and lets the game go on either way.
+        UiTestDriver.Click(host, UiTestDriver.FindButton(host.Scene, "NoThanksBtn")!);
+        Assert.False(gm.healthUpPanel!.activeSelf);
+        Assert.Equal(1f, host.Runtime.Time.timeScale);
+
+        gm.levelComplete!.SetActive(true);
+        host.Step();
+        Assert.Equal(withAds, UiTestDriver.FindButton(host.Scene, "DoubleRewardBtn")!.interactable);
+    }
+
+    [Fact]
+    public void The_key_hints_fade_out_after_the_first_seconds_of_play_and_stay_hidden()
+    {
+        using var host = MissionHost.Start(GameMode.Solo, 1);
+        var gm = MissionHost.Load(host);
+        var hints = gm.cf2!.transform.Find("KeyHints")!.gameObject;
+        Assert.True(hints.activeInHierarchy);
+
+        host.RunFor(6f);
+        Assert.True(hints.activeInHierarchy);
+        host.RunFor(8f);
+        Assert.False(hints.activeSelf);
+
+        gm.Pause();
+        gm.Resume();
+        host.Step();
+        Assert.False(hints.activeSelf);
+    }
+}
