@@ -28,8 +28,9 @@ public static class CommandLine
           --stats                start with the frame statistics shown (F3)
           --mode N               start with game mode N (1 solo, 2 zombie, 3 machine gun, 4 survival, 5 open world)
           --level N              start with level index N (0 is level 1)
-          --autoplay             with --headless: the bot plays the scene to its win or loss and
-                                 prints one JSON line of results
+          --autoplay             the bot plays the scene: with --headless to its win or loss,
+                                 printing one JSON line of results; in the window, on and on
+                                 through the next levels, for watching
 
         Keys: WASD or arrows move, mouse looks, Space jumps, Shift sprints, C or Ctrl crouches,
         left button fires, right button aims, R reloads, wheel or Q/E change weapon, 1-9 pick one,
@@ -78,8 +79,6 @@ public static class CommandLine
         error = null;
         if (o.Headless && o.ScreenshotPath is not null)
             error = "--screenshot needs a window; it cannot be combined with --headless";
-        else if (o.Autoplay && !o.Headless)
-            error = "--autoplay runs with --headless only";
         else if (o.Autoplay && o.Scene is null)
             error = "--autoplay needs --scene NAME (a play map such as GamePlay1)";
         else if (o.Headless && o.Fullscreen == true)

@@ -18,6 +18,9 @@ public static class DesktopApp
             log.Error($"Cannot start: {error}");
             return Program.ExitUsage;
         }
+        // In the window the bot plays through the same input a player gives, for anyone to watch.
+        if (options.Autoplay)
+            Game.Autoplay.AutoplayBot.Attach(host.Runtime);
         host.Runtime.Scenes.LoadScene(start);
         log.Info($"Starting in scene '{start}'");
 

@@ -29,7 +29,7 @@ public class AutoplayCommandTests
     }
 
     [Theory]
-    [InlineData(new[] { "--autoplay", "--scene", "GamePlay1" }, "--autoplay runs with --headless only")]
+    [InlineData(new[] { "--autoplay" }, "--autoplay needs --scene NAME (a play map such as GamePlay1)")]
     [InlineData(new[] { "--headless", "--autoplay" }, "--autoplay needs --scene NAME (a play map such as GamePlay1)")]
     [InlineData(new[] { "--mode", "9" }, "--mode takes a whole number from 0 to 5, not '9'")]
     [InlineData(new[] { "--level", "-1" }, "--level takes a whole number from 0 to 999, not '-1'")]

@@ -271,6 +271,8 @@ public static class MissionScene
         gm.CongratxPanel = congrats;
         NavRow(card, gm, withNext: true, 408f);
         gm.levelComplete = win;
+        if (gm.victory is not null)
+            win.AddComponent<HideWhenShown>().targets.Add(gm.victory);
 
         var fail = Dialog(root, "LevelFailed", "MISSION FAILED", "", Danger, 720f, 420f, out card);
         gm.failedKills = StatRow(card, "Kills", "KILLS", 110f, null);

@@ -52,4 +52,18 @@ public class MissionScreenTests
         host.Step();
         Assert.False(hints.activeSelf);
     }
+
+    [Fact]
+    public void The_win_panel_takes_the_screen_from_the_victory_banner()
+    {
+        using var host = MissionHost.Start(GameMode.Solo, 1);
+        var gm = MissionHost.Load(host);
+        gm.kill = gm.killsToComplete;
+        host.RunFor(4f);
+        Assert.True(gm.victory!.activeSelf);
+
+        host.RunFor(5.5f);
+        Assert.True(gm.levelComplete!.activeSelf);
+        Assert.False(gm.victory.activeSelf);
+    }
 }
