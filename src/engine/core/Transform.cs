@@ -27,7 +27,10 @@ public sealed class Transform : Component
     Quaternion worldRot = Quaternion.Identity;
     bool dirty = true;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics cache against it.</summary>
+    /// <summary>
+    /// Bumped when this transform or an ancestor changes after its world pose was last worked out, so a
+    /// cache made from that pose knows it is stale; physics caches collider shapes against it.
+    /// </summary>
     public int version { get; private set; }
 
     // Physics caches collider shapes on this transform and wants to hear of each change, so that its
@@ -284,7 +287,15 @@ public sealed class Transform : Component
         version++;
         physicsWatcher?.TransformChanged(this);
         for (int i = 0; i < children.Count; i++)
-            children[i].MarkDirty();
+        {
+            // A child still dirty from an earlier change has not been read since: its whole subtree is
+            // dirty too (reading any of it cleans the way up), already bumped and, where physics
+            // watches, already queued. A moving character need not walk its rig again every move.
+            var c = children[i];
+            if (c.dirty && (c.physicsWatcher is null || c.physicsQueued))
+                continue;
+            c.MarkDirty();
+        }
     }
 
     void Refresh()
