@@ -214,21 +214,33 @@ public sealed class Picture
         }
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(width - 1, (int)MathF.Ceiling(maxX));
         int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(maxY));
+        // Where each edge crosses a row does not depend on the column: work it out once a row, so a
+        // pixel costs a comparison per crossing instead of a division per edge.
+        Span<float> crossings = points.Length <= 128 ? stackalloc float[points.Length] : new float[points.Length];
         for (int py = y0; py <= y1; py++)
+        {
+            float y = py + 0.5f;
+            int n = 0;
+            for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+            {
+                var a = points[i];
+                var b = points[j];
+                if ((a.Y > y) != (b.Y > y))
+                    crossings[n++] = (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X;
+            }
+            if (n == 0)
+                continue;
             for (int px = x0; px <= x1; px++)
             {
-                float x = px + 0.5f, y = py + 0.5f;
+                float x = px + 0.5f;
                 bool inside = false;
-                for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
-                {
-                    var a = points[i];
-                    var b = points[j];
-                    if ((a.Y > y) != (b.Y > y) && x < (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X)
+                for (int k = 0; k < n; k++)
+                    if (x < crossings[k])
                         inside = !inside;
-                }
                 if (inside)
                     Blend(px, py, c, 1f);
             }
+        }
         version++;
         return this;
     }
