@@ -306,6 +306,15 @@ public sealed class Picture
         float sa = MathX.Clamp01(c.a) * cover;
         if (sa <= 0f)
             return;
+        if (sa >= 1f)
+        {
+            // Opaque paint replaces what is under it; the blend below gives the same bytes, slowly.
+            pixels[i] = (byte)(MathX.Clamp01(c.r) * 255f + 0.5f);
+            pixels[i + 1] = (byte)(MathX.Clamp01(c.g) * 255f + 0.5f);
+            pixels[i + 2] = (byte)(MathX.Clamp01(c.b) * 255f + 0.5f);
+            pixels[i + 3] = 255;
+            return;
+        }
         float da = pixels[i + 3] / 255f;
         float oa = sa + da * (1f - sa);
         for (int k = 0; k < 3; k++)
