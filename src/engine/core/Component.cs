@@ -16,6 +16,7 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool startQueued;
     internal LifecycleFlags flags;
+    internal UI.UiPart uiPart;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject { get; internal set; } = null!;

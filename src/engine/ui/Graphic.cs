@@ -5,6 +5,8 @@ namespace Ironstrike.Engine.UI;
 /// <summary>Something drawn in a rect of the UI: an <see cref="Image"/> or a <see cref="Text"/>.</summary>
 public abstract class Graphic : Component
 {
+    protected Graphic() => uiPart = UiPart.Graphic;
+
     public Color color = Color.White;
 
     /// <summary>

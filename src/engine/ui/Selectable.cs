@@ -9,6 +9,8 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public abstract class Selectable : Component
 {
+    protected Selectable() => uiPart = UiPart.Selectable;
+
     /// <summary>A control that is not interactable shows its disabled tint and ignores the pointer, yet still blocks it.</summary>
     public bool interactable = true;
 

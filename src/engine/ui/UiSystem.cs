@@ -302,6 +302,7 @@ public sealed class UiSystem
         Rect rect = parentRect;
         GridLayout? grid = null;
         bool mask = false;
+        ScrollRect? scroll = null;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -330,28 +331,34 @@ public sealed class UiSystem
                 case RectMask m when m.enabled && !m.IsDestroyed:
                     mask = true;
                     break;
+                case ScrollRect sr when scroll is null && !sr.IsDestroyed:
+                    scroll = sr;
+                    break;
             }
         }
-        var scroll = go.GetComponent<ScrollRect>();
         if (scroll is not null && scroll.enabled)
             scroll.Sync(rect);
         if (mask)
             clip = clip.Intersect(rect);
         for (int i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var part = comps[i];
+            if (part.uiPart == UiPart.Graphic)
             {
-                case Graphic g when g.isActiveAndEnabled:
-                    var col = g.DrawColor;
-                    items.Add(new UiDrawItem(g, rect, clip, col.WithAlpha(col.a * alpha), alpha, blocks, canvas));
-                    break;
-                case Selectable s when !s.IsDestroyed:
-                    s.walkFrame = walkStamp;
-                    s.walkInteractable = interactable && s.interactable && s.isActiveAndEnabled;
-                    s.walkBlocks = blocks;
-                    s.walkFreesPointer = canvas.freesPointer;
-                    visited.Add(s);
-                    break;
+                var g = (Graphic)part;
+                if (!g.isActiveAndEnabled)
+                    continue;
+                var col = g.DrawColor;
+                items.Add(new UiDrawItem(g, rect, clip, col.WithAlpha(col.a * alpha), alpha, blocks, canvas));
+            }
+            else if (part.uiPart == UiPart.Selectable && !part.IsDestroyed)
+            {
+                var s = (Selectable)part;
+                s.walkFrame = walkStamp;
+                s.walkInteractable = interactable && s.interactable && s.isActiveAndEnabled;
+                s.walkBlocks = blocks;
+                s.walkFreesPointer = canvas.freesPointer;
+                visited.Add(s);
             }
         }
         var ch = go.transform.Children;

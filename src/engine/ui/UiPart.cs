@@ -1,0 +1,12 @@
+namespace Ironstrike.Engine.UI;
+
+/// <summary>
+/// What a component is to the UI walk, fixed when it is made: the walk reads this byte instead of
+/// testing every component of every visible object against the graphic and control base classes.
+/// </summary>
+internal enum UiPart : byte
+{
+    None,
+    Graphic,
+    Selectable,
+}
