@@ -18,6 +18,10 @@ public abstract class Component : EngineObject
     internal LifecycleFlags flags;
     internal UI.UiPart uiPart;
 
+    // Physics looks for the colliders of every object that moved; a flag is cheaper than a type test
+    // against the collider base class for each component it passes.
+    internal bool isCollider;
+
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject { get; internal set; } = null!;
 

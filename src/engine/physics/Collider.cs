@@ -9,6 +9,8 @@ namespace Ironstrike.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    protected Collider() => isCollider = true;
+
     /// <summary>A trigger is passed through by bodies and movers and reports entries and exits instead.</summary>
     public bool isTrigger;
 

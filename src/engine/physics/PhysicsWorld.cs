@@ -382,7 +382,7 @@ public sealed class PhysicsWorld
             t.physicsQueued = false;
             var comps = t.gameObject.components;
             for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Collider { registered: true } c)
+                if (comps[k].isCollider && comps[k] is Collider { registered: true } c)
                     Resync(c);
         }
         movedTransforms.Clear();
