@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ironstrike.Engine.Render;
 
 namespace Ironstrike.Engine.UI;
@@ -58,14 +59,13 @@ public sealed class Picture
     /// <summary>Replaces every pixel.</summary>
     public Picture Fill(Color c)
     {
-        byte r = c.R8, g = c.G8, b = c.B8, a = c.A8;
-        for (int i = 0; i < pixels.Length; i += 4)
-        {
-            pixels[i] = r;
-            pixels[i + 1] = g;
-            pixels[i + 2] = b;
-            pixels[i + 3] = a;
-        }
+        // One pixel written by hand, then copied over the rest four bytes at a time.
+        Span<byte> px = pixels;
+        px[0] = c.R8;
+        px[1] = c.G8;
+        px[2] = c.B8;
+        px[3] = c.A8;
+        MemoryMarshal.Cast<byte, uint>(px).Fill(MemoryMarshal.Read<uint>(px));
         version++;
         return this;
     }
