@@ -446,9 +446,11 @@ public static class MainMenuShop
             b.Text("Title", MissionTitles[j], MenuTheme.SmallSize, MenuTheme.TextDim, TextAlign.TopLeft, Place.TopLeft(126f, 58f, 100f, 64f));
             var locked = b.Panel("LockedImg", Place.Stretch(0f), Color.Hex("#0B0F15").WithAlpha(0.92f), cornerRadius: UiStyle.CornerRadius);
             locked.GetComponent<Image>()!.raycastTarget = false;
-            locked.Image("Lock", MenuPictures.Lock, rect: Place.Center(56f, 56f, y: -10f));
-            locked.Text("Level", "LEVEL " + levelNo.ToString(CultureInfo.InvariantCulture), MenuTheme.SmallSize, MenuTheme.TextDim, rect: Place.Bottom(8f, 200f, 24f),
-                bold: true);
+            // The padlock sits on the picture and the caption where the open tile has its own, so
+            // neither covers the dimmed mission title.
+            locked.Image("Lock", MenuPictures.Lock, rect: Place.TopLeft(36f, 39f, 56f, 56f));
+            locked.Text("Level", "LEVEL " + levelNo.ToString(CultureInfo.InvariantCulture), 20f, MenuTheme.TextDim, TextAlign.Left,
+                Place.TopLeft(126f, 14f, 102f, 30f), bold: true, wrap: false);
             locked.SetActive(false);
             var mark = b.Image("selected", selected, rect: Place.Stretch(0f));
             mark.gameObject.SetActive(false);
