@@ -53,7 +53,6 @@ internal static class AllocationSampler
         if (Array.IndexOf(args, "--autoplay") >= 0)
         {
             // The bot plays solo missions from level 1 on, pressing Next after each win.
-            Ironstrike.Game.Content.SoundBank.Install(host.Runtime);
             Ironstrike.Game.State.Preferences.For(host.Runtime.Store).Mode = 1;
             Ironstrike.Game.Autoplay.AutoplayBot.Attach(host.Runtime);
         }

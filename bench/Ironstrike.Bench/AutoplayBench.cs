@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Ironstrike.Engine.Hosting;
 using Ironstrike.Game.Autoplay;
-using Ironstrike.Game.Content;
 using Ironstrike.Game.Scenes;
 using Ironstrike.Game.State;
 
@@ -68,7 +67,6 @@ internal static class AutoplayBench
             Setup = r =>
             {
                 GameScenes.Install(r);
-                SoundBank.Install(r);
                 Preferences.For(r.Store).Mode = 1;
             },
         });
@@ -108,7 +106,6 @@ internal static class AutoplayBench
             Setup = r =>
             {
                 GameScenes.Install(r);
-                SoundBank.Install(r);
                 Preferences.For(r.Store).Mode = mode;
                 r.Store.SetInt(PrefsKeys.CurrentLevel, level);
             },

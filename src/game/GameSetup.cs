@@ -1,13 +1,12 @@
 using Ironstrike.Engine;
 using Ironstrike.Engine.Sdk.Analytics;
-using Ironstrike.Game.Content;
 using Ironstrike.Game.Scenes;
 
 namespace Ironstrike.Game;
 
 /// <summary>
-/// Everything a host installs into a fresh runtime before the first scene loads: the build list,
-/// the synthesised sounds and the analytics service. The window, <c>--headless</c> and the tests
+/// Everything a host installs into a fresh runtime before the first scene loads: the build list
+/// (with the hooks and sounds its scenes need) and the analytics service. The window, <c>--headless</c> and the tests
 /// all start a game through here, so they run the same game.
 /// </summary>
 public static class GameSetup
@@ -16,7 +15,6 @@ public static class GameSetup
     public static void Install(Runtime runtime, string? dataFolder)
     {
         GameScenes.Install(runtime);
-        SoundBank.Install(runtime);
         if (runtime.GetService<AnalyticsService>() is null)
             runtime.SetService(AnalyticsService.For(runtime, dataFolder));
     }

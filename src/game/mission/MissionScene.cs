@@ -38,8 +38,6 @@ public static class MissionScene
     public static MissionSceneContext Build(Scene scene, MapStyle style, Action<MissionSceneContext> buildMap)
     {
         var runtime = scene.runtime;
-        if (runtime.Audio.Clip(SoundBank.ButtonClick) is null)
-            SoundBank.Install(runtime);
         var sunObj = scene.Create("Sun");
         sunObj.transform.localEulerAngles = style.sunEuler;
         var sun = sunObj.AddComponent<Light>();

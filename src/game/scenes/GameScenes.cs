@@ -28,10 +28,11 @@ public static class GameScenes
         return list;
     }
 
-    /// <summary>Installs the build list into a runtime.</summary>
+    /// <summary>Installs the build list into a runtime, with what its scenes need: the combat hooks and the sounds.</summary>
     public static void Install(Runtime runtime)
     {
         runtime.Scenes.SetBuildList(BuildList());
         Combat.CombatHooks.Install(runtime);
+        Content.SoundBank.Install(runtime);
     }
 }

@@ -23,8 +23,6 @@ public static class TestRange
     public static void Build(Scene scene)
     {
         var runtime = scene.runtime;
-        if (runtime.Audio.Clip(SoundBank.RifleShot) is null)
-            SoundBank.Install(runtime);
 
         var sun = scene.Create("Sun");
         sun.transform.localEulerAngles = new Vector3(-50f, 30f, 0f);

@@ -3,7 +3,6 @@ using Ironstrike.Engine.Storage;
 using Ironstrike.Game.Autoplay;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.State;
-using Ironstrike.Game.Content;
 using Ironstrike.Game.Scenes;
 using Ironstrike.Game.Tests.Scenes;
 
@@ -23,7 +22,6 @@ public class AutoplayTests
         Setup = r =>
         {
             GameScenes.Install(r);
-            SoundBank.Install(r);
             Preferences.For(r.Store).Mode = mode;
             r.Store.SetInt(PrefsKeys.CurrentLevel, level);
         },
