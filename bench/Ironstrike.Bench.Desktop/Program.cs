@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Ironstrike.Desktop;
 using System.Numerics;
+using Ironstrike.Desktop;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Render;
 using Raylib_cs;

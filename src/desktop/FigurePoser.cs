@@ -118,7 +118,7 @@ public sealed class FigurePoser
             case Motion.Attack:
                 // Both arms come up together; legs stay planted.
                 swing = 0f;
-                local = Matrix4x4.CreateRotationX(-0.15f * MathF.Max(0f, MathF.Sin(phase))) ;
+                local = Matrix4x4.CreateRotationX(-0.15f * MathF.Max(0f, MathF.Sin(phase)));
                 break;
             case Motion.Die:
             {

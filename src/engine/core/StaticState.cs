@@ -17,6 +17,13 @@ public static class StaticState
             Resets.Add(reset);
     }
 
+    /// <summary>Takes a reset out again (a test's own); false when it was not registered.</summary>
+    public static bool Unregister(Action reset)
+    {
+        lock (Gate)
+            return Resets.Remove(reset);
+    }
+
     /// <summary>Runs every registered reset; one that throws is logged and the others still run.</summary>
     public static void ResetAll(Log? log = null)
     {

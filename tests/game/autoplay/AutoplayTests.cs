@@ -2,8 +2,8 @@ using Ironstrike.Engine.Hosting;
 using Ironstrike.Engine.Storage;
 using Ironstrike.Game.Autoplay;
 using Ironstrike.Game.Mission;
-using Ironstrike.Game.State;
 using Ironstrike.Game.Scenes;
+using Ironstrike.Game.State;
 using Ironstrike.Game.Tests.Scenes;
 
 namespace Ironstrike.Game.Tests.Autoplay;

@@ -9,6 +9,11 @@ namespace Ironstrike.Game.Tests.Menus;
 /// <summary>The armoury in the real menu scene, clicked the way a player clicks it.</summary>
 public class RobotScreenTests
 {
+    /// <summary>What each item costs, by item id 1-9, written out so a changed catalogue shows up here.</summary>
+    static readonly int[] Prices = [0, 150, 200, 1500, 3000, 4500, 6000, 8000, 12000];
+
+    static string PriceText(int id) => Prices[id - 1].ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     static RobotSelection Open(HeadlessHost host)
     {
         ShopHost.Menu(host);
@@ -36,11 +41,12 @@ public class RobotScreenTests
         Assert.Equal(MainMenu.Name, host.Scene.name);
         Assert.False(ShopHost.IsActive(host, "Soldier1"));    // the soldiers made room for the weapons
         Assert.Equal(1, ShopHost.Count(host, "\"Weapon Selection\""));   // the visit is reported once
-        for (int id = 2; id <= ShopCatalogue.Count; id++)
+        Assert.Equal(Prices.Length, ShopCatalogue.Count);
+        for (int id = 2; id <= Prices.Length; id++)
         {
             ShopHost.Click(host, "Tab" + id);
             Assert.True(Item(shop, id).Locked);
-            Assert.Equal(ShopCatalogue.Prices[id - 1].ToString(System.Globalization.CultureInfo.InvariantCulture), Price(shop));
+            Assert.Equal(PriceText(id), Price(shop));
             Assert.True(shop.BuyBtn.activeSelf);
             Assert.False(shop.selectBtn.activeSelf);
             Assert.True(shop.LockImage!.gameObject.activeSelf);
@@ -55,7 +61,6 @@ public class RobotScreenTests
     [InlineData(199, false, 199)]   // one coin short is refused
     public void Buying_the_assault_rifle_at_the_border_of_the_balance(int coins, bool bought, int balance)
     {
-        Assert.Equal(200, ShopCatalogue.Prices[2]);
         using var host = ShopHost.Start();
         ShopHost.Returning(host, coins);
         var shop = Open(host);
@@ -108,7 +113,7 @@ public class RobotScreenTests
 
         Assert.Equal(owned, !Item(shop, id).Locked);
         Assert.Equal(owned, shop.selectBtn!.activeSelf);
-        Assert.Equal(owned ? "Free" : ShopCatalogue.Prices[id - 1].ToString(System.Globalization.CultureInfo.InvariantCulture), Price(shop));
+        Assert.Equal(owned ? "Free" : PriceText(id), Price(shop));
     }
 
     [Fact]
@@ -217,7 +222,7 @@ public class RobotScreenTests
     public void Owning_the_machine_gun_opens_the_machine_gun_missions()
     {
         using var host = ShopHost.Start();
-        ShopHost.Returning(host, ShopCatalogue.Prices[7]);
+        ShopHost.Returning(host, Prices[7]);
         Preferences.For(host.Runtime.Store).Mode = GameMode.Solo;
         Open(host);
         ShopHost.Click(host, "Tab8");

@@ -16,7 +16,7 @@ namespace Ironstrike.Game.Tests.Scenes;
 /// </summary>
 public class RoadTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    [SkippableFact]
+    [Fact]
     public void A_fresh_install_plays_its_first_solo_mission_and_comes_home_richer_with_level_2_open()
     {
         using var host = GameHost.Start();
@@ -56,7 +56,7 @@ public class RoadTests(Xunit.Abstractions.ITestOutputHelper output)
         ClickWhenShown(host, "Play");
         Assert.True(MainPanel.instance!.WeaponPanel!.activeSelf);
         host.RunUntil(() => UiTestDriver.FindButton(host, "SelectItem") is not null, 2f);
-        Skip.If(UiTestDriver.FindButton(host, "SelectItem") is null, "the robot screen (the shop's) is not in this build yet");
+        Assert.True(UiTestDriver.FindButton(host, "SelectItem") is not null, "no 'SelectItem' on the armoury: the road cannot go on");
 
         ClickWhenShown(host, "SelectItem");
         Assert.Equal(1, Preferences.For(store).CarId);
@@ -64,7 +64,7 @@ public class RoadTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(GameMode.Solo, Preferences.For(store).Mode);
         ClickWhenShown(host, "Map1");
         Assert.Equal("GamePlay1", store.GetString(PrefsKeys.MapName));
-        Skip.IfNot(host.Runtime.Scenes.HasScene("GamePlay1"), "the first map is not in this build yet");
+        Assert.True(host.Runtime.Scenes.HasScene("GamePlay1"), "the first map is not in the build list");
         // The bot plays the mission itself through the input, as a player would; it stops at the win panel.
         var bot = AutoplayBot.Attach(host.Runtime);
         bot.pressNext = false;
