@@ -4,13 +4,14 @@ using Ironstrike.Engine.Platform;
 using Ironstrike.Engine.Storage;
 using Ironstrike.Game;
 using Ironstrike.Game.Scenes;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Desktop;
 
 /// <summary>Makes the running game the same way for the window and for <c>--headless</c>.</summary>
 public static class GameBoot
 {
-    public const string DemoScene = "DemoStreet";
+    public const string DemoScene = SceneCatalogue.DemoStreet;
 
     public static Runtime CreateRuntime(LaunchOptions options, Log log, IPlatformServices platform, ISoundOutput sound,
         TimeProvider clock, IPrefsBackend backend, string? dataFolder = null)
@@ -57,11 +58,13 @@ public static class GameBoot
         {
             if (scenes.HasScene(asked))
                 return asked;
-            error = $"no scene '{asked}' in the build list; the scenes are: {SceneNames(runtime)}";
+            error = SceneCatalogue.Find(asked) is { } row
+                ? $"scene '{asked}' ({row.kind}) is not in this build yet; the scenes are: {SceneNames(runtime)}"
+                : $"no scene '{asked}' in the build list; the scenes are: {SceneNames(runtime)}";
             return null;
         }
-        if (options.SkipIntro && scenes.HasScene("MainMenu"))
-            return "MainMenu";
+        if (options.SkipIntro && scenes.HasScene(SceneCatalogue.MainMenu))
+            return SceneCatalogue.MainMenu;
         for (int i = 0; i < scenes.sceneCountInBuildSettings; i++)
             if (scenes.GetSceneName(i) != DemoScene)
                 return scenes.GetSceneName(0);
@@ -71,11 +74,14 @@ public static class GameBoot
         return null;
     }
 
+    /// <summary>The build list's scenes for a message: the player's, then the developers' apart.</summary>
     public static string SceneNames(Runtime runtime)
     {
         var names = new List<string>();
+        var development = new List<string>();
         foreach (var e in runtime.Scenes.BuildList)
-            names.Add(e.Name);
-        return names.Count == 0 ? "(none)" : string.Join(", ", names);
+            (SceneCatalogue.Find(e.Name) is { IsDevelopment: true } ? development : names).Add(e.Name);
+        string player = names.Count == 0 ? "(none)" : string.Join(", ", names);
+        return development.Count == 0 ? player : player + "; development scenes: " + string.Join(", ", development);
     }
 }

@@ -11,7 +11,9 @@ public class StartSceneTests
     [InlineData(new[] { "Splash", "MainMenu", "DemoStreet" }, new[] { "--skip-intro" }, "MainMenu", null)]
     [InlineData(new[] { "Splash", "DemoStreet" }, new[] { "--skip-intro" }, "Splash", null)]
     [InlineData(new[] { "Splash", "MainMenu", "DemoStreet" }, new[] { "--scene", "DemoStreet", "--skip-intro" }, "DemoStreet", null)]
-    [InlineData(new[] { "Splash", "DemoStreet" }, new[] { "--scene", "splash" }, null, "no scene 'splash' in the build list; the scenes are: Splash, DemoStreet")]
+    [InlineData(new[] { "Splash", "DemoStreet" }, new[] { "--scene", "splash" }, null, "no scene 'splash' in the build list; the scenes are: Splash; development scenes: DemoStreet")]
+    [InlineData(new[] { "Splash", "MainMenu" }, new[] { "--scene", "01_Game" }, null, "scene '01_Game' (OpenWorld) is not in this build yet; the scenes are: Splash, MainMenu")]
+    [InlineData(new[] { "TestRange", "DemoStreet" }, new[] { "--scene", "Nowhere" }, null, "no scene 'Nowhere' in the build list; the scenes are: (none); development scenes: TestRange, DemoStreet")]
     [InlineData(new string[0], new string[0], null, "the build list is empty")]
     public void The_game_starts_where_the_flags_and_the_build_list_say(string[] buildList, string[] args, string? expected, string? error)
     {

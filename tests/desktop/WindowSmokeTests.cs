@@ -1,4 +1,5 @@
 using Ironstrike.Game.Scenes;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Desktop.Tests;
 
@@ -7,9 +8,11 @@ public class WindowSmokeTests
 {
     public static TheoryData<string> Scenes()
     {
+        // Every scene of the catalogue that this build has, the developers' included.
         var data = new TheoryData<string>();
-        foreach (var e in GameScenes.BuildList())
-            data.Add(e.Name);
+        foreach (var row in SceneCatalogue.Rows)
+            if (GameScenes.IsBuilt(row.name))
+                data.Add(row.name);
         return data;
     }
 
@@ -20,8 +23,9 @@ public class WindowSmokeTests
     {
         var runs = new System.Collections.Concurrent.ConcurrentDictionary<string, SceneRun>();
         var names = new List<string>();
-        foreach (var e in GameScenes.BuildList())
-            names.Add(e.Name);
+        foreach (var row in SceneCatalogue.Rows)
+            if (GameScenes.IsBuilt(row.name))
+                names.Add(row.name);
         Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = 4 }, scene =>
         {
             string dir = DesktopProcess.TempDir();

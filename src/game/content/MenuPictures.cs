@@ -1,5 +1,6 @@
 using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Content;
 
@@ -103,7 +104,15 @@ public static class MenuPictures
     }
 
     /// <summary>City names, by index, as the city screen shows them.</summary>
-    public static readonly IReadOnlyList<string> CityNames = ["Dragon Harbour", "Neon Strip", "Old Town"];
+    public static readonly IReadOnlyList<string> CityNames = CityTitles();
+
+    static string[] CityTitles()
+    {
+        var titles = new string[SceneCatalogue.Cities.Count];
+        for (int i = 0; i < titles.Length; i++)
+            titles[i] = SceneCatalogue.Cities[i].title;
+        return titles;
+    }
 
     static readonly string[] Outfits = ["#B7382F", "#2F6FDB", "#E8D44D", "#8A2F5B", "#4A5A3A", "#C8A23A"];
     static readonly string[] Pants = ["#1B1C1F", "#2A2E36", "#3B2A20", "#23262B", "#2B2D31", "#1E2A3A"];

@@ -84,7 +84,7 @@ public sealed class GunSelection : Behaviour
         asyncLevelLoad = SceneManager.LoadSceneAsync(levelName);
         if (asyncLevelLoad is null)
         {
-            Log.Warning($"The gun screen cannot open map '{levelName}': it is not in this build");
+            Log.Warning($"The gun screen cannot open map '{levelName}': {SceneCatalogue.WhyMissing(levelName)}");
             LoadingDailog?.SetActive(false);
             sceneMissingNotice?.SetActive(false);
             sceneMissingNotice?.SetActive(true);

@@ -181,7 +181,7 @@ public sealed class LevelSelection : Behaviour
         if (asyncLevelLoad is null)
         {
             // A map the build does not have: the screen stays usable.
-            Log.Warning($"The level screen cannot open map '{levelName}': it is not in this build");
+            Log.Warning($"The level screen cannot open map '{levelName}': {SceneCatalogue.WhyMissing(levelName)}");
             LoadingDailog?.SetActive(false);
             sceneMissingNotice?.SetActive(false);
             sceneMissingNotice?.SetActive(true);

@@ -373,7 +373,7 @@ public sealed class MainPanel : Behaviour
         var load = SceneManager.LoadSceneAsync(name);
         if (load is null)
         {
-            Log.Warning($"The menu cannot open scene '{name}': it is not in this build");
+            Log.Warning($"The menu cannot open scene '{name}': {SceneCatalogue.WhyMissing(name)}");
             loadingScreen?.SetActive(false);
             sceneMissingNotice?.SetActive(false);
             sceneMissingNotice?.SetActive(true);

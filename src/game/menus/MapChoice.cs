@@ -23,13 +23,5 @@ internal static class MapChoice
     }
 
     /// <summary>The map index of a play map's scene name, or -1 for any other name.</summary>
-    public static int IndexOf(string sceneName) => sceneName switch
-    {
-        "GamePlay1" => 0,
-        "GamePlay2" => 1,
-        "GamePlay3" => 2,
-        "GamePlay4" => 3,
-        "GamePlay5" => 4,
-        _ => -1,
-    };
+    public static int IndexOf(string sceneName) => SceneCatalogue.MapIndexOf(sceneName);
 }

@@ -63,10 +63,10 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
     public GameObject? heros;
 
     /// <summary>The scene of the zombie survival mode.</summary>
-    public const string SurvivalScene = "GamePlay4";
+    public const string SurvivalScene = SceneCatalogue.GamePlay4;
 
     /// <summary>The scene of the open world mode.</summary>
-    public const string OpenWorldScene = "01_Game";
+    public const string OpenWorldScene = SceneCatalogue.OpenWorld;
 
     protected override void OnEnable()
     {
@@ -228,7 +228,7 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
         Time.timeScale = 1f;
         scenename = MapChoice.SceneToLoad(Store, Log);
         if (!SceneManager.LoadScene(scenename))
-            Log.Warning($"The shop cannot open map '{scenename}': it is not in this build");
+            Log.Warning($"The shop cannot open map '{scenename}': {SceneCatalogue.WhyMissing(scenename)}");
         Log.Info("TimeScale" + Time.timeScale.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -642,15 +642,14 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>The scene the next-level button loads for the new stored level, or null for the active scene again.</summary>
-    public static string? NextSceneName(int newLevel) => newLevel switch
+    public static string? NextSceneName(int newLevel)
     {
-        4 => "GamePlay2",
-        8 => "GamePlay3",
-        12 => "GamePlay4",
-        16 => "GamePlay5",
-        20 => "MainMenu",
-        _ => null,
-    };
+        if (newLevel == SceneCatalogue.LevelCount)
+            return SceneCatalogue.MainMenu;
+        // A new map starts at its first level; any other level replays the map the player is on.
+        var map = SceneCatalogue.MapOfLevel(newLevel);
+        return map is not null && map.firstLevel == newLevel && newLevel > 0 ? map.name : null;
+    }
 
     // ---- helpers ----
 

@@ -4,6 +4,7 @@ using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
 using Ironstrike.Game.Content;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
 
@@ -14,7 +15,7 @@ namespace Ironstrike.Game.Scenes;
 /// </summary>
 public static class DemoStreet
 {
-    public const string Name = "DemoStreet";
+    public const string Name = SceneCatalogue.DemoStreet;
 
     public static void Build(Scene scene)
     {

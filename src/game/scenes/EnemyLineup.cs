@@ -5,6 +5,7 @@ using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Scenes.Maps;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
 
@@ -14,7 +15,7 @@ namespace Ironstrike.Game.Scenes;
 /// </summary>
 public static class EnemyLineup
 {
-    public const string Name = "EnemyLineup";
+    public const string Name = SceneCatalogue.EnemyLineup;
 
     public static void Build(Scene scene)
     {

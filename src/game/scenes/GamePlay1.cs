@@ -5,6 +5,7 @@ using Ironstrike.Engine.Render;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.Scenes.Maps;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
 
@@ -15,21 +16,20 @@ namespace Ironstrike.Game.Scenes;
 /// </summary>
 public static class GamePlay1
 {
-    public const string Name = "GamePlay1";
+    public const string Name = SceneCatalogue.GamePlay1;
 
     public static void Build(Scene scene)
     {
         var p = MapPalette.Downtown();
         var style = new MapStyle
         {
-            title = "DOWNTOWN",
             skyTop = Color.Hex("#2F6CC8"), skyHorizon = Color.Hex("#CFE2F2"), skyGround = Color.Hex("#5E5C58"),
             fogColor = Color.Hex("#C4D6E6"), fogStart = 45f, fogEnd = 170f,
             sunEuler = new Vector3(-52f, 28f, 0f), sunColor = Color.Hex("#FFF4E0"), sunIntensity = 1f,
             ambientColor = Color.Hex("#A4B4CC"), ambientIntensity = 0.6f,
             ambience = SoundBank.CityAmbience, accent = Color.Hex("#F2A93B"),
         };
-        MissionScene.Build(scene, style, map =>
+        MapScene.Build(scene, Name, style, map =>
         {
             var s = map.scene;
             MapKit.Ground(s, new Vector2(70f, 96f), p.ground, TextureKind.Noise, 0.3f);

@@ -5,6 +5,7 @@ using Ironstrike.Engine.Render;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.Scenes.Maps;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
 
@@ -15,21 +16,20 @@ namespace Ironstrike.Game.Scenes;
 /// </summary>
 public static class GamePlay2
 {
-    public const string Name = "GamePlay2";
+    public const string Name = SceneCatalogue.GamePlay2;
 
     public static void Build(Scene scene)
     {
         var p = MapPalette.Yard();
         var style = new MapStyle
         {
-            title = "CONTAINER YARD",
             skyTop = Color.Hex("#3A3A7A"), skyHorizon = Color.Hex("#F29A5A"), skyGround = Color.Hex("#5A4E48"),
             fogColor = Color.Hex("#D98E62"), fogStart = 35f, fogEnd = 150f,
             sunEuler = new Vector3(-18f, -70f, 0f), sunColor = Color.Hex("#FFB070"), sunIntensity = 1f,
             ambientColor = Color.Hex("#8A7A9A"), ambientIntensity = 0.6f,
             ambience = SoundBank.WindAmbience, accent = Color.Hex("#FF8A3A"),
         };
-        MissionScene.Build(scene, style, map =>
+        MapScene.Build(scene, Name, style, map =>
         {
             var s = map.scene;
             MapKit.Ground(s, new Vector2(120f, 110f), p.ground, TextureKind.Grid, 0.25f);

@@ -5,6 +5,7 @@ using Ironstrike.Engine.Render;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.Scenes.Maps;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
 
@@ -15,21 +16,20 @@ namespace Ironstrike.Game.Scenes;
 /// </summary>
 public static class GamePlay3
 {
-    public const string Name = "GamePlay3";
+    public const string Name = SceneCatalogue.GamePlay3;
 
     public static void Build(Scene scene)
     {
         var p = MapPalette.Villa();
         var style = new MapStyle
         {
-            title = "THE VILLA",
             skyTop = Color.Hex("#1E8AD8"), skyHorizon = Color.Hex("#BFF0F0"), skyGround = Color.Hex("#4E6A3A"),
             fogColor = Color.Hex("#C8EAE6"), fogStart = 50f, fogEnd = 190f,
             sunEuler = new Vector3(-58f, 140f, 0f), sunColor = Color.Hex("#FFFBEA"), sunIntensity = 1.05f,
             ambientColor = Color.Hex("#A8C4C8"), ambientIntensity = 0.62f,
             ambience = SoundBank.WindAmbience, accent = Color.Hex("#3EC8B0"),
         };
-        MissionScene.Build(scene, style, map =>
+        MapScene.Build(scene, Name, style, map =>
         {
             var s = map.scene;
             MapKit.Ground(s, new Vector2(110f, 110f), p.ground, TextureKind.Noise, 0.35f);

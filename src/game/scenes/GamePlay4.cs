@@ -5,6 +5,7 @@ using Ironstrike.Engine.Render;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.Scenes.Maps;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
 
@@ -15,21 +16,20 @@ namespace Ironstrike.Game.Scenes;
 /// </summary>
 public static class GamePlay4
 {
-    public const string Name = "GamePlay4";
+    public const string Name = SceneCatalogue.GamePlay4;
 
     public static void Build(Scene scene)
     {
         var p = MapPalette.District();
         var style = new MapStyle
         {
-            title = "MIXED DISTRICT",
             skyTop = Color.Hex("#0E1030"), skyHorizon = Color.Hex("#6A3A7A"), skyGround = Color.Hex("#2A2430"),
             fogColor = Color.Hex("#3E2E5A"), fogStart = 25f, fogEnd = 110f,
             sunEuler = new Vector3(-35f, -120f, 0f), sunColor = Color.Hex("#B8B0FF"), sunIntensity = 0.7f,
             ambientColor = Color.Hex("#6A6094"), ambientIntensity = 0.75f,
             ambience = SoundBank.CityAmbience, accent = Color.Hex("#E23A8A"),
         };
-        MissionScene.Build(scene, style, map =>
+        MapScene.Build(scene, Name, style, map =>
         {
             var s = map.scene;
             MapKit.Ground(s, new Vector2(90f, 100f), p.ground, TextureKind.Checker, 0.5f);

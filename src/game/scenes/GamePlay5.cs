@@ -5,6 +5,7 @@ using Ironstrike.Engine.Render;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.Scenes.Maps;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
 
@@ -15,21 +16,20 @@ namespace Ironstrike.Game.Scenes;
 /// </summary>
 public static class GamePlay5
 {
-    public const string Name = "GamePlay5";
+    public const string Name = SceneCatalogue.GamePlay5;
 
     public static void Build(Scene scene)
     {
         var p = MapPalette.Territory();
         var style = new MapStyle
         {
-            title = "TERRORIST TERRITORY",
             skyTop = Color.Hex("#7A90A8"), skyHorizon = Color.Hex("#E8C890"), skyGround = Color.Hex("#9A7A50"),
             fogColor = Color.Hex("#D8B888"), fogStart = 20f, fogEnd = 120f,
             sunEuler = new Vector3(-62f, 60f, 0f), sunColor = Color.Hex("#FFE2B0"), sunIntensity = 1.1f,
             ambientColor = Color.Hex("#B89A78"), ambientIntensity = 0.55f,
             ambience = SoundBank.WindAmbience, accent = Color.Hex("#D8A040"),
         };
-        MissionScene.Build(scene, style, map =>
+        MapScene.Build(scene, Name, style, map =>
         {
             var s = map.scene;
             MapKit.Ground(s, new Vector2(120f, 120f), p.ground, TextureKind.Noise, 0.2f);

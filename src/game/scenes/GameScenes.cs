@@ -1,30 +1,55 @@
 using Ironstrike.Engine;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
 
 /// <summary>
-/// The build list: every scene of the game by position. Position 0 is where the program starts;
-/// the menus expect position 1 to be the main menu.
+/// The build list: the catalogue's scenes that have a builder, in the catalogue's order, the player's
+/// scenes first and the developers' after them. Position 0 is where the program starts; the menus
+/// expect position 1 to be the main menu. A new scene adds its row to <see cref="SceneCatalogue"/> and
+/// one line here naming its builder; a row without a line here stays out of the build, and the menus
+/// say the area is not open yet.
 /// </summary>
 public static class GameScenes
 {
+    /// <summary>The builder of each scene the game can build, by catalogue name.</summary>
+    static readonly Dictionary<string, Action<Scene>> Builders = new()
+    {
+        [SceneCatalogue.Splash] = Splash.Build,
+        [SceneCatalogue.MainMenu] = MainMenu.Build,
+        [SceneCatalogue.Loading] = Loading.Build,
+        [SceneCatalogue.GamePlay1] = GamePlay1.Build,
+        [SceneCatalogue.GamePlay2] = GamePlay2.Build,
+        [SceneCatalogue.GamePlay3] = GamePlay3.Build,
+        [SceneCatalogue.GamePlay4] = GamePlay4.Build,
+        [SceneCatalogue.GamePlay5] = GamePlay5.Build,
+        [SceneCatalogue.EnemyLineup] = EnemyLineup.Build,
+        [SceneCatalogue.TestRange] = TestRange.Build,
+        [SceneCatalogue.MissionDemo] = MissionDemo.Build,
+        [SceneCatalogue.DemoStreet] = DemoStreet.Build,
+    };
+
+    /// <summary>True when the build has a builder for the named scene.</summary>
+    public static bool IsBuilt(string name) => Builders.ContainsKey(name);
+
     /// <summary>The scenes in build order.</summary>
     public static IReadOnlyList<SceneEntry> BuildList()
     {
         var list = new List<SceneEntry>();
-        // Each scene adds one line here, in its build position.
-        list.Add(new SceneEntry(Splash.Name, Splash.Build)); // 0: where the program starts
-        list.Add(new SceneEntry(MainMenu.Name, MainMenu.Build)); // 1: where "Home" lands
-        list.Add(new SceneEntry(Loading.Name, Loading.Build)); // 2: the splash's next scene, with the consent step
-        list.Add(new SceneEntry(GamePlay1.Name, GamePlay1.Build));
-        list.Add(new SceneEntry(GamePlay2.Name, GamePlay2.Build));
-        list.Add(new SceneEntry(GamePlay3.Name, GamePlay3.Build));
-        list.Add(new SceneEntry(GamePlay4.Name, GamePlay4.Build));
-        list.Add(new SceneEntry(GamePlay5.Name, GamePlay5.Build));
-        list.Add(new SceneEntry(EnemyLineup.Name, EnemyLineup.Build));
-        list.Add(new SceneEntry(TestRange.Name, TestRange.Build));
-        list.Add(new SceneEntry(MissionDemo.Name, MissionDemo.Build));
-        list.Add(new SceneEntry(DemoStreet.Name, DemoStreet.Build)); // the host's demo; keep it last
+        foreach (bool development in (ReadOnlySpan<bool>)[false, true])
+            foreach (var row in SceneCatalogue.Rows)
+                if (row.IsDevelopment == development && Builders.TryGetValue(row.name, out var build))
+                    list.Add(new SceneEntry(row.name, build));
+        return list;
+    }
+
+    /// <summary>The catalogue's rows that are still to come: listed, but not built yet.</summary>
+    public static IReadOnlyList<SceneRow> Unbuilt()
+    {
+        var list = new List<SceneRow>();
+        foreach (var row in SceneCatalogue.Rows)
+            if (!IsBuilt(row.name))
+                list.Add(row);
         return list;
     }
 

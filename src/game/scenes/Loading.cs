@@ -14,7 +14,7 @@ namespace Ironstrike.Game.Scenes;
 /// </summary>
 public static class Loading
 {
-    public const string Name = "Loading";
+    public const string Name = SceneCatalogue.Loading;
 
     /// <summary>The tips the screen picks from.</summary>
     public static readonly IReadOnlyList<string> Tips =

@@ -17,10 +17,10 @@ namespace Ironstrike.Game.Scenes;
 /// </summary>
 public static class MainMenu
 {
-    public const string Name = "MainMenu";
+    public const string Name = SceneCatalogue.MainMenu;
 
     /// <summary>The city scenes, by city.</summary>
-    public static readonly IReadOnlyList<string> CityScenes = ["CityChina", "CityVegas", "CityStreet"];
+    public static readonly IReadOnlyList<string> CityScenes = SceneCatalogue.CityNames;
 
     /// <summary>The ownership keys of the characters, two per city; each city's first is handed out at every start.</summary>
     public static readonly IReadOnlyList<string> CharacterKeys =
@@ -31,7 +31,7 @@ public static class MainMenu
     public static readonly IReadOnlyList<int> CharacterPrices = [0, 500, 0, 750, 0, 1000];
 
     /// <summary>The maps the environment buttons choose.</summary>
-    public static readonly IReadOnlyList<string> Environments = ["GamePlay1", "GamePlay2", "GamePlay3", "GamePlay4", "GamePlay5"];
+    public static readonly IReadOnlyList<string> Environments = SceneCatalogue.MissionMapNames;
 
     public static void Build(Scene scene)
     {
@@ -456,7 +456,7 @@ public static class MainMenu
         var screen = root.Panel("LoadingScreen", color: MenuTheme.Page, active: false);
         menu.loadingScreen = screen;
         screen.Image("Emblem", MenuPictures.Emblem, rect: Place.Center(200f, 200f, y: -90f), preserveAspect: true);
-        screen.Text("Loading", "LOADING", MenuTheme.HeadingSize, MenuTheme.Text, rect: Place.Center(600f, 50f, y: 60f), bold: true);
+        screen.Text("LoadingTitle", "LOADING", MenuTheme.HeadingSize, MenuTheme.Text, rect: Place.Center(600f, 50f, y: 60f), bold: true);
         screen.Image("Track", color: MenuTheme.Tile, rect: Place.Center(640f, 18f, y: 110f), cornerRadius: 9f);
         menu.loadingBar = screen.Image("Bar", color: MenuTheme.Accent, rect: Place.Center(640f, 18f, y: 110f), fill: FillMethod.Horizontal, fillAmount: 0f,
             cornerRadius: 9f);

@@ -19,7 +19,7 @@ namespace Ironstrike.Game.Scenes;
 public static class MainMenuShop
 {
     /// <summary>The play maps' names as the map cards show them, by map index.</summary>
-    public static readonly IReadOnlyList<string> MapTitles = ["Downtown", "Container Yard", "The Villa", "Mixed District", "Terrorist Territory"];
+    public static readonly IReadOnlyList<string> MapTitles = MapTitlesInOrder();
 
     /// <summary>The mission of each level, by level index (four per map).</summary>
     public static readonly IReadOnlyList<string> MissionTitles =
@@ -30,6 +30,14 @@ public static class MainMenuShop
         "Night Patrol", "Neon Alley", "Market Raid", "Blackout",
         "Dry Wells", "Supply Drop", "Radar Hill", "Final Stand",
     ];
+
+    static string[] MapTitlesInOrder()
+    {
+        var titles = new string[SceneCatalogue.MissionMaps.Count];
+        for (int i = 0; i < titles.Length; i++)
+            titles[i] = SceneCatalogue.MissionMaps[i].title;
+        return titles;
+    }
 
     /// <summary>The guns of the gun rack, by gun id, with the kit's look of each.</summary>
     public static readonly IReadOnlyList<string> GunNames = ["Assault Rifle", "Sniper Rifle", "Marksman Rifle", "SMG", "Light Machine Gun"];
@@ -463,7 +471,7 @@ public static class MainMenuShop
     {
         var screen = parent.Panel("LevelLoading", color: MenuTheme.Page, active: false);
         screen.Image("Emblem", MenuPictures.Emblem, rect: Place.Center(180f, 180f, y: -120f), preserveAspect: true);
-        screen.Text("Loading", "DEPLOYING", MenuTheme.HeadingSize, MenuTheme.Text, rect: Place.Center(600f, 50f, y: 20f), bold: true);
+        screen.Text("LoadingTitle", "DEPLOYING", MenuTheme.HeadingSize, MenuTheme.Text, rect: Place.Center(600f, 50f, y: 20f), bold: true);
         screen.Image("Track", color: MenuTheme.Tile, rect: Place.Center(640f, 18f, y: 74f), cornerRadius: 9f);
         var bar = screen.Image("Bar", color: MenuTheme.Accent, rect: Place.Center(640f, 18f, y: 74f), fill: FillMethod.Horizontal, fillAmount: 0f,
             cornerRadius: 9f);
@@ -529,7 +537,7 @@ public static class MainMenuShop
 
         var dialog = root.Panel("GunLoading", color: MenuTheme.Page, active: false);
         dialog.Image("Emblem", MenuPictures.Emblem, rect: Place.Center(180f, 180f, y: -60f), preserveAspect: true);
-        dialog.Text("Loading", "DEPLOYING", MenuTheme.HeadingSize, MenuTheme.Text, rect: Place.Center(600f, 50f, y: 80f), bold: true);
+        dialog.Text("LoadingTitle", "DEPLOYING", MenuTheme.HeadingSize, MenuTheme.Text, rect: Place.Center(600f, 50f, y: 80f), bold: true);
         guns.LoadingDailog = dialog;
     }
 

@@ -4,6 +4,8 @@ using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.Physics;
 using Ironstrike.Engine.Render;
 using Ironstrike.Game.Mission;
+using Ironstrike.Game.Scenes.Maps;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
 
@@ -14,7 +16,7 @@ namespace Ironstrike.Game.Scenes;
 /// </summary>
 public static class MissionDemo
 {
-    public const string Name = "MissionDemo";
+    public const string Name = SceneCatalogue.MissionDemo;
 
     const float Half = 20f;
 
@@ -22,14 +24,13 @@ public static class MissionDemo
     {
         var style = new MapStyle
         {
-            title = "TRAINING YARD",
             skyTop = Color.Hex("#2E63B8"),
             skyHorizon = Color.Hex("#F3D2A8"),
             fogColor = Color.Hex("#E6CDB0"),
             fogStart = 30f,
             fogEnd = 140f,
         };
-        var ctx = MissionScene.Build(scene, style, map =>
+        var ctx = MapScene.Build(scene, Name, style, map =>
         {
             var s = map.scene;
             Solid(s, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(Half * 2f + 4f, 1f, Half * 2f + 4f), Color.Hex("#7C8A66"), TextureKind.Noise, 0.2f);

@@ -9,11 +9,11 @@ namespace Ironstrike.Game.Scenes;
 /// <summary>The first scene: the game's emblem and name for a few seconds, then the loading screen.</summary>
 public static class Splash
 {
-    public const string Name = "Splash";
+    public const string Name = SceneCatalogue.Splash;
 
     public static void Build(Scene scene)
     {
-        var timer = scene.Create("Splash");
+        var timer = scene.Create(Name);
         var start = timer.AddComponent<StartNextScene>();
         start.mNextScene = scene.runtime.Scenes.IndexOf(Loading.Name) is int at and >= 0 ? at : 1;
         start.mPlaySceneInSeconds = 3f;

@@ -6,6 +6,7 @@ using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
 using Ironstrike.Game.Combat;
 using Ironstrike.Game.Content;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
 
@@ -16,7 +17,7 @@ namespace Ironstrike.Game.Scenes;
 /// </summary>
 public static class TestRange
 {
-    public const string Name = "TestRange";
+    public const string Name = SceneCatalogue.TestRange;
 
     const float Half = 26f;
 

@@ -31,7 +31,7 @@ public static class PrefsKeys
     public const string MapName = "MapName";
 
     /// <summary>What the level selection reads for <see cref="MapName"/> when no map was chosen yet.</summary>
-    public const string MapNameLevelSelectionDefault = "GamePlay1";
+    public const string MapNameLevelSelectionDefault = SceneCatalogue.FirstMap;
 
     public const string FirstModeUnlocked = "FirstModeUnlocked";
 

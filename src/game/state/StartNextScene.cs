@@ -14,7 +14,8 @@ public sealed class StartNextScene : Behaviour
     protected override void Start()
     {
         Time.timeScale = 1f;
-        PublisherServices.Instance.GameAnalyticeEventStart("Splash");
+        // The start event carries the splash scene's name.
+        PublisherServices.Instance.GameAnalyticeEventStart(SceneCatalogue.Splash);
         StartRoutine(LoadNext());
     }
 
