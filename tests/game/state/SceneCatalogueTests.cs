@@ -67,6 +67,22 @@ public class SceneCatalogueTests
         Assert.Equal(title, SceneCatalogue.MapTitle(map));
     }
 
+    [Theory]
+    [InlineData("GamePlay1", "DOWNTOWN")]
+    [InlineData("GamePlay3", "THE VILLA")]
+    [InlineData("GamePlay5", "TERRORIST TERRITORY")]
+    [InlineData("MissionDemo", "TRAINING YARD")]
+    public void A_maps_mission_dialogs_carry_its_catalogue_title_in_capitals(string map, string title)
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Setup = r => GameSetup.Install(r, null) });
+        host.Load(map);
+        host.Step();
+
+        var box = host.Scene.FindAny("MissionInstructionBox")!;
+        var subtitle = box.transform.FindDeep("Subtitle")!.GetComponent<Ironstrike.Engine.UI.Text>()!;
+        Assert.Equal(title, subtitle.text);
+    }
+
     [Fact]
     public void The_menus_and_the_modes_read_their_scenes_from_the_catalogue()
     {
