@@ -8,7 +8,9 @@ namespace Ironstrike.Bench;
 /// <summary>
 /// Finds what a steady frame allocates: runs a scene of the build list (or the frame benchmark's
 /// set-up) for many frames and lists the types the runtime's allocation samples name.
-///   dotnet run -c Release --project bench/Ironstrike.Bench -- allocs SCENE [--frames N] [--autoplay]
+///   dotnet run -c Release --project bench/Ironstrike.Bench -- allocs SCENE [--frames N] [--autoplay [--mode M --level L --stay]]
+/// With --stay the bot plays one mission of the stored mode and level and stops at its end, so scene
+/// loads stay out of the figures.
 /// The runtime samples about every 100 KB, so a few bytes a frame need many frames to show up.
 /// </summary>
 internal static class AllocationSampler
@@ -37,6 +39,12 @@ internal static class AllocationSampler
         }
     }
 
+    static int IntOption(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    }
+
     public static int Run(string[] args)
     {
         if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
@@ -53,8 +61,10 @@ internal static class AllocationSampler
         if (Array.IndexOf(args, "--autoplay") >= 0)
         {
             // The bot plays solo missions from level 1 on, pressing Next after each win.
-            Ironstrike.Game.State.Preferences.For(host.Runtime.Store).Mode = 1;
-            Ironstrike.Game.Autoplay.AutoplayBot.Attach(host.Runtime);
+            Ironstrike.Game.State.Preferences.For(host.Runtime.Store).Mode = IntOption(args, "--mode", 1);
+            host.Runtime.Store.SetInt(Ironstrike.Game.State.PrefsKeys.CurrentLevel, IntOption(args, "--level", 0));
+            var bot = Ironstrike.Game.Autoplay.AutoplayBot.Attach(host.Runtime);
+            bot.pressNext = Array.IndexOf(args, "--stay") < 0;
         }
         if (!host.Runtime.Scenes.HasScene(scene))
         {

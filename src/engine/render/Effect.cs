@@ -4,8 +4,8 @@ namespace Ironstrike.Engine.Render;
 
 /// <summary>
 /// A short-lived effect drawn at its object's position (sparks fly along the object's forward, which
-/// <see cref="Effects.Spawn"/> points along the surface normal). The object destroys itself after
-/// <see cref="lifetime"/> when made by <see cref="Effects.Spawn"/>.
+/// <see cref="Effects.Spawn"/> points along the surface normal). Made by <see cref="Effects.Spawn"/>,
+/// the object goes back to the scene's effect pool after <see cref="lifetime"/>.
 /// </summary>
 public sealed class Effect : Component
 {
@@ -34,7 +34,12 @@ public sealed class Effect : Component
     /// <summary>0 at the start, 1 at the end of its life.</summary>
     public float Progress => lifetime <= 0f ? 1f : MathX.Clamp01(Age / lifetime);
 
-    protected internal override void OnEnable() => RenderWorld.Of(runtime).effects.Add(this);
+    protected internal override void OnEnable()
+    {
+        // An effect starts when it is shown, also when a pool shows it again.
+        startTime = runtime.Time.time;
+        RenderWorld.Of(runtime).effects.Add(this);
+    }
 
     protected internal override void OnDisable() => RenderWorld.Of(runtime).effects.Remove(this);
 }

@@ -2,9 +2,14 @@ using System.Numerics;
 
 namespace Ironstrike.Engine.Render;
 
-/// <summary>Spawns effects in one call: a fresh object with an <see cref="Effect"/>, gone after its lifetime.</summary>
+/// <summary>
+/// Spawns effects in one call: an object with an <see cref="Effect"/> from the scene's effect pool,
+/// back in the pool after its lifetime, so shots and hits make no garbage.
+/// </summary>
 public static class Effects
 {
+    static readonly ObjectTemplate Template = new("Effect", static go => go.AddComponent<Effect>());
+
     /// <summary>Default lifetime in seconds of each kind.</summary>
     public static float DefaultLifetime(EffectKind kind) => kind switch
     {
@@ -39,13 +44,9 @@ public static class Effects
     public static Effect Spawn(Scene scene, EffectKind kind, Vector3 position, Vector3 normal,
         Color? color = null, float size = 1f, float? lifetime = null, Transform? parent = null)
     {
-        var go = scene.Create(kind.ToString());
-        if (parent is not null)
-            go.transform.SetParent(parent, false);
-        go.transform.position = position;
-        if (normal.LengthSquared() > 1e-12f)
-            go.transform.rotation = MathX.LookRotation(normal, Vector3.UnitY);
-        var fx = go.AddComponent<Effect>();
+        var rotation = normal.LengthSquared() > 1e-12f ? MathX.LookRotation(normal, Vector3.UnitY) : Quaternion.Identity;
+        var go = ObjectPool.Spawn(scene, Template, position, rotation, parent);
+        var fx = go.GetComponent<Effect>()!;
         fx.kind = kind;
         fx.color = color ?? DefaultColor(kind);
         fx.size = size;
@@ -53,7 +54,7 @@ public static class Effects
         fx.startTime = scene.runtime.Time.time;
         fx.start = position;
         fx.end = position;
-        EngineObject.Destroy(go, fx.lifetime);
+        ObjectPool.Release(go, fx.lifetime);
         return fx;
     }
 

@@ -70,8 +70,8 @@ public sealed class CombatHooks : FpsHooks
         if (character.coinEffect && gm?.coinParticle is { } coins)
         {
             var at = character.coinEffectPoint is not null && character.coinEffectPoint ? character.coinEffectPoint : character.transform;
-            var fx = coins.Instantiate(runtime.ActiveScene, at.position, at.rotation);
-            EngineObject.Destroy(fx, 3f);
+            var fx = ObjectPool.Spawn(runtime.ActiveScene, coins, at.position, at.rotation);
+            ObjectPool.Release(fx, 3f);
         }
         character.onDeath.Invoke(runtime.Log);
         int mode = Mode(runtime.Store);

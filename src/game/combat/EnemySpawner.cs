@@ -89,6 +89,18 @@ public sealed class EnemySpawner : Behaviour
         }
     }
 
+    /// <summary>Enemies of each kind this mode can bring that are built before play and wait in the scene's pools.</summary>
+    public int prewarmPerKind = 3;
+
+    protected override void Start()
+    {
+        // Two alive and a body or two still lying: built now, a spawn during play only takes one out.
+        var kinds = mode == GameMode.Zombie ? zombieEnemy : mode is GameMode.Solo or GameMode.MachineGun ? enemyKinds : [];
+        for (int k = 0; k < kinds.Length; k++)
+            if (kinds[k] is { } kind)
+                ObjectPool.Of(gameObject.scene, kind).Prewarm(prewarmPerKind);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var gm = GameManager.instance;
@@ -115,7 +127,7 @@ public sealed class EnemySpawner : Behaviour
         }
         liveEnemies++;
         enemyCounter++;
-        var enemy = Instantiate(kind, other.transform.position, other.transform.rotation);
+        var enemy = ObjectPool.Spawn(gameObject.scene, kind, other.transform.position, other.transform.rotation);
         Spawned?.Invoke(enemy);
     }
 

@@ -39,7 +39,7 @@ public sealed class EnemySpawning : Behaviour
                 Log.Warning($"EnemySpawning: no spawn point {n}; the rest are not spawned");
                 return;
             }
-            var enemy = Instantiate(enemyTemplate, at.position, Quaternion.Identity);
+            var enemy = ObjectPool.Spawn(runtime.ActiveScene, enemyTemplate, at.position, Quaternion.Identity);
             var route = at.childCount > 0 ? at.GetChild(0).GetComponent<WaypointGroup>() : null;
             if (enemy.GetComponent<NpcAI>() is { } ai)
                 ai.SetPatrolRoute(route);

@@ -52,7 +52,7 @@ internal sealed class TestRangeDirector : Behaviour
         {
             var at = spawnPoints[(i + wave) % spawnPoints.Length];
             var kind = kinds[(i + wave) % kinds.Length];
-            var enemy = Instantiate(kind, at.position, at.rotation);
+            var enemy = ObjectPool.Spawn(runtime.ActiveScene, kind, at.position, at.rotation);
             if (enemy.GetComponent<NpcAI>() is { } ai && routes.Length > 0)
                 ai.SetPatrolRoute(routes[(i + wave) % routes.Length]);
             alive.Add(enemy);

@@ -21,8 +21,13 @@ public class RenderDataTests
         Assert.InRange(fx.Progress, 0.3f, 0.7f);
         host.RunFor(0.15f);
 
-        Assert.False(fx);
+        // Back in the scene's effect pool: hidden, off the draw list, and handed out again next time.
+        Assert.False(fx.gameObject.activeInHierarchy);
         Assert.Equal(0, world.effects.Count);
+        var again = Effects.Spawn(host.Scene, EffectKind.Blood, Vector3.Zero, Vector3.UnitY);
+        Assert.Same(fx, again);
+        Assert.Equal(EffectKind.Blood, again.kind);
+        Assert.Equal(0f, again.Age);
     }
 
     [Fact]

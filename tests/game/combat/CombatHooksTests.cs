@@ -164,7 +164,7 @@ public class CombatHooksTests
         {
             Assert.Equal(point.transform.position, coins.transform.position);
             f.host.RunFor(3.1f);
-            Assert.True(coins == null);
+            Assert.False(coins.activeSelf);   // back in the scene's pool
         }
         bool dropped = c.gun!.transform.parent is null;
         Assert.Equal(kills % 2 == 0, dropped);

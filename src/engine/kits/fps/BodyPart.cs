@@ -7,7 +7,7 @@ namespace Ironstrike.Engine.Kits.Fps;
 /// it belongs to, then asks the game whether the hit was a head shot. At death it becomes one piece
 /// of the limp body.
 /// </summary>
-public sealed class BodyPart : Behaviour
+public sealed class BodyPart : Behaviour, IPoolable
 {
     static BodyPart()
     {
@@ -44,6 +44,12 @@ public sealed class BodyPart : Behaviour
     {
         if (character is null)
             character = GetComponentInParent<CharacterDamage>();
+    }
+
+    void IPoolable.OnPoolReturned()
+    {
+        scored = false;
+        headShotSoundPlayed = false;
     }
 
     /// <summary>Takes a hit on this zone; false when it did not reach a living character.</summary>

@@ -6,9 +6,11 @@ namespace Ironstrike.Engine.Kits.Fps;
 /// <summary>
 /// Hit points of an enemy or any other character, and its death: the game's death hook, then the
 /// limp body (every body part becomes a free body), the gun drop and the removal of the body some
-/// seconds later. A character at 0 hit points or below takes no more damage.
+/// seconds later. A character at 0 hit points or below takes no more damage. A character made by an
+/// <see cref="ObjectPool"/> goes back to it instead of being removed, and comes back whole: its pieces
+/// and gun in their places, its hit points as the template gave them.
 /// </summary>
-public sealed class CharacterDamage : Behaviour
+public sealed class CharacterDamage : Behaviour, IPoolable
 {
     static CharacterDamage()
     {
@@ -63,6 +65,15 @@ public sealed class CharacterDamage : Behaviour
     readonly List<BodyPart> parts = new();
     bool dead;
 
+    // Where each piece and the gun sit on the living body, so a pooled character can be put together again.
+    float templateHitPoints;
+    Transform?[] partParents = [];
+    Vector3[] partPositions = [];
+    Quaternion[] partRotations = [];
+    Transform? gunParent;
+    Vector3 gunPosition;
+    Quaternion gunRotation;
+
     public bool IsDead => dead || hitPoints <= 0f;
 
     /// <summary>The hit that killed the character.</summary>
@@ -96,14 +107,91 @@ public sealed class CharacterDamage : Behaviour
         gameObject.GetComponentsInChildren(parts, includeInactive: true);
         for (int i = 0; i < parts.Count; i++)
             parts[i].character = this;
+        // The limp body's pieces are made now, resting, so a death adds nothing to the heap.
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var piece = parts[i].gameObject;
+            if (piece.GetComponent<Rigidbody>() is null)
+                piece.AddComponent<Rigidbody>().enabled = false;
+            if (!parts[i].isTrunk && piece.GetComponent<LimpLink>() is null)
+                piece.AddComponent<LimpLink>().enabled = false;
+        }
+        if (gun is not null && gun.GetComponent<Rigidbody>() is null)
+            gun.AddComponent<Rigidbody>().enabled = false;
+        templateHitPoints = hitPoints;
+        partParents = new Transform?[parts.Count];
+        partPositions = new Vector3[parts.Count];
+        partRotations = new Quaternion[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var t = parts[i].transform;
+            partParents[i] = t.parent;
+            partPositions[i] = t.localPosition;
+            partRotations[i] = t.localRotation;
+        }
+        if (gun is not null)
+        {
+            gunParent = gun.transform.parent;
+            gunPosition = gun.transform.localPosition;
+            gunRotation = gun.transform.localRotation;
+        }
+    }
+
+    void IPoolable.OnPoolReturned()
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (!part)
+                continue;
+            Rest(part.gameObject);
+            if (part.GetComponent<LimpLink>() is { } link)
+                link.enabled = false;
+            var t = part.transform;
+            t.SetParent(partParents[i], false);
+            t.localPosition = partPositions[i];
+            t.localRotation = partRotations[i];
+        }
+        if (gun is not null && gun)
+        {
+            Rest(gun);
+            gun.transform.SetParent(gunParent, false);
+            gun.transform.localPosition = gunPosition;
+            gun.transform.localRotation = gunRotation;
+        }
+        dead = false;
+        killingHit = default;
+        hitPoints = templateHitPoints;
+        initialHitPoints = templateHitPoints;
+        if (GetComponent<CharacterMover>() is { } mover)
+            mover.enabled = true;
+    }
+
+    static void Rest(GameObject piece)
+    {
+        if (piece.GetComponent<Rigidbody>() is not { } body)
+            return;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        body.enabled = false;
+    }
+
+    /// <summary>A free body on <paramref name="piece"/>: the one it had in an earlier life, or a new one.</summary>
+    static Rigidbody FreeBody(GameObject piece)
+    {
+        var body = piece.GetComponent<Rigidbody>() ?? piece.AddComponent<Rigidbody>();
+        body.enabled = true;
+        body.isKinematic = false;
+        return body;
     }
 
     protected internal override void OnEnable() => FpsHooks.Of(runtime).CharacterEnabled(this);
 
-    /// <summary>Takes a hit; false when the character was already dead (nothing happens then).</summary>
+    /// <summary>Takes a hit; false when the character was already dead or is not in play (nothing happens then).</summary>
     public bool ApplyDamage(in DamageInfo hit)
     {
-        if (dead || hitPoints <= 0f || IsDestroyed || IsDestroying)
+        // A body resting in a pool is as gone as a destroyed one.
+        if (dead || hitPoints <= 0f || IsDestroyed || IsDestroying || !gameObject.activeInHierarchy)
             return false;
         if (!float.IsFinite(hit.amount))
         {
@@ -165,8 +253,7 @@ public sealed class CharacterDamage : Behaviour
                 continue;
             var go = part.gameObject;
             go.transform.SetParent(null, true);
-            var body = go.GetComponent<Rigidbody>() ?? go.AddComponent<Rigidbody>();
-            body.isKinematic = false;
+            var body = FreeBody(go);
             body.useGravity = true;
             body.mass = Math.Max(0.1f, part.mass);
             body.drag = 0.4f;
@@ -183,7 +270,8 @@ public sealed class CharacterDamage : Behaviour
             var part = parts[i];
             if (ReferenceEquals(part, trunk) || !part || part.GetComponent<Rigidbody>() is null)
                 continue;
-            var link = part.gameObject.AddComponent<LimpLink>();
+            var link = part.GetComponent<LimpLink>() ?? part.gameObject.AddComponent<LimpLink>();
+            link.enabled = true;
             link.trunk = trunkBody;
             link.anchor = trunk.transform.InverseTransformPoint(part.transform.position);
         }
@@ -193,8 +281,7 @@ public sealed class CharacterDamage : Behaviour
     {
         var g = gun!;
         g.transform.SetParent(null, true);
-        var body = g.GetComponent<Rigidbody>() ?? g.AddComponent<Rigidbody>();
-        body.isKinematic = false;
+        var body = FreeBody(g);
         body.mass = 3f;
         body.AddForce(MathX.Flat(transform.forward) * 2f + Vector3.UnitY, ForceMode.Impulse);
     }
@@ -202,6 +289,12 @@ public sealed class CharacterDamage : Behaviour
     void RemoveBodyLater()
     {
         float delay = Math.Max(0f, bodyRemoveDelay);
+        if (ObjectPool.IsPooled(gameObject))
+        {
+            // The pool's return gathers the pieces and the gun back onto the body.
+            ObjectPool.Release(gameObject, delay);
+            return;
+        }
         for (int i = 0; i < parts.Count; i++)
             if (parts[i] && parts[i].transform.parent is null)
                 Destroy(parts[i].gameObject, delay);

@@ -64,6 +64,19 @@ public sealed class FpsHud : Behaviour
             lastHitMarker = Time.time;
     }
 
+    string HudText(int kind, int a, int b)
+    {
+        var cache = FpsWorld.Of(runtime).hudTexts;
+        long key = ((long)kind << 56) ^ ((long)(uint)a << 28) ^ (uint)b;
+        if (!cache.TryGetValue(key, out var s))
+        {
+            s = kind == 0 ? a.ToString(CultureInfo.InvariantCulture)
+                : string.Concat(a.ToString(CultureInfo.InvariantCulture), " / ", b.ToString(CultureInfo.InvariantCulture));
+            cache[key] = s;
+        }
+        return s;
+    }
+
     protected internal override void LateUpdate()
     {
         var p = player;
@@ -75,7 +88,7 @@ public sealed class FpsHud : Behaviour
         {
             shownHp = hp;
             if (healthText is not null)
-                healthText.text = hp.ToString(CultureInfo.InvariantCulture);
+                healthText.text = HudText(0, hp, 0);
             if (healthFill is not null)
             {
                 float frac = p.maximumHitPoints > 0f ? MathX.Clamp01(p.hitPoints / p.maximumHitPoints) : 0f;
@@ -92,7 +105,7 @@ public sealed class FpsHud : Behaviour
             shownMag = mag;
             shownReserve = reserve;
             if (ammoText is not null)
-                ammoText.text = w is null ? "" : string.Concat(mag.ToString(CultureInfo.InvariantCulture), " / ", reserve.ToString(CultureInfo.InvariantCulture));
+                ammoText.text = w is null ? "" : HudText(1, mag, reserve);
         }
         if (slot != shownSlot)
         {

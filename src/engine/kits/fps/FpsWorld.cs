@@ -12,6 +12,10 @@ public sealed class FpsWorld
 {
     internal readonly List<NpcAI> npcs = new();
 
+    // The display's numbers ("30 / 90", "87") made once per value for the whole game, so a shot or a
+    // hit does not build a new string every time the figures change.
+    internal readonly Dictionary<long, string> hudTexts = new();
+
     /// <summary>The kit's state of this runtime, made on first use.</summary>
     public static FpsWorld Of(Runtime runtime)
     {

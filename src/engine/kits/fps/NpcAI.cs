@@ -9,9 +9,10 @@ namespace Ironstrike.Engine.Kits.Fps;
 /// clear line through the level) or by hearing shots, chases at run speed along paths of the
 /// navigation grid, then keeps a firing distance, strafes and ducks into cover while shooting with
 /// its <see cref="NpcAttack"/>. A melee attacker (a zombie) runs in and strikes instead. Moves with
-/// a <see cref="CharacterMover"/>, so it never passes walls or other characters.
+/// a <see cref="CharacterMover"/>, so it never passes walls or other characters. Back in a pool it
+/// forgets the player and its path, and its next life starts idle.
 /// </summary>
-public sealed class NpcAI : Behaviour
+public sealed class NpcAI : Behaviour, IPoolable
 {
     public float walkSpeed = 1.8f;
 
@@ -132,6 +133,33 @@ public sealed class NpcAI : Behaviour
     }
 
     protected internal override void OnDisable() => FpsWorld.Of(runtime).npcs.Remove(this);
+
+    void IPoolable.OnPoolReturned()
+    {
+        CancelInvoke(nameof(RunSpeedHook));
+        state = NpcState.Idle;
+        enabled = true;
+        path.Clear();
+        pathIndex = 0;
+        nextRepath = 0;
+        lastSeen = double.NegativeInfinity;
+        alerted = false;
+        sees = false;
+        nextLook = 0;
+        patrolIndex = 0;
+        waitUntil = 0;
+        nextShot = 0;
+        shotsInBurst = 0;
+        strafeDir = 0f;
+        nextStrafeChange = 0;
+        coverUntil = 0;
+        nextCoverAllowed = 0;
+        hurtRecently = false;
+        fallSpeed = 0f;
+        walkPhase = 0f;
+        moveVel = Vector3.Zero;
+        nextHuntSound = 0;
+    }
 
     void RunSpeedHook() => FpsHooks.Of(runtime).NpcEnabled(this);
 

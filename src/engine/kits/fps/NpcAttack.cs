@@ -1,7 +1,7 @@
 namespace Ironstrike.Engine.Kits.Fps;
 
 /// <summary>How an enemy hurts: damage per hit and its rhythm, shots with an accuracy that falls with distance, or blows in melee.</summary>
-public sealed class NpcAttack : Component
+public sealed class NpcAttack : Component, IPoolable
 {
     /// <summary>Damage of each hit that lands.</summary>
     public float damage = 6f;
@@ -34,6 +34,13 @@ public sealed class NpcAttack : Component
 
     /// <summary>Where shots leave; the character's eye when not set.</summary>
     public Transform? muzzle;
+
+    float templateDamage;
+
+    protected internal override void Awake() => templateDamage = damage;
+
+    // A game may add to the damage of a new enemy; the next life starts from the template's.
+    void IPoolable.OnPoolReturned() => damage = templateDamage;
 
     /// <summary>Chance that a shot from <paramref name="distance"/> lands.</summary>
     public float HitChance(float distance)
