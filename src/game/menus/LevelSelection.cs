@@ -165,7 +165,7 @@ public sealed class LevelSelection : Behaviour
 
     public void NextScene()
     {
-        Time.timeScale = 1f;
+        GamePause.Of(runtime).Release(PauseReason.SceneBound);
         scenename = MapChoice.SceneToLoad(Store, Log);
         StartRoutine(Loading(scenename));
         Log.Info("TimeScale" + Time.timeScale.ToString(CultureInfo.InvariantCulture));

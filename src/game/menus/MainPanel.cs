@@ -84,7 +84,8 @@ public sealed class MainPanel : Behaviour
 
     protected override void Start()
     {
-        Time.timeScale = 1f;
+        // The menu runs, whatever screen of a mission had stopped the game.
+        GamePause.Of(runtime).Release(PauseReason.SceneBound);
         instance = this;
         UnlockCharater();
         if (scoreTxt is not null)

@@ -225,7 +225,7 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
     /// <summary>Starts the stored map at once, without a loading screen.</summary>
     public void NextScene()
     {
-        Time.timeScale = 1f;
+        GamePause.Of(runtime).Release(PauseReason.SceneBound);
         scenename = MapChoice.SceneToLoad(Store, Log);
         if (!SceneManager.LoadScene(scenename))
             Log.Warning($"The shop cannot open map '{scenename}': {SceneCatalogue.WhyMissing(scenename)}");

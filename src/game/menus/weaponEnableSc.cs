@@ -1,6 +1,7 @@
 using Ironstrike.Engine;
 using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.UI;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Menus;
 
@@ -24,7 +25,7 @@ public sealed class weaponEnableSc : Behaviour
     public void click()
     {
         clickSound?.Play();
-        Time.timeScale = 1f;
+        GamePause.Of(runtime).Release(PauseReason.SceneBound);
         if (SameWeapon is null)
         {
             Log.Warning($"Tab '{gameObject.name}' stands for no item");

@@ -138,7 +138,8 @@ public sealed class GameManager : Behaviour
         mode = prefs.Mode;
         Log.Info("Current" + store.GetInt(PrefsKeys.CurrentLevel, 0));
         Log.Info("curent mode" + mode);
-        Time.timeScale = 1f;
+        // A new mission runs, whatever screen of the last one had stopped the game.
+        GamePause.Of(runtime).Release(PauseReason.SceneBound);
         instance = this;
         SetOwnVolume(0.11f);
 
@@ -524,7 +525,7 @@ public sealed class GameManager : Behaviour
         SetActive(playerCanvas, false);
         if (ProgressionEvents.MissionFailed(mode, levelNo) is { } text)
             ProgressionEvents.Fail(runtime, text);
-        Time.timeScale = 0f;
+        GamePause.Of(runtime).Take(PauseReason.ResultPanel);
         SetOwnVolume(0f);
     }
 
@@ -536,7 +537,7 @@ public sealed class GameManager : Behaviour
         IsHealthPanel = true;
         SetActive(playerCanvas, false);
         SetActive(healthUpPanel, true);
-        Time.timeScale = 0f;
+        GamePause.Of(runtime).Take(PauseReason.HealthOffer);
     }
 
     /// <summary>The health video was watched: full health, play goes on.</summary>
@@ -548,7 +549,7 @@ public sealed class GameManager : Behaviour
         if (player is not null && player && player.GetComponent<FpsPlayer>() is { } fps)
             fps.hitPoints = fps.maximumHitPoints;
         SetActive(healthUpPanel, false);
-        Time.timeScale = 1f;
+        GamePause.Of(runtime).Release(PauseReason.HealthOffer);
     }
 
     /// <summary>The health offer was declined.</summary>
@@ -561,7 +562,7 @@ public sealed class GameManager : Behaviour
         if (mode != GameMode.ZombieSurvival)
             SetActive(levelFailed, true);
         SetActive(KitDisplay(), false);
-        Time.timeScale = 1f;
+        GamePause.Of(runtime).Release(PauseReason.HealthOffer);
     }
 
     /// <summary>Health video button of the offer; the video is started by the button's own rewarded-video component.</summary>
@@ -590,7 +591,7 @@ public sealed class GameManager : Behaviour
         Click();
         SetActive(playerCanvas, false);
         SetActive(pausePanel, true);
-        Time.timeScale = 0f;
+        GamePause.Of(runtime).Take(PauseReason.PauseMenu);
     }
 
     public void Resume()
@@ -600,7 +601,7 @@ public sealed class GameManager : Behaviour
         SetActive(cf2, true);
         SetActive(playerCanvas, true);
         SetActive(pausePanel, false);
-        Time.timeScale = 1f;
+        GamePause.Of(runtime).Release(PauseReason.PauseMenu);
     }
 
     /// <summary>The main menu (build position 1).</summary>
@@ -614,7 +615,7 @@ public sealed class GameManager : Behaviour
     {
         AdsManager.Instance?.ShowInterstitial();
         Click();
-        Time.timeScale = 1f;
+        GamePause.Of(runtime).Release(PauseReason.SceneBound);
         SetActive(cf2, true);
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
@@ -624,7 +625,7 @@ public sealed class GameManager : Behaviour
     {
         AdsManager.Instance?.ShowInterstitial();
         Click();
-        Time.timeScale = 1f;
+        GamePause.Of(runtime).Release(PauseReason.SceneBound);
         var store = Store;
         int c = store.GetInt(PrefsKeys.CurrentLevel, 0) + 1;
         store.SetInt(PrefsKeys.CurrentLevel, c);

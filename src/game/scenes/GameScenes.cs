@@ -57,6 +57,7 @@ public static class GameScenes
     public static void Install(Runtime runtime)
     {
         runtime.Scenes.SetBuildList(BuildList());
+        GamePause.Of(runtime);
         Combat.CombatHooks.Install(runtime);
         Content.SoundBank.Install(runtime);
     }

@@ -13,7 +13,7 @@ public sealed class StartNextScene : Behaviour
 
     protected override void Start()
     {
-        Time.timeScale = 1f;
+        GamePause.Of(runtime).Release(PauseReason.SceneBound);
         // The start event carries the splash scene's name.
         PublisherServices.Instance.GameAnalyticeEventStart(SceneCatalogue.Splash);
         StartRoutine(LoadNext());

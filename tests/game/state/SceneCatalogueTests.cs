@@ -104,7 +104,7 @@ public class SceneCatalogueTests
             + "var c = \"https://host/a\"; var d = 'x'; var e = \"Splash\" + \"Screen\"; var f = @\"01_Game\"; var g = \"GamePlay\" + 2;");
         Assert.Equal(["GamePlay3", "GamePlay{n}", "Splash", "01_Game", "GamePlay"], probe);
 
-        string src = Path.Combine(RepoRoot(), "src");
+        string src = Path.Combine(SourceTree.Root(), "src");
         string catalogue = Path.Combine(src, "game", "state", "SceneCatalogue.cs");
         var offenders = new List<string>();
         int scanned = 0;
@@ -198,13 +198,5 @@ public class SceneCatalogueTests
                 && row.name[head.Length..].All(char.IsAsciiDigit)))
                 return true;
         return false;
-    }
-
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Ironstrike.sln")))
-                return dir.FullName;
-        throw new InvalidOperationException("the repository root (Ironstrike.sln) is not above " + AppContext.BaseDirectory);
     }
 }
