@@ -744,6 +744,7 @@ public sealed class Runtime
         if (scene.roots.Count > 0)
             Log.Warning($"Scene '{scene.name}' kept making objects while it was unloaded; {scene.roots.Count} left behind");
         scene.roots.Clear();
+        scene.DropServices(Log);
         // Whatever was queued for destruction in the old scene is gone already.
         destroyQueue.RemoveAll(static o => o.IsDestroyed);
         CompactLists();
@@ -756,6 +757,7 @@ public sealed class Runtime
         for (int i = 0; i < staged.pendingAwake.Count; i++)
             staged.pendingAwake[i].awaitingAwake = false;
         staged.pendingAwake.Clear();
+        staged.DropServices(Log);
     }
 
     /// <summary>Destroys every object of every scene; used when a host shuts down.</summary>

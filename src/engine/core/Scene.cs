@@ -9,6 +9,7 @@ public sealed class Scene
     internal readonly List<GameObject> roots = new();
     internal int buildDepth;
     internal readonly List<GameObject> pendingAwake = new();
+    readonly Dictionary<Type, object> services = new();
 
     internal Scene(Runtime runtime, string name, int buildIndex)
     {
@@ -149,6 +150,53 @@ public sealed class Scene
                 return c;
         }
         return null;
+    }
+
+    // ---- services this scene installs (kit hooks, per-scene rules) ----
+
+    /// <summary>
+    /// Installs a service for this scene only, replacing one of the same type. It is dropped (and
+    /// disposed, if it is disposable) when the scene unloads, so it is never live in another scene.
+    /// </summary>
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    /// <summary>The service of type <typeparamref name="T"/> this scene installed, or null.</summary>
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>
+    /// The service the scene of <paramref name="go"/> installed; for an object kept across loads (or
+    /// one whose scene has none), the active scene's. Null when neither has one.
+    /// </summary>
+    public static T? ServiceFor<T>(GameObject go) where T : class
+    {
+        var own = go.scene;
+        if (own.services.Count > 0 && own.services.TryGetValue(typeof(T), out var s))
+            return (T)s;
+        var active = own.runtime.ActiveScene;
+        if (!ReferenceEquals(active, own) && active.services.TryGetValue(typeof(T), out s))
+            return (T)s;
+        return null;
+    }
+
+    /// <summary>Drops every service of the scene, disposing those that are disposable; a failure is logged.</summary>
+    internal void DropServices(Log log)
+    {
+        if (services.Count == 0)
+            return;
+        foreach (var service in services.Values)
+        {
+            if (service is not IDisposable d)
+                continue;
+            try
+            {
+                d.Dispose();
+            }
+            catch (Exception ex)
+            {
+                log.Error($"{service.GetType().Name} of scene '{name}' failed to shut down: {Runtime.Describe(ex)}");
+            }
+        }
+        services.Clear();
     }
 
     public override string ToString() => name;

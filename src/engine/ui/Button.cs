@@ -6,7 +6,7 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public sealed class Button : Selectable
 {
-    public readonly UiEvent onClick = new();
+    public readonly EngineEvent onClick = new();
 
     /// <summary>The caption the builder made (its child "Label"); null for a button without one.</summary>
     public Text? label;

@@ -25,10 +25,10 @@ public sealed class InputField : Selectable
     public int characterLimit;
 
     /// <summary>After every change of the text, by typing or from code.</summary>
-    public readonly UiEvent<string> onValueChanged = new();
+    public readonly EngineEvent<string> onValueChanged = new();
 
     /// <summary>When an edit ends: Enter, a click elsewhere, or the field going away while focused.</summary>
-    public readonly UiEvent<string> onEndEdit = new();
+    public readonly EngineEvent<string> onEndEdit = new();
 
     public string text
     {

@@ -21,7 +21,7 @@ public sealed class Slider : Selectable
     /// <summary>Centred on the value.</summary>
     public UiRect? handleRect;
 
-    public readonly UiEvent<float> onValueChanged = new();
+    public readonly EngineEvent<float> onValueChanged = new();
 
     public float minValue
     {

@@ -8,7 +8,7 @@ public sealed class Toggle : Selectable
     /// <summary>Shown while on.</summary>
     public Graphic? graphic;
 
-    public readonly UiEvent<bool> onValueChanged = new();
+    public readonly EngineEvent<bool> onValueChanged = new();
 
     /// <summary>Setting it reports a change through <see cref="onValueChanged"/>.</summary>
     public bool isOn

@@ -234,7 +234,7 @@ public sealed class UiSystem
         }
         catch (Exception ex)
         {
-            var inner = ex is UiHandlerException && ex.InnerException is not null ? ex.InnerException : ex;
+            var inner = ex is EventHandlerException && ex.InnerException is not null ? ex.InnerException : ex;
             runtime.Log.Error($"UI {call} handler of '{s.gameObject.name}' failed: {inner.GetType().Name}: {inner.Message}");
         }
     }

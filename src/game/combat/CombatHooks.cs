@@ -23,8 +23,8 @@ public sealed class CombatHooks : FpsHooks
 
     public const int HeadShotBonus = 150;
 
-    /// <summary>Makes these the kit's hooks in <paramref name="runtime"/>.</summary>
-    public static void Install(Runtime runtime) => Install(runtime, new CombatHooks());
+    /// <summary>Makes these the kit's hooks in <paramref name="scene"/> (a scene builder calls it); they go with the scene.</summary>
+    public static void Install(Scene scene) => Install(scene, new CombatHooks());
 
     /// <summary>Enemy hit points outside survival, by the zero-based level index.</summary>
     public static float HitPointsForLevel(int level) => level switch
@@ -73,7 +73,7 @@ public sealed class CombatHooks : FpsHooks
             var fx = ObjectPool.Spawn(runtime.ActiveScene, coins, at.position, at.rotation);
             ObjectPool.Release(fx, 3f);
         }
-        character.onDeath.Invoke(runtime.Log);
+        character.onDeath.Invoke(runtime.Log, "on-death");
         int mode = Mode(runtime.Store);
         if (mode == GameMode.ZombieSurvival)
         {

@@ -38,6 +38,7 @@ public static class MissionScene
     public static MissionSceneContext Build(Scene scene, MapStyle style, Action<MissionSceneContext> buildMap)
     {
         var runtime = scene.runtime;
+        CombatHooks.Install(scene);
         var sunObj = scene.Create("Sun");
         sunObj.transform.localEulerAngles = style.sunEuler;
         var sun = sunObj.AddComponent<Light>();

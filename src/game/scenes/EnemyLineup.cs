@@ -3,6 +3,7 @@ using Ironstrike.Engine;
 using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
+using Ironstrike.Game.Combat;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Scenes.Maps;
 using Ironstrike.Game.State;
@@ -19,6 +20,7 @@ public static class EnemyLineup
 
     public static void Build(Scene scene)
     {
+        CombatHooks.Install(scene);
         var camera = scene.Create("Main Camera");
         camera.transform.position = new Vector3(0f, 1.5f, 6.2f);
         camera.transform.localEulerAngles = new Vector3(-4f, 0f, 0f);

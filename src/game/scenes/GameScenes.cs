@@ -53,12 +53,14 @@ public static class GameScenes
         return list;
     }
 
-    /// <summary>Installs the build list into a runtime, with what its scenes need: the combat hooks and the sounds.</summary>
+    /// <summary>
+    /// Installs the build list into a runtime, with the sounds its scenes share. Each scene's builder
+    /// installs the kit hooks it plays by; they go when it unloads.
+    /// </summary>
     public static void Install(Runtime runtime)
     {
         runtime.Scenes.SetBuildList(BuildList());
         GamePause.Of(runtime);
-        Combat.CombatHooks.Install(runtime);
         Content.SoundBank.Install(runtime);
     }
 }

@@ -23,6 +23,7 @@ public static class TestRange
 
     public static void Build(Scene scene)
     {
+        CombatHooks.Install(scene);
         var runtime = scene.runtime;
 
         var sun = scene.Create("Sun");

@@ -21,7 +21,7 @@ internal sealed class CombatFixture : IDisposable
 
     public CombatFixture(int mode, int level = 0)
     {
-        host = HeadlessHost.Start(new HeadlessOptions { Setup = CombatHooks.Install, SoundOutput = sound });
+        host = HeadlessHost.Start(new HeadlessOptions { Setup = r => CombatHooks.Install(r.ActiveScene), SoundOutput = sound });
         Store.SetInt(PrefsKeys.Mode, mode);
         Store.SetInt(PrefsKeys.CurrentLevel, level);
     }

@@ -201,7 +201,8 @@ public class CombatHooksTests
         var hit = CombatFixture.Bullet(500f, head.transform.position + Vector3.UnitX);
         head.TakeDamage(hit);
         // A hook asked again for the same part (another kill reaching it) finds it scored.
-        var hooks = FpsHooks.Of(f.host.Runtime);
+        var hooks = FpsHooks.Of(head);
+        Assert.IsType<CombatHooks>(hooks);
         head.headShotSoundPlayed = false;
 
         Assert.False(hooks.HeadShot(head, hit));

@@ -20,7 +20,7 @@ public class EnemySpawnerTests
 
         public Yard(int mode, int level, int map = 0, int humanKinds = 4, int zombieKinds = 2)
         {
-            host = HeadlessHost.Start(new HeadlessOptions { Setup = CombatHooks.Install });
+            host = HeadlessHost.Start(new HeadlessOptions { Setup = r => CombatHooks.Install(r.ActiveScene) });
             var store = host.Runtime.Store;
             store.SetInt(PrefsKeys.Mode, mode);
             store.SetInt(PrefsKeys.CurrentLevel, level);

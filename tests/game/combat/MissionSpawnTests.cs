@@ -14,7 +14,7 @@ public class MissionSpawnTests
     [InlineData(0)]
     public void The_patrol_group_appears_three_seconds_in_on_its_routes_and_sets_the_goal(int count)
     {
-        using var host = HeadlessHost.Start(new HeadlessOptions { FrameTime = 0.02f, Setup = CombatHooks.Install });
+        using var host = HeadlessHost.Start(new HeadlessOptions { FrameTime = 0.02f, Setup = r => CombatHooks.Install(r.ActiveScene) });
         var gm = host.Scene.Create("GameManager").AddComponent<GameManager>();
         var spawning = host.Scene.Create("Spawning").AddComponent<EnemySpawning>();
         spawning.totalNumberOfToSpawn = count;

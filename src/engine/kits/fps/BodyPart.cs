@@ -65,7 +65,7 @@ public sealed class BodyPart : Behaviour, IPoolable
         bool headShot;
         try
         {
-            headShot = FpsHooks.Of(runtime).HeadShot(this, hit);
+            headShot = FpsHooks.Of(this).HeadShot(this, hit);
         }
         catch (Exception ex)
         {

@@ -36,7 +36,7 @@ public sealed class CharacterDamage : Behaviour, IPoolable
     public Transform? coinEffectPoint;
 
     /// <summary>Invoked once at death, with no arguments; bound by the scene.</summary>
-    public readonly FpsEvent onDeath = new();
+    public readonly EngineEvent onDeath = new();
 
     /// <summary>Seconds from death until the body is removed.</summary>
     public float bodyRemoveDelay = 6f;
@@ -185,7 +185,7 @@ public sealed class CharacterDamage : Behaviour, IPoolable
         return body;
     }
 
-    protected internal override void OnEnable() => FpsHooks.Of(runtime).CharacterEnabled(this);
+    protected internal override void OnEnable() => FpsHooks.Of(this).CharacterEnabled(this);
 
     /// <summary>Takes a hit; false when the character was already dead or is not in play (nothing happens then).</summary>
     public bool ApplyDamage(in DamageInfo hit)
@@ -217,7 +217,7 @@ public sealed class CharacterDamage : Behaviour, IPoolable
     {
         dead = true;
         killingHit = hit;
-        var hooks = FpsHooks.Of(runtime);
+        var hooks = FpsHooks.Of(this);
         try
         {
             hooks.CharacterDied(this);

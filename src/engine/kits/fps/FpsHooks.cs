@@ -3,18 +3,22 @@ namespace Ironstrike.Engine.Kits.Fps;
 /// <summary>
 /// The points where a game adds its own rules to the kit. The kit calls these from inside its own
 /// operations, at the moments named on each member; every member's base body is the kit's own
-/// behaviour, so a game overrides only what it changes. Install one per running game with
-/// <see cref="Install"/>; without one the kit plays by itself.
+/// behaviour, so a game overrides only what it changes. A scene that plays by the game's rules
+/// installs its hooks while it is built (<see cref="Install"/>); they are dropped when it unloads.
+/// Without any the kit plays by itself.
 /// </summary>
 public class FpsHooks
 {
     static readonly FpsHooks Plain = new();
 
-    /// <summary>The hooks installed in this runtime, or the kit's own behaviour.</summary>
-    public static FpsHooks Of(Runtime runtime) => runtime.GetService<FpsHooks>() ?? Plain;
+    /// <summary>
+    /// The hooks that rule <paramref name="component"/>: those of its own scene, else (for an object
+    /// kept across loads) the active scene's, else the kit's own behaviour.
+    /// </summary>
+    public static FpsHooks Of(Component component) => Scene.ServiceFor<FpsHooks>(component.gameObject) ?? Plain;
 
-    /// <summary>Makes <paramref name="hooks"/> the hooks of this runtime, replacing any before.</summary>
-    public static void Install(Runtime runtime, FpsHooks hooks) => runtime.SetService(hooks);
+    /// <summary>Makes <paramref name="hooks"/> the hooks of <paramref name="scene"/>, replacing any before, until it unloads.</summary>
+    public static void Install(Scene scene, FpsHooks hooks) => scene.SetService(hooks);
 
     /// <summary>A character-damage component was enabled (hit points may be set here).</summary>
     public virtual void CharacterEnabled(CharacterDamage character)

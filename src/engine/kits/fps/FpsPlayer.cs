@@ -434,7 +434,7 @@ public sealed class FpsPlayer : Behaviour
         }
         if (dead)
             return false;
-        var hooks = FpsHooks.Of(runtime);
+        var hooks = FpsHooks.Of(this);
         hooks.PlayerHitting(this, hit);
         if (dead)
             return false;
@@ -466,6 +466,6 @@ public sealed class FpsPlayer : Behaviour
             w.gameObject.SetActive(false);
         FpsWorld.Of(runtime).PlaySound(runtime, deathSound, transform.position, 1f);
         Died?.Invoke(this);
-        FpsHooks.Of(runtime).PlayerDied(this, hitPointsBefore);
+        FpsHooks.Of(this).PlayerDied(this, hitPointsBefore);
     }
 }

@@ -161,7 +161,7 @@ public sealed class NpcAI : Behaviour, IPoolable
         nextHuntSound = 0;
     }
 
-    void RunSpeedHook() => FpsHooks.Of(runtime).NpcEnabled(this);
+    void RunSpeedHook() => FpsHooks.Of(this).NpcEnabled(this);
 
     /// <summary>A noise at <paramref name="position"/>; shots of the player within earshot alert the enemy.</summary>
     public void Hear(Vector3 position, float loudness, GameObject? source)

@@ -167,7 +167,7 @@ public sealed class Weapon : Behaviour
             Reload();
             return false;
         }
-        FpsHooks.Of(runtime).WeaponFiring(this);
+        FpsHooks.Of(this).WeaponFiring(this);
         if (!automatic && wasHeld)
             return false;
         if (Time.time < nextShotTime)

@@ -70,7 +70,7 @@ public sealed class WeaponSet : Behaviour
             w.aim ??= aim;
             w.gameObject.SetActive(false);
         }
-        var hooks = FpsHooks.Of(runtime);
+        var hooks = FpsHooks.Of(this);
         int start = hooks.StartWeapon(this);
         if (start <= 0)
             start = KitStartSlot();
@@ -94,7 +94,7 @@ public sealed class WeaponSet : Behaviour
         return Math.Clamp(startSlot, 1, Math.Max(1, weapons.Count));
     }
 
-    void AvailabilityStep() => FpsHooks.Of(runtime).WeaponAvailability(this);
+    void AvailabilityStep() => FpsHooks.Of(this).WeaponAvailability(this);
 
     /// <summary>Takes the weapon of <paramref name="slot"/> in hand; false when it is not available.</summary>
     public bool Select(int slot)
@@ -118,7 +118,7 @@ public sealed class WeaponSet : Behaviour
         int n = weapons.Count;
         if (n == 0)
             return false;
-        var hooks = FpsHooks.Of(runtime);
+        var hooks = FpsHooks.Of(this);
         int from = Math.Max(current, 1);
         for (int k = 1; k <= n; k++)
         {

@@ -30,7 +30,7 @@ public sealed class ConsentDialog : Behaviour
     public string termsOfUseUrl = "https://ironstrike.example/terms";
 
     /// <summary>Called when the player accepts, after the dialog is hidden (the loading bar jumps to full).</summary>
-    public readonly UiEvent onAccepted = new();
+    public readonly EngineEvent onAccepted = new();
 
     protected internal override void Start()
     {
@@ -55,7 +55,7 @@ public sealed class ConsentDialog : Behaviour
         {
             onAccepted.Invoke();
         }
-        catch (UiHandlerException ex)
+        catch (EventHandlerException ex)
         {
             runtime.Log.Error("consent: an accept handler failed: " + Runtime.Describe(ex.InnerException ?? ex));
         }
