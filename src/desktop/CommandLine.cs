@@ -27,7 +27,7 @@ public static class CommandLine
           --log-level LEVEL      debug, info, warning or error (default info)
           --stats                start with the frame statistics shown (F3)
           --mode N               start with game mode N (1 solo, 2 zombie, 3 machine gun, 4 survival, 5 open world)
-          --level N              start with level index N (0 is level 1)
+          --level N              start with level index N (0 is level 1, 19 is level 20)
           --autoplay             the bot plays the scene: with --headless to its win or loss,
                                  printing one JSON line of results; in the window, on and on
                                  through the next levels, for watching
@@ -37,6 +37,13 @@ public static class CommandLine
         F interacts, Esc pauses, F3 shows frame statistics, F11 toggles full screen, F12 saves a
         screenshot.
         """;
+
+    /// <summary>The game modes a run may start in (1 solo to 5 open world).</summary>
+    public const int FirstMode = 1;
+    public const int LastMode = 5;
+
+    /// <summary>Every mode has twenty levels, index 0 to 19.</summary>
+    public const int LastLevelIndex = 19;
 
     /// <summary>Parses the flags; on failure returns null and a message for the user.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -62,8 +69,8 @@ public static class CommandLine
                 "--seed" => r.Number(int.MinValue, int.MaxValue, v => o.Seed = v),
                 "--headless" => r.Switch(() => o.Headless = true),
                 "--stats" => r.Switch(() => o.ShowStats = true),
-                "--mode" => r.Number(0, 5, v => o.Mode = v),
-                "--level" => r.Number(0, 999, v => o.Level = v),
+                "--mode" => r.Number(FirstMode, LastMode, v => o.Mode = v),
+                "--level" => r.Number(0, LastLevelIndex, v => o.Level = v),
                 "--autoplay" => r.Switch(() => o.Autoplay = true),
                 "--frames" => r.Number(1, int.MaxValue, v => o.Frames = v),
                 "--screenshot" => r.Text(v => o.ScreenshotPath = v),
@@ -79,6 +86,8 @@ public static class CommandLine
         error = null;
         if (o.Headless && o.ScreenshotPath is not null)
             error = "--screenshot needs a window; it cannot be combined with --headless";
+        else if (o.ScreenshotPath is not null && o.Frames is null)
+            error = "--screenshot needs --frames N: the picture is of the last of N frames";
         else if (o.Autoplay && o.Scene is null)
             error = "--autoplay needs --scene NAME (a play map such as GamePlay1)";
         else if (o.Headless && o.Fullscreen == true)

@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     bool focused = true;
     bool everFocused;
     string? pendingShot;
+    long lastFrameStart;
     MouseCursor cursor = MouseCursor.Default;
 
     DesktopHost(Log log, DesktopSettings settings, string? dataFolder)
@@ -138,7 +139,10 @@ public sealed class DesktopHost : IDisposable
         input.Feed(Runtime.Input, box, captured, ui.WantsKeyboard);
 
         long t0 = watch.ElapsedTicks;
-        Runtime.Update(dt ?? Raylib.GetFrameTime());
+        // raylib's own frame time is kept by EndDrawing, which this host does not call (see EndFrame).
+        float measured = lastFrameStart == 0 ? 1f / 60f : (float)((t0 - lastFrameStart) / (double)Stopwatch.Frequency);
+        lastFrameStart = t0;
+        Runtime.Update(dt ?? measured);
         long t1 = watch.ElapsedTicks;
         sound?.Update();
 
@@ -153,11 +157,11 @@ public sealed class DesktopHost : IDisposable
         {
             var wt = Ui.WidestText;
             log.Info($"Frame {Runtime.Time.frameCount}: {Scene.Drawn} renderers, {Ui.TextsDrawn} texts, {Scene.DrawCalls + Ui.DrawCalls} draw calls; widest text at {(int)wt.X},{(int)wt.Y} {(int)wt.Width}x{(int)wt.Height}");
-            shotOk = Screenshots.Save(pendingShot, log);
+            shotOk = Screenshots.Save(pendingShot, log).Ok;
             pendingShot = null;
         }
         if (present)
-            Raylib.EndDrawing();
+            EndFrame();
         long t2 = watch.ElapsedTicks;
         Runtime.EndFrame();
 
@@ -168,6 +172,19 @@ public sealed class DesktopHost : IDisposable
         Stats.ActiveObjects = RenderWorld.Of(Runtime).renderers.Count + Runtime.ActiveUpdaters;
         Stats.AllocatedLastFrame = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         return shotOk;
+    }
+
+    /// <summary>
+    /// What raylib's EndDrawing does for a window, without the two things it adds there on its own:
+    /// a screenshot into the working directory on F12 (numbered from 000 every run, so it writes over
+    /// older ones) and a GIF recording on Ctrl+F12. F12 is the game's key; its one picture goes to the
+    /// data folder. The frame cap is this host's own, so raylib has no wait to do here.
+    /// </summary>
+    static void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
     }
 
     /// <summary>The 3D view across the whole window, the canvases in the letterbox over it.</summary>

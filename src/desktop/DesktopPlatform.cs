@@ -45,7 +45,7 @@ public sealed class DesktopPlatform : IPlatformServices
 
     public bool OpenUrl(string address)
     {
-        if (!UrlPolicy.IsOpenable(address))
+        if (!UrlPolicy.TryNormalize(address, out string absolute))
         {
             log.Warning($"Refused to open address '{address}': only http and https are opened");
             return false;
@@ -57,7 +57,7 @@ public sealed class DesktopPlatform : IPlatformServices
             RedirectStandardError = false,
             CreateNoWindow = true,
         };
-        psi.ArgumentList.Add(address);
+        psi.ArgumentList.Add(absolute);
         bool started;
         try
         {
@@ -70,7 +70,7 @@ public sealed class DesktopPlatform : IPlatformServices
             return false;
         }
         if (started)
-            log.Info($"Opened address '{address}'");
+            log.Info($"Opened address '{absolute}'");
         else
             log.Warning($"Could not open address '{address}': {Opener} did not start");
         return started;

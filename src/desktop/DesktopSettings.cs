@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ironstrike.Engine;
+using Ironstrike.Engine.Storage;
 
 namespace Ironstrike.Desktop;
 
@@ -19,23 +20,25 @@ public sealed class DesktopSettings
     public bool InvertY;
     public float FieldOfView = 60f;
 
-    /// <summary>Reads the settings file of a data folder; never throws.</summary>
-    public static DesktopSettings Load(string? dataFolder, Log log)
+    /// <summary>A settings file is a few hundred bytes; anything far larger is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// Reads the settings file of a data folder through the file layer (a regular file of at most
+    /// <see cref="MaxFileBytes"/>; a link, FIFO or device is not read); never throws.
+    /// </summary>
+    public static DesktopSettings Load(string? dataFolder, Log log, DataFiles? files = null)
     {
         var s = new DesktopSettings();
         if (dataFolder is null)
             return s;
         string path = Path.Combine(dataFolder, FileName);
-        string text;
-        try
+        var read = (files ?? DataFiles.Real).ReadText(path, MaxFileBytes, out string text);
+        if (read.Problem == FileProblem.Missing)
+            return s;
+        if (!read.Ok)
         {
-            if (!File.Exists(path))
-                return s;
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Settings file '{path}' could not be read ({ex.Message}); using defaults");
+            log.Warning($"Settings file '{path}' could not be read ({read.Reason}); using defaults");
             return s;
         }
         return Parse(text, path, log);

@@ -20,6 +20,11 @@ public static class HeadlessLoop
             var clock = Stopwatch.StartNew();
             var report = Game.Autoplay.AutoplayRun.Play(runtime, scene, () => clock.Elapsed.TotalSeconds);
             Console.Out.WriteLine(report.ToJson());
+            if (report.outcome == "no-mission")
+            {
+                log.Error($"Autoplay cannot play scene '{scene}': no mission began there in {Game.Autoplay.AutoplayRun.NoMissionSeconds:0} simulated seconds; the bot plays the missions of the play maps");
+                return Program.ExitUsage;
+            }
             if (report.outcome is not ("win" or "loss"))
             {
                 log.Error($"Autoplay did not finish the mission: {report.outcome}");

@@ -31,8 +31,11 @@ public class AutoplayCommandTests
     [Theory]
     [InlineData(new[] { "--autoplay" }, "--autoplay needs --scene NAME (a play map such as GamePlay1)")]
     [InlineData(new[] { "--headless", "--autoplay" }, "--autoplay needs --scene NAME (a play map such as GamePlay1)")]
-    [InlineData(new[] { "--mode", "9" }, "--mode takes a whole number from 0 to 5, not '9'")]
-    [InlineData(new[] { "--level", "-1" }, "--level takes a whole number from 0 to 999, not '-1'")]
+    [InlineData(new[] { "--mode", "9" }, "--mode takes a whole number from 1 to 5, not '9'")]
+    [InlineData(new[] { "--mode", "0" }, "--mode takes a whole number from 1 to 5, not '0'")]
+    [InlineData(new[] { "--level", "-1" }, "--level takes a whole number from 0 to 19, not '-1'")]
+    [InlineData(new[] { "--level", "20" }, "--level takes a whole number from 0 to 19, not '20'")]
+    [InlineData(new[] { "--level", "999" }, "--level takes a whole number from 0 to 19, not '999'")]
     public void Bad_autoplay_flags_are_refused_with_a_reason(string[] args, string message)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -34,6 +34,7 @@ public class CommandLineTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--log-level", "loud" }, "--log-level takes debug, info, warning or error")]
     [InlineData(new[] { "--headless", "--fullscreen" }, "--fullscreen needs a window; it cannot be combined with --headless")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N: the picture is of the last of N frames")]
     public void Bad_flags_are_refused_with_a_reason(string[] args, string message)
     {
         var o = CommandLine.Parse(args, out var error);

@@ -7,16 +7,22 @@ namespace Ironstrike.Desktop.Tests;
 public class PlatformTests
 {
     [Theory]
-    [InlineData("https://example.com/page?a=1&b=2", true)]
-    [InlineData("http://example.com/x;rm -rf ~", true)]
-    [InlineData("https://example.com/$(reboot)`id`", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("ftp://example.com/", false)]
-    [InlineData("--help", false)]
-    [InlineData("", false)]
-    [InlineData("example.com", false)]
-    public void Only_web_addresses_reach_the_opener_and_always_as_one_argument(string address, bool opened)
+    [InlineData("https://example.com/page?a=1&b=2", "https://example.com/page?a=1&b=2")]
+    [InlineData("http://example.com/x;rm -rf ~", "http://example.com/x;rm%20-rf%20~")]
+    [InlineData("https://example.com/$(reboot)`id`", "https://example.com/$(reboot)%60id%60")]
+    [InlineData(" https://example.com/a", "https://example.com/a")]            // the parsed form goes, not the raw text
+    [InlineData("https://example.com/a\r\n", "https://example.com/a")]
+    [InlineData("\nhttps://example.com/a", "https://example.com/a")]
+    [InlineData("HTTPS://Example.COM", "https://example.com/")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("ftp://example.com/", null)]
+    [InlineData("--help", null)]
+    [InlineData("", null)]
+    [InlineData(" ", null)]
+    [InlineData("example.com", null)]
+    [InlineData("/home/player/notes.txt", null)]
+    public void Only_web_addresses_reach_the_opener_and_always_as_one_parsed_argument(string address, string? passed)
     {
         var log = new Log();
         var started = new List<ProcessStartInfo>();
@@ -28,8 +34,8 @@ public class PlatformTests
 
         bool result = platform.OpenUrl(address);
 
-        Assert.Equal(opened, result);
-        if (!opened)
+        Assert.Equal(passed is not null, result);
+        if (passed is null)
         {
             Assert.Empty(started);
             Assert.Contains(log.Lines, l => l.StartsWith("Refused to open address", StringComparison.Ordinal));
@@ -38,7 +44,7 @@ public class PlatformTests
         var psi = Assert.Single(started);
         Assert.Equal("xdg-open", psi.FileName);
         Assert.False(psi.UseShellExecute);
-        Assert.Equal([address], psi.ArgumentList);
+        Assert.Equal([passed], psi.ArgumentList);
         Assert.Equal("", psi.Arguments);
     }
 

@@ -69,13 +69,49 @@ public sealed class Log
             return;
         lock (gate)
         {
-            ring[next] = line;
-            next = (next + 1) % ring.Length;
-            if (count < ring.Length)
-                count++;
-            Written++;
+            Keep(line);
             for (int i = 0; i < sinks.Count; i++)
-                sinks[i](level, line);
+            {
+                try
+                {
+                    sinks[i](level, line);
+                }
+                catch (Exception ex)
+                {
+                    // A log output (a full disk under the log file, a closed terminal) must never stop
+                    // the game: it goes, and the outputs that still work say so once.
+                    sinks.RemoveAt(i--);
+                    Dropped++;
+                    string note = $"A log output failed and was dropped: {ex.GetType().Name}: {ex.Message}";
+                    Keep(note);
+                    for (int j = 0; j < sinks.Count; j++)
+                        TryWrite(j, LogLevel.Error, note);
+                }
+            }
+        }
+    }
+
+    /// <summary>How many outputs were dropped because they failed.</summary>
+    public int Dropped { get; private set; }
+
+    void Keep(string line)
+    {
+        ring[next] = line;
+        next = (next + 1) % ring.Length;
+        if (count < ring.Length)
+            count++;
+        Written++;
+    }
+
+    void TryWrite(int index, LogLevel level, string line)
+    {
+        try
+        {
+            sinks[index](level, line);
+        }
+        catch (Exception)
+        {
+            // Reported when this output fails on a line of its own; nothing more can be done here.
         }
     }
 

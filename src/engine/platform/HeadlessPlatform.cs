@@ -27,12 +27,12 @@ public sealed class HeadlessPlatform : IPlatformServices
 
     public bool OpenUrl(string address)
     {
-        if (!UrlPolicy.IsOpenable(address))
+        if (!UrlPolicy.TryNormalize(address, out string absolute))
         {
             log.Warning($"Refused to open address '{address}': only http and https are opened");
             return false;
         }
-        OpenedUrls.Add(address);
+        OpenedUrls.Add(absolute);
         return true;
     }
 

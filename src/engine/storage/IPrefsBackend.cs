@@ -11,4 +11,10 @@ public interface IPrefsBackend
 
     /// <summary>Writes the whole store at once; false (and a log line) when it could not.</summary>
     bool Save(IReadOnlyDictionary<string, PrefValue> values, Log log);
+
+    /// <summary>
+    /// Why progress is not reaching its keeping place, in words for the player ("the disk is full");
+    /// null while it is. Set by a failed save until one succeeds again.
+    /// </summary>
+    string? SaveProblem => null;
 }

@@ -29,21 +29,23 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
     readonly TimeProvider clock;
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     readonly List<string> sortedKeys = new();
-    readonly string tempPath;
+    readonly DataFiles files;
     Utf8JsonWriter? writer;
-    bool failing;
+    FailureReport? report;
     bool blocked;
+    string? blockedReason;
 
     /// <param name="folder">The folder of the file; made (owner-only) by the first save when missing.</param>
     /// <param name="clock">The host's clock; it stamps the names of files set aside.</param>
-    public JsonFilePrefsBackend(string folder, TimeProvider clock)
+    /// <param name="files">The file layer; tests pass one that fails on demand.</param>
+    public JsonFilePrefsBackend(string folder, TimeProvider clock, DataFiles? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(clock);
         Folder = Path.GetFullPath(folder);
         this.clock = clock;
         FilePath = Path.Combine(Folder, FileName);
-        tempPath = FilePath + ".tmp";
+        this.files = files ?? DataFiles.Real;
     }
 
     /// <summary>The backend over <c>prefs.json</c> in the user's data folder, or in <paramref name="overrideDir"/>.</summary>
@@ -65,8 +67,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         catch (Exception ex)
         {
             // Something unforeseen: keep the file as it is and do not write over it this run.
-            blocked = true;
-            log.Error($"Progress file '{FilePath}' could not be loaded ({ex.GetType().Name}: {ex.Message}); starting empty, and progress will not be saved this run");
+            Block($"it could not be loaded ({ex.GetType().Name}: {ex.Message})", log);
             return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         }
     }
@@ -74,29 +75,27 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
     Dictionary<string, PrefValue> LoadCore(Log log)
     {
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        byte[]? bytes = null;
-        string? problem;
-        try
+        var read = files.ReadAll(FilePath, MaxFileBytes, out byte[] bytes);
+        switch (read.Problem)
         {
-            if (Directory.Exists(FilePath))
-                problem = "a folder, not a file";
-            else if (!File.Exists(FilePath))
+            case FileProblem.None:
+                break;
+            case FileProblem.Missing:
                 return values;
-            else
-                bytes = ReadCapped(out problem);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            bytes = null;
-            problem = "unreadable: " + ex.Message;
-        }
-        if (bytes is null)
-        {
-            SetAside(problem ?? "unreadable", "starting empty", keepCopy: false, log);
-            return values;
+            case FileProblem.NotRegular:
+            case FileProblem.TooLarge:
+                // Not a progress file of ours: out of the way (a link is moved as a link, never followed).
+                SetAside(read.Reason, "starting empty", keepCopy: false, log);
+                return values;
+            default:
+                // The file may hold good progress that this run cannot see (its permissions, a failing
+                // disk): leave it exactly where it is and never write over it, and say so.
+                Block($"it cannot be read ({read.Reason}); it is left as it is", log);
+                return values;
         }
 
         var bad = new List<string>();
+        string? problem;
         try
         {
             problem = Parse(bytes, values, bad);
@@ -124,50 +123,25 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         return values;
     }
 
-    byte[]? ReadCapped(out string? problem)
+    /// <summary>Nothing is written over the file this run; the reason stands as the save problem.</summary>
+    void Block(string why, Log log)
     {
-        using var fs = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        long hint = fs.Length;
-        if (hint > MaxFileBytes)
-        {
-            problem = $"{hint} bytes, more than the {MaxFileBytes} a progress file may have";
-            return null;
-        }
-        // The length is only a hint (the file may grow under us): one byte of room shows growth, and
-        // the buffer never grows past one byte over the cap.
-        var data = new byte[hint + 1];
-        int total = 0;
-        while (true)
-        {
-            if (total == data.Length)
-            {
-                if (data.Length > MaxFileBytes)
-                    break;
-                Array.Resize(ref data, (int)Math.Min(data.Length * 2L, MaxFileBytes + 1L));
-            }
-            int n = fs.Read(data, total, data.Length - total);
-            if (n == 0)
-                break;
-            total += n;
-        }
-        if (total > MaxFileBytes)
-        {
-            problem = $"more than the {MaxFileBytes} bytes a progress file may have";
-            return null;
-        }
-        problem = null;
-        return data.AsSpan(0, total).ToArray();
+        blocked = true;
+        blockedReason = $"the progress file {why}";
+        log.Error($"Progress file '{FilePath}': {why}; starting empty, and progress will not be saved this run");
     }
 
     /// <summary>Fills <paramref name="values"/>; returns why the whole file is unusable, or null.</summary>
     static string? Parse(byte[] bytes, Dictionary<string, PrefValue> values, List<string> bad)
     {
-        if (bytes.Length == 0)
+        // An editor may have put a byte-order mark before the text; the JSON is still ours.
+        var text = DataFiles.StripByteOrderMark(bytes).ToArray();
+        if (text.Length == 0)
             return "empty";
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, ReaderOptions);
+            doc = JsonDocument.Parse(text, ReaderOptions);
         }
         catch (JsonException)
         {
@@ -185,6 +159,10 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
                 return $"format {version.ToString(CultureInfo.InvariantCulture)}, not {Format.ToString(CultureInfo.InvariantCulture)}";
             if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
                 return "no value table";
+            // A file of ours holds exactly these two members once each: a repeated table would leave it
+            // to the reader which one counts, and something unknown was written by someone else.
+            if (TopLevelProblem(root) is { } top)
+                return top;
             foreach (var entry in entries.EnumerateObject())
             {
                 string name;
@@ -207,6 +185,28 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
             }
         }
         return null;
+    }
+
+    static string? TopLevelProblem(JsonElement root)
+    {
+        int formats = 0, tables = 0;
+        foreach (var member in root.EnumerateObject())
+        {
+            switch (member.Name)
+            {
+                case "format":
+                    formats++;
+                    break;
+                case "values":
+                    tables++;
+                    break;
+                default:
+                    return $"an unknown member \"{(member.Name.Length > 40 ? member.Name[..40] + "…" : member.Name)}\"";
+            }
+        }
+        if (formats > 1)
+            return "the format given twice";
+        return tables > 1 ? "the value table given twice" : null;
     }
 
     static bool TryReadValue(JsonElement e, out PrefValue value)
@@ -303,22 +303,15 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
     {
         string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = FilePath + ".damaged-" + stamp;
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+        for (int n = 1; files.Inspect(aside).Problem != FileProblem.Missing; n++)
             aside = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            if (Directory.Exists(FilePath))
-                Directory.Move(FilePath, aside);
-            else if (keepCopy)
-                File.Copy(FilePath, aside);
-            else
-                File.Move(FilePath, aside);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        var moved = keepCopy ? files.CopyAside(FilePath, aside, MaxFileBytes) : files.MoveAside(FilePath, aside);
+        if (!moved.Ok)
         {
             // Never write over a file we could not keep: progress stays in memory for this run.
             blocked = true;
-            log.Error($"Progress file '{FilePath}' is damaged ({problem}) and could not be set aside ({ex.Message}); {outcome}, and progress will not be saved this run");
+            blockedReason = $"the damaged progress file could not be set aside ({moved.Reason})";
+            log.Error($"Progress file '{FilePath}' is damaged ({problem}) and could not be set aside ({moved.Reason}); {outcome}, and progress will not be saved this run");
             return false;
         }
         log.Warning($"Progress file '{FilePath}' is damaged ({problem}); kept as '{Path.GetFileName(aside)}', {outcome}");
@@ -327,26 +320,34 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
 
     // ---- writing ----
 
+    /// <summary>
+    /// Why progress is not reaching the disk, in words for the player; null while saves succeed. Stays
+    /// set from a failed save until the next one succeeds, and for the whole run when the file could
+    /// not be read or kept.
+    /// </summary>
+    public string? SaveProblem => blocked ? blockedReason : report?.Reason;
+
     public bool Save(IReadOnlyDictionary<string, PrefValue> values, Log log)
     {
         if (blocked)
             return false;
-        try
+        report ??= new FailureReport(log, $"Progress could not be saved to '{FilePath}'");
+        Serialize(values);
+        if (buffer.WrittenCount > MaxFileBytes)
         {
-            Serialize(values);
-            WriteAtomically();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            TryDeleteTemp();
-            if (!failing)
-                log.Error($"Progress could not be saved to '{FilePath}': {ex.Message}");
-            failing = true;
+            // The next start would refuse such a file as damaged; keep the last good one instead.
+            report.Failed(
+                $"it would take {buffer.WrittenCount.ToString(CultureInfo.InvariantCulture)} bytes, more than the {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} a progress file may have",
+                "the last good file is kept");
             return false;
         }
-        if (failing)
-            log.Info($"Progress is saved to '{FilePath}' again");
-        failing = false;
+        var written = files.WriteAtomically(FilePath, buffer.WrittenSpan);
+        if (!written.Ok)
+        {
+            report.Failed(written.Reason, "it will be tried again");
+            return false;
+        }
+        report.Succeeded($"Progress is saved to '{FilePath}' again");
         return true;
     }
 
@@ -399,48 +400,5 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
-    }
-
-    void WriteAtomically()
-    {
-        if (!Directory.Exists(Folder))
-        {
-            if (OperatingSystem.IsWindows())
-                Directory.CreateDirectory(Folder);
-            else
-                Directory.CreateDirectory(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-        // A temporary file left by a crash may carry any mode; start from a new one.
-        if (File.Exists(tempPath))
-            File.Delete(tempPath);
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.CreateNew,
-            Access = FileAccess.Write,
-            Share = FileShare.None,
-            BufferSize = 0,
-        };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var fs = new FileStream(tempPath, options))
-        {
-            fs.Write(buffer.WrittenSpan);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tempPath, FilePath, overwrite: true);
-        DirectorySync.Flush(Folder);
-    }
-
-    void TryDeleteTemp()
-    {
-        try
-        {
-            if (File.Exists(tempPath))
-                File.Delete(tempPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Whatever stopped the save stops this too; the next save deletes it first.
-        }
     }
 }

@@ -14,15 +14,20 @@ public sealed class MemoryPrefsBackend : IPrefsBackend
     /// <summary>When set, writes fail (a full or read-only disk) and leave the last saved values.</summary>
     public bool FailSaves { get; set; }
 
+    public string? SaveProblem { get; private set; }
+
     public Dictionary<string, PrefValue> Load(Log log) => new(saved, StringComparer.Ordinal);
 
     public bool Save(IReadOnlyDictionary<string, PrefValue> values, Log log)
     {
         if (FailSaves)
         {
-            log.Error("Progress could not be saved: the in-memory store refuses writes");
+            if (SaveProblem is null)
+                log.Error("Progress could not be saved: the in-memory store refuses writes");
+            SaveProblem = "the in-memory store refuses writes";
             return false;
         }
+        SaveProblem = null;
         saved = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
         Saves++;
         return true;

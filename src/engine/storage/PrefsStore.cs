@@ -11,6 +11,7 @@ public sealed class PrefsStore
     readonly IPrefsBackend backend;
     readonly Log log;
     bool dirty;
+    string? thrownProblem;
 
     public PrefsStore(IPrefsBackend backend, Log log)
     {
@@ -31,6 +32,12 @@ public sealed class PrefsStore
 
     /// <summary>True while a change has not reached the backend yet.</summary>
     public bool IsDirty => dirty;
+
+    /// <summary>
+    /// Why progress is not being saved, in words for the player ("the disk is full"), or null while it
+    /// is. A notice shows it; it clears with the next save that succeeds.
+    /// </summary>
+    public string? SaveProblem => thrownProblem ?? backend.SaveProblem;
 
     public IEnumerable<string> Keys => values.Keys;
 
@@ -83,11 +90,16 @@ public sealed class PrefsStore
         }
         catch (Exception ex)
         {
-            log.Error($"Progress could not be saved: {ex.GetType().Name}: {ex.Message}");
+            if (thrownProblem is null)
+                log.Error($"Progress could not be saved: {ex.GetType().Name}: {ex.Message}");
+            thrownProblem = "an unexpected error: " + ex.Message;
             saved = false;
         }
         if (saved)
+        {
             dirty = false;
+            thrownProblem = null;
+        }
     }
 
     /// <summary>Called by the runtime once at the end of every frame, after the destroy queue.</summary>

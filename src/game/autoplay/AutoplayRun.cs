@@ -13,9 +13,12 @@ public static class AutoplayRun
     /// report. Stops at the mission's end (after Next is pressed on a win), or after
     /// <paramref name="maxSimulatedSeconds"/> of game time as a timeout. Allocation is counted from
     /// frame <paramref name="warmupFrames"/> on. <paramref name="configure"/> may set the bot up before it starts.
+    /// A scene where no mission has begun after <paramref name="missionWaitSeconds"/> (a menu, a
+    /// loading screen) is one the bot cannot play: the run stops there with the outcome "no-mission".
     /// </summary>
     public static AutoplayReport Play(Runtime runtime, string scene, Func<double> wallSeconds, float frameTime = 1f / 60f,
-        double maxSimulatedSeconds = 1200, int warmupFrames = 600, Action<AutoplayBot>? configure = null)
+        double maxSimulatedSeconds = 1200, int warmupFrames = 600, Action<AutoplayBot>? configure = null,
+        double missionWaitSeconds = NoMissionSeconds)
     {
         var report = new AutoplayReport { scene = scene };
         var bot = AutoplayBot.Attach(runtime);
@@ -32,8 +35,14 @@ public static class AutoplayRun
         long allocStart = 0;
         long allocFrames = 0;
         double loadWall = 0;
+        bool noMission = false;
         while (!bot.IsDone && runtime.Time.unscaledTime - simStart < maxSimulatedSeconds)
         {
+            if (bot.Current is null && runtime.Time.unscaledTime - simStart >= missionWaitSeconds)
+            {
+                noMission = true;
+                break;
+            }
             if (frames == warmupFrames)
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
             runtime.Update(frameTime);
@@ -66,7 +75,12 @@ public static class AutoplayRun
                 _ => "timeout",
             };
         }
+        if (noMission)
+            report.outcome = "no-mission";
         bot.Detach();
         return report;
     }
+
+    /// <summary>A mission scene shows its mission within a second or two of loading; this is generous.</summary>
+    public const double NoMissionSeconds = 10;
 }

@@ -26,14 +26,15 @@ public sealed class AnalyticsService : IDisposable
     bool disposed;
 
     /// <param name="dataFolder">Where the file goes; null keeps events in memory only.</param>
-    public AnalyticsService(Log log, TimeProvider clock, string? dataFolder)
+    /// <param name="files">The file layer; tests pass one that fails on demand.</param>
+    public AnalyticsService(Log log, TimeProvider clock, string? dataFolder, Storage.DataFiles? files = null)
     {
         this.log = log;
         this.clock = clock;
         if (!string.IsNullOrWhiteSpace(dataFolder))
         {
             FilePath = Path.Combine(dataFolder, FileName);
-            writer = new JsonLinesWriter(FilePath, log);
+            writer = new JsonLinesWriter(FilePath, log, files);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Ironstrike.Engine.Storage;
 
 namespace Ironstrike.Engine.Sdk.Analytics;
 
@@ -14,6 +15,7 @@ internal sealed class JsonLinesWriter : IDisposable
 
     readonly string path;
     readonly Log log;
+    readonly DataFiles files;
     readonly object gate = new();
     readonly List<string> pending = new();
     readonly ManualResetEventSlim idle = new(true);
@@ -23,10 +25,11 @@ internal sealed class JsonLinesWriter : IDisposable
     bool checkedTail;
     int waitingFor;
 
-    public JsonLinesWriter(string path, Log log)
+    public JsonLinesWriter(string path, Log log, DataFiles? files = null)
     {
         this.path = path;
         this.log = log;
+        this.files = files ?? DataFiles.Real;
     }
 
     public string Path => path;
@@ -137,35 +140,49 @@ internal sealed class JsonLinesWriter : IDisposable
 
     bool TryWrite(List<string> lines, out string? error)
     {
-        try
+        var sb = new StringBuilder();
+        if (!checkedTail)
         {
-            var dir = System.IO.Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-            var sb = new StringBuilder();
-            using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            if (!checkedTail && fs.Length > 0)
+            // A run that died mid-line leaves a fragment; start on a fresh line rather than glue onto it.
+            var tail = files.ReadTail(path, 1, out byte[] last);
+            if (!tail.Ok && tail.Problem != FileProblem.Missing)
             {
-                // A run that died mid-line leaves a fragment; start on a fresh line rather than glue onto it.
-                fs.Seek(-1, SeekOrigin.End);
-                if (fs.ReadByte() != '\n')
-                    sb.Append('\n');
+                error = tail.Reason;
+                return false;
             }
-            fs.Seek(0, SeekOrigin.End);
-            foreach (var line in lines)
-                sb.Append(line).Append('\n');
-            var bytes = Encoding.UTF8.GetBytes(sb.ToString());
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-            checkedTail = true;
-            error = null;
-            return true;
+            if (last.Length == 1 && last[0] != '\n')
+                sb.Append('\n');
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        foreach (var line in lines)
+            sb.Append(line).Append('\n');
+        var opened = files.OpenForWriting(path, append: true, out var fs);
+        if (!opened.Ok)
         {
-            error = ex.Message;
+            error = opened.Reason;
             return false;
         }
+        using (fs)
+        {
+            long start = fs!.Length;
+            var written = files.Write(fs, Encoding.UTF8.GetBytes(sb.ToString()), path, flushToDisk: true);
+            if (!written.Ok)
+            {
+                // A full disk may have taken half the batch: cut it off, so the retry writes it whole once.
+                try
+                {
+                    fs.SetLength(start);
+                }
+                catch (IOException)
+                {
+                    checkedTail = false;
+                }
+                error = written.Reason;
+                return false;
+            }
+        }
+        checkedTail = true;
+        error = null;
+        return true;
     }
 
     public void Dispose()
