@@ -67,7 +67,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         catch (Exception ex)
         {
             // Something unforeseen: keep the file as it is and do not write over it this run.
-            Block($"it could not be loaded ({ex.GetType().Name}: {ex.Message})", log);
+            Block($"could not be loaded ({ex.GetType().Name}: {ex.Message})", log);
             return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         }
     }
@@ -90,7 +90,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
             default:
                 // The file may hold good progress that this run cannot see (its permissions, a failing
                 // disk): leave it exactly where it is and never write over it, and say so.
-                Block($"it cannot be read ({read.Reason}); it is left as it is", log);
+                Block($"cannot be read ({read.Reason}); it is left as it is", log);
                 return values;
         }
 
@@ -128,7 +128,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
     {
         blocked = true;
         blockedReason = $"the progress file {why}";
-        log.Error($"Progress file '{FilePath}': {why}; starting empty, and progress will not be saved this run");
+        log.Error($"Progress file '{FilePath}' {why}; starting empty, and progress will not be saved this run");
     }
 
     /// <summary>Fills <paramref name="values"/>; returns why the whole file is unusable, or null.</summary>

@@ -154,6 +154,10 @@ public class JsonFilePrefsBackendTests
             "a format from elsewhere" => Encoding.UTF8.GetBytes("{\"format\":7,\"values\":{}}"),
             "format as text" => Encoding.UTF8.GetBytes("{\"format\":\"1\",\"values\":{}}"),
             "nested too deep" => Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"a\":" + new string('[', 100) + new string(']', 100) + "}}"),
+            // A repeated table must not silently stand for the good one, nor an empty one replace it.
+            "the value table twice" => Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"_score\":{\"int\":300}},\"values\":{}}"),
+            "an unknown top-level member" => Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"_score\":{\"int\":300}},\"cheat\":true}"),
+            "the format twice" => Encoding.UTF8.GetBytes("{\"format\":1,\"format\":2,\"values\":{}}"),
             _ => throw new ArgumentOutOfRangeException(nameof(what)),
         };
     }
@@ -180,6 +184,9 @@ public class JsonFilePrefsBackendTests
     [InlineData("a format from elsewhere")]
     [InlineData("format as text")]
     [InlineData("nested too deep")]
+    [InlineData("the value table twice")]
+    [InlineData("an unknown top-level member")]
+    [InlineData("the format twice")]
     public void A_damaged_file_starts_empty_is_kept_aside_unchanged_and_logged_once(string what)
     {
         var content = Damaged(what);
