@@ -251,7 +251,7 @@ public sealed class CustomDailyReward : Behaviour
         {
             case DailyPrizeKind.Coins:
                 var record = Preferences.For(Store);
-                record.Score += prize.coins;
+                record.Score = MathX.SaturatingAdd(record.Score, prize.coins);
                 break;
             case DailyPrizeKind.HeavyGun:
                 Store.SetInt(PrefsKeys.RobotId(9), 2);

@@ -461,15 +461,15 @@ public sealed class GameManager : Behaviour
         temp = Reward(kill, h);
         SetText(completeScores, Number(temp));
         var prefs = Preferences.For(store);
-        prefs.Score += temp;
-        store.SetInt(PrefsKeys.TotalKill, store.GetInt(PrefsKeys.TotalKill, 0) + kill);
-        store.SetInt(PrefsKeys.TotalHeadShot, store.GetInt(PrefsKeys.TotalHeadShot, 0) + h);
+        prefs.Score = MathX.SaturatingAdd(prefs.Score, temp);
+        store.SetInt(PrefsKeys.TotalKill, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalKill, 0), kill));
+        store.SetInt(PrefsKeys.TotalHeadShot, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalHeadShot, 0), h));
         switch (mode)
         {
             case GameMode.Solo:
                 if (levelNo >= store.GetInt(PrefsKeys.UnlockedSolo, 0))
                 {
-                    int unlocked = store.GetInt(PrefsKeys.UnlockedSolo, 0) + 1;
+                    int unlocked = MathX.SaturatingAdd(store.GetInt(PrefsKeys.UnlockedSolo, 0), 1);
                     store.SetInt(PrefsKeys.UnlockedSolo, unlocked);
                     Log.Info("solo level" + unlocked);
                     if (unlocked is 4 or 8 or 12 or 16)
@@ -493,12 +493,13 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>The coins a won mission pays.</summary>
-    public static int Reward(int kills, int headShots) => kills * KillReward + headShots * HeadShotReward;
+    public static int Reward(int kills, int headShots) =>
+        (int)Math.Clamp((long)kills * KillReward + (long)headShots * HeadShotReward, int.MinValue, int.MaxValue);
 
     void UnlockNext(Engine.Storage.PrefsStore store, string key)
     {
         if (levelNo >= store.GetInt(key, 0))
-            store.SetInt(key, store.GetInt(key, 0) + 1);
+            store.SetInt(key, MathX.SaturatingAdd(store.GetInt(key, 0), 1));
     }
 
     /// <summary>
@@ -519,8 +520,8 @@ public sealed class GameManager : Behaviour
         SetText(failedKills, Number(kill));
         SetText(failHeadshots, Number(h));
         SetText(failedScores, "0");
-        store.SetInt(PrefsKeys.TotalKill, store.GetInt(PrefsKeys.TotalKill, 0) + kill);
-        store.SetInt(PrefsKeys.TotalHeadShot, store.GetInt(PrefsKeys.TotalHeadShot, 0) + h);
+        store.SetInt(PrefsKeys.TotalKill, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalKill, 0), kill));
+        store.SetInt(PrefsKeys.TotalHeadShot, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalHeadShot, 0), h));
         SetActive(mode == GameMode.ZombieSurvival ? statScreen : levelFailed, true);
         SetActive(playerCanvas, false);
         if (ProgressionEvents.MissionFailed(mode, levelNo) is { } text)
@@ -576,10 +577,10 @@ public sealed class GameManager : Behaviour
     {
         SetActive(CongratxPanel, true);
         SetActive(rewardVideoBtn, false);
-        temp *= 2;
+        temp = MathX.SaturatingAdd(temp, temp);
         SetText(completeScores, Number(temp));
         var prefs = Preferences.For(Store);
-        prefs.Score += temp;
+        prefs.Score = MathX.SaturatingAdd(prefs.Score, temp);
     }
 
     // ---- pause and navigation ----

@@ -100,6 +100,35 @@ public class MissionOutcomeTests
         Assert.Equal(0f, gm.GetComponent<Engine.Audio.AudioSource>()!.volume);
     }
 
+    [Theory]
+    [InlineData("win")]
+    [InlineData("win, then the double reward")]
+    [InlineData("loss")]
+    public void Coins_and_lifetime_totals_stop_at_the_integer_limit_instead_of_wrapping_negative(string outcome)
+    {
+        using var host = MissionHost.Start(GameMode.Solo, 3, out _, r =>
+        {
+            r.Store.SetInt(PrefsKeys.Score, 2_147_483_600);
+            r.Store.SetInt(PrefsKeys.TotalKill, int.MaxValue - 2);
+            r.Store.SetInt(PrefsKeys.TotalHeadShot, int.MaxValue);
+        });
+        var gm = MissionHost.Load(host);
+        var store = host.Runtime.Store;
+        gm.kill = 5;
+        BodyPart.headShotCount = 2;
+
+        if (outcome == "loss")
+            gm.LevelFailed();
+        else
+            gm.LevelComplete();
+        if (outcome.EndsWith("double reward", StringComparison.Ordinal))
+            gm.doubleCoinsFun();
+
+        Assert.Equal(outcome == "loss" ? 2_147_483_600 : int.MaxValue, Preferences.For(store).Score);
+        Assert.Equal(int.MaxValue, store.GetInt(PrefsKeys.TotalKill));
+        Assert.Equal(int.MaxValue, store.GetInt(PrefsKeys.TotalHeadShot));
+    }
+
     [Fact]
     public void The_double_reward_shows_twice_the_reward_and_pays_it_once_more()
     {
