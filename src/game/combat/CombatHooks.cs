@@ -12,7 +12,8 @@ namespace Ironstrike.Game.Combat;
 /// <summary>
 /// The game's rules inside the FPS kit: enemy hit points by level, run speed by mode, the death
 /// steps that feed the mission, survival and open-world controllers, head shots, the player-hit
-/// calls to the mission, the machine gun's barrels, and the start weapon and availability. Where a
+/// calls to the mission, the machine gun's barrels, and the start weapon and availability. What
+/// differs by mode comes from the scene's <see cref="ModeRules"/>, chosen once per scene. Where a
 /// scene has no mission controller, spawner or cut-scene controller, the steps that need it are
 /// skipped and the rest go on.
 /// </summary>
@@ -37,7 +38,7 @@ public sealed class CombatHooks : FpsHooks
         _ => 420f,
     };
 
-    static int Mode(PrefsStore store) => store.GetInt(PrefsKeys.Mode, 0);
+    static ModeRules Rules(Component c) => ModeRules.Of(c.gameObject.scene);
 
     static GameManager? Manager
     {
@@ -50,16 +51,14 @@ public sealed class CombatHooks : FpsHooks
 
     public override void CharacterEnabled(CharacterDamage character)
     {
-        var store = character.runtime.Store;
-        if (Mode(store) != GameMode.ZombieSurvival)
-            character.hitPoints = HitPointsForLevel(store.GetInt(PrefsKeys.CurrentLevel, 0));
+        if (Rules(character).EnemyHitPoints(character.runtime.Store.GetInt(PrefsKeys.CurrentLevel, 0)) is float hitPoints)
+            character.hitPoints = hitPoints;
         character.initialHitPoints = character.hitPoints;
     }
 
     public override void NpcEnabled(NpcAI ai)
     {
-        int mode = Mode(ai.runtime.Store);
-        ai.runSpeed = mode == GameMode.Solo || mode == GameMode.MachineGun ? 5f : 2f;
+        ai.runSpeed = Rules(ai).enemyRunSpeed;
     }
 
     public override void CharacterDied(CharacterDamage character)
@@ -74,31 +73,7 @@ public sealed class CombatHooks : FpsHooks
             ObjectPool.Release(fx, 3f);
         }
         character.onDeath.Invoke(runtime.Log, "on-death");
-        int mode = Mode(runtime.Store);
-        if (mode == GameMode.ZombieSurvival)
-        {
-            // The spawner's respawn reads the count before this kill, so the notification comes first.
-            CharacterDamage.RaiseZombieDeath(character.templateIndex);
-            var spawner = Spawner.instance;
-            if (spawner is not null && spawner)
-            {
-                spawner.totalEnemyKilled++;
-                if (spawner.totalEnemyKilled >= 3 && gm?.streak is { } streak && streak)
-                {
-                    streak.SetActive(true);
-                    if (streak.transform.childCount > 0 && streak.transform.GetChild(0).GetComponent<Text>() is { } label)
-                        label.text = spawner.totalEnemyKilled.ToString(CultureInfo.InvariantCulture);
-                }
-                spawner.enemies.Remove(character.gameObject);
-            }
-        }
-        else if (mode == GameMode.OpenWorld)
-        {
-            CharacterDamage.RaiseOpenWorldDeath();
-            var stats = LevelStats.instance;
-            if (stats is not null && stats)
-                stats.AddKills();
-        }
+        Rules(character).EnemyDied(character, gm);
         gm?.Invoke(nameof(GameManager.ShowBadge), 0.3f);
     }
 
@@ -161,10 +136,9 @@ public sealed class CombatHooks : FpsHooks
     public override int StartWeapon(WeaponSet set)
     {
         var store = set.runtime.Store;
-        var prefs = Preferences.For(store);
-        if (prefs.Mode == GameMode.MachineGun)
-            return 8;
-        int carId = prefs.CarId;
+        if (Rules(set).startWeaponSlot is int slot)
+            return slot;
+        int carId = Preferences.For(store).CarId;
         int start = 0;
         for (int i = 2; i <= set.Count; i++)
             if (store.GetInt(PrefsKeys.RobotId(i), 0) == carId)
@@ -180,7 +154,7 @@ public sealed class CombatHooks : FpsHooks
     public override void WeaponAvailability(WeaponSet set)
     {
         var store = set.runtime.Store;
-        if (Mode(store) == GameMode.MachineGun)
+        if (!Rules(set).armsOwnedWeapons)
             return;
         set.SetAvailable(1, true);
         for (int i = 2; i <= set.Count; i++)

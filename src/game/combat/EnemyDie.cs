@@ -12,8 +12,7 @@ public sealed class EnemyDie : Behaviour
 {
     public void Died()
     {
-        int mode = Preferences.For(Store).Mode;
-        if (mode is GameMode.ZombieSurvival or GameMode.OpenWorld)
+        if (!ModeRules.Of(gameObject.scene).countsMissionKills)
             return;
         var gm = GameManager.instance;
         if (gm is not null && gm)

@@ -36,9 +36,9 @@ public sealed class GameManager : Behaviour
     public const string MachineGunObjective = "Kill All Enemies and get Reward";
 
     /// <summary>Coins paid per kill and per head shot on a win.</summary>
-    public const int KillReward = 100;
+    public const int KillReward = MissionReward.PerKill;
 
-    public const int HeadShotReward = 150;
+    public const int HeadShotReward = MissionReward.PerHeadShot;
 
     /// <summary>The controller of the current play scene; set on its first frame.</summary>
     public static GameManager? instance;
@@ -126,6 +126,11 @@ public sealed class GameManager : Behaviour
     /// <summary>The mode read at set-up.</summary>
     public int mode { get; private set; }
 
+    ModeRules? chosenRules;
+
+    /// <summary>The rules of the mission's mode, chosen once for the scene (<see cref="ModeRules.Of"/>).</summary>
+    public ModeRules rules => chosenRules ??= ModeRules.Of(gameObject.scene);
+
     /// <summary>The mission's head-shot count, kept by the kit's body parts.</summary>
     public static int MissionHeadShots => BodyPart.headShotCount;
 
@@ -147,24 +152,15 @@ public sealed class GameManager : Behaviour
         rand = Random.Range(0, playerPos.Count);
         BodyPart.headShotCount = 0;
         temp = 0;
-        if (mode != GameMode.OpenWorld)
+        var rules = this.rules;
+        if (rules.placesPlayer)
             PlacePlayer();
 
         levelNo = store.GetInt(PrefsKeys.CurrentLevel, 0);
         Log.Info("LEVELNO" + levelNo);
         EnemyCounter();
-        SetObjective(store, prefs);
-
-        if (mode is GameMode.Solo or GameMode.Zombie or GameMode.MachineGun)
-        {
-            levelNo = store.GetInt(PrefsKeys.CurrentLevel, 0);
-            if (mode == GameMode.MachineGun)
-            {
-                SetActive(pickupBtn, false);
-                SetActive(switchBtn, false);
-            }
-            ProgressionEvents.Start(runtime, ProgressionEvents.MissionStart(mode, levelNo));
-        }
+        rules.OpenMission(this, store, prefs);
+        rules.Started(this, store);
 
         AdsManager.Instance?.ShowBanner();
     }
@@ -226,58 +222,6 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    void SetObjective(Engine.Storage.PrefsStore store, Preferences prefs)
-    {
-        switch (mode)
-        {
-            case GameMode.Solo:
-                if (levelNo == 3 && store.GetInt(PrefsKeys.Ist, 0) == 0)
-                {
-                    SetActive(rewardonCompletePanel, true);
-                    store.SetInt(PrefsKeys.Ist, 1);
-                    store.SetInt(PrefsKeys.RobotId(2), 2);
-                    prefs.CarId = 2;
-                    Log.Info("robot id :" + store.GetInt(PrefsKeys.RobotId(i), 0) + "car id :" + Preferences.For(store).CarId);
-                }
-                else if (SoloObjective(levelNo) is { } text)
-                    StartRoutine(Typer(text));
-                else
-                    ShowPlay();
-                break;
-            case GameMode.Zombie:
-                if (levelNo == 1)
-                    StartRoutine(Typer2(ZombieObjective));
-                else
-                    ShowPlay();
-                break;
-            case GameMode.MachineGun:
-                if (levelNo == 1)
-                    StartRoutine(Typer(MachineGunObjective));
-                else
-                    ShowPlay();
-                break;
-            case GameMode.ZombieSurvival:
-                ShowPlay();
-                Log.Info("Zombie survival mode");
-                for (int k = 0; k < survivalModeItems.Count; k++)
-                {
-                    SetActive(survivalModeItems[k], true);
-                    if (k < itemToDisable.Count)
-                        SetActive(itemToDisable[k], false);
-                }
-                if (killObj is not null && killObj)
-                {
-                    var group = killObj.GetComponent<CanvasGroup>() ?? killObj.AddComponent<CanvasGroup>();
-                    group.alpha = 0f;
-                }
-                break;
-            case GameMode.OpenWorld:
-                ShowPlay();
-                Log.Info("Open world mode");
-                break;
-        }
-    }
-
     /// <summary>The objective typed at the start of a 1-based solo level, or null where play starts at once.</summary>
     public static string? SoloObjective(int level) => level switch
     {
@@ -289,7 +233,8 @@ public sealed class GameManager : Behaviour
         _ => null,
     };
 
-    void ShowPlay()
+    /// <summary>The controls, the in-play display and the player: play starts.</summary>
+    internal void ShowPlay()
     {
         SetActive(cf2, true);
         SetActive(playerCanvas, true);
@@ -299,6 +244,12 @@ public sealed class GameManager : Behaviour
     IEnumerator Typer(string text) => TypeInto(missionInstructionBox, missionText, text);
 
     IEnumerator Typer2(string text) => TypeInto(zombiePanel, zombietext, text);
+
+    /// <summary>Opens the mission dialog and types <paramref name="text"/> into it.</summary>
+    internal void TypeMission(string text) => StartRoutine(Typer(text));
+
+    /// <summary>Opens the zombie dialog and types <paramref name="text"/> into it.</summary>
+    internal void TypeZombie(string text) => StartRoutine(Typer2(text));
 
     IEnumerator TypeInto(GameObject? dialog, Text? shown, string text)
     {
@@ -420,18 +371,12 @@ public sealed class GameManager : Behaviour
             return;
         for (int n = 0; n < badges.Count; n++)
             SetActive(badges[n], false);
-        int k = mode == GameMode.ZombieSurvival ? SurvivalKills() : kill;
+        int k = rules.BadgeKills(this);
         if (k < 0 || badges.Count == 0)
             return;
         int index = k <= 2 ? k : Random.Range(0, badges.Count);
         if (index < badges.Count)
             SetActive(badges[index], true);
-    }
-
-    static int SurvivalKills()
-    {
-        var s = Combat.Spawner.instance;
-        return s is not null && s ? s.totalEnemyKilled : 0;
     }
 
     public void AddKills()
@@ -464,43 +409,14 @@ public sealed class GameManager : Behaviour
         prefs.Score = MathX.SaturatingAdd(prefs.Score, temp);
         store.SetInt(PrefsKeys.TotalKill, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalKill, 0), kill));
         store.SetInt(PrefsKeys.TotalHeadShot, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalHeadShot, 0), h));
-        switch (mode)
-        {
-            case GameMode.Solo:
-                if (levelNo >= store.GetInt(PrefsKeys.UnlockedSolo, 0))
-                {
-                    int unlocked = MathX.SaturatingAdd(store.GetInt(PrefsKeys.UnlockedSolo, 0), 1);
-                    store.SetInt(PrefsKeys.UnlockedSolo, unlocked);
-                    Log.Info("solo level" + unlocked);
-                    if (unlocked is 4 or 8 or 12 or 16)
-                    {
-                        var p = Preferences.For(store);
-                        if (p.Map <= 4)
-                            p.Map += 1;
-                    }
-                }
-                break;
-            case GameMode.Zombie:
-                UnlockNext(store, PrefsKeys.UnlockedZombie);
-                break;
-            case GameMode.MachineGun:
-                UnlockNext(store, PrefsKeys.UnlockedMach);
-                break;
-        }
-        if (ProgressionEvents.MissionComplete(mode, levelNo) is { } text)
+        rules.UnlockAfterWin(store, levelNo, Log);
+        if (rules.CompleteEvent(levelNo) is { } text)
             ProgressionEvents.Complete(runtime, text);
         SetOwnVolume(0f);
     }
 
     /// <summary>The coins a won mission pays.</summary>
-    public static int Reward(int kills, int headShots) =>
-        (int)Math.Clamp((long)kills * KillReward + (long)headShots * HeadShotReward, int.MinValue, int.MaxValue);
-
-    void UnlockNext(Engine.Storage.PrefsStore store, string key)
-    {
-        if (levelNo >= store.GetInt(key, 0))
-            store.SetInt(key, MathX.SaturatingAdd(store.GetInt(key, 0), 1));
-    }
+    public static int Reward(int kills, int headShots) => MissionReward.For(kills, headShots);
 
     /// <summary>
     /// The fail panel (or the survival result screen), the totals and the fail event; the game stops.
@@ -522,9 +438,9 @@ public sealed class GameManager : Behaviour
         SetText(failedScores, "0");
         store.SetInt(PrefsKeys.TotalKill, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalKill, 0), kill));
         store.SetInt(PrefsKeys.TotalHeadShot, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalHeadShot, 0), h));
-        SetActive(mode == GameMode.ZombieSurvival ? statScreen : levelFailed, true);
+        SetActive(rules.FailPanel(this), true);
         SetActive(playerCanvas, false);
-        if (ProgressionEvents.MissionFailed(mode, levelNo) is { } text)
+        if (rules.FailEvent(levelNo) is { } text)
             ProgressionEvents.Fail(runtime, text);
         GamePause.Of(runtime).Take(PauseReason.ResultPanel);
         SetOwnVolume(0f);
@@ -560,7 +476,7 @@ public sealed class GameManager : Behaviour
         Log.Info("health no button");
         SetActive(playerCanvas, true);
         SetActive(healthUpPanel, false);
-        if (mode != GameMode.ZombieSurvival)
+        if (rules.failPanelOnDeclinedOffer)
             SetActive(levelFailed, true);
         SetActive(KitDisplay(), false);
         GamePause.Of(runtime).Release(PauseReason.HealthOffer);
@@ -637,21 +553,14 @@ public sealed class GameManager : Behaviour
             SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
             return;
         }
-        if (c == 20)
-            Preferences.For(store).Map = 4;
+        if (NextLevel.MapAfter(c) is int map)
+            Preferences.For(store).Map = map;
         nextScene = named;
         SceneManager.LoadScene(named);
     }
 
     /// <summary>The scene the next-level button loads for the new stored level, or null for the active scene again.</summary>
-    public static string? NextSceneName(int newLevel)
-    {
-        if (newLevel == SceneCatalogue.LevelCount)
-            return SceneCatalogue.MainMenu;
-        // A new map starts at its first level; any other level replays the map the player is on.
-        var map = SceneCatalogue.MapOfLevel(newLevel);
-        return map is not null && map.firstLevel == newLevel && newLevel > 0 ? map.name : null;
-    }
+    public static string? NextSceneName(int newLevel) => NextLevel.SceneFor(newLevel);
 
     // ---- helpers ----
 
@@ -666,7 +575,10 @@ public sealed class GameManager : Behaviour
             ownAudio.volume = v;
     }
 
-    static void SetActive(GameObject? go, bool on)
+    static void SetActive(GameObject? go, bool on) => Show(go, on);
+
+    /// <summary>Shows or hides an object the scene may not have.</summary>
+    internal static void Show(GameObject? go, bool on)
     {
         if (go is not null && go)
             go.SetActive(on);

@@ -363,4 +363,21 @@ public class CombatHooksTests
         f.host.RunFor(0.2f);
         Assert.Equal(speed, ai.runSpeed);
     }
+
+    [Fact]
+    public void A_mode_stored_during_a_mission_changes_nothing_until_the_next_scene()
+    {
+        using var f = new CombatFixture(GameMode.Solo, level: 3);
+        var first = f.Character(hitPoints: 50f);
+        Assert.Equal(180f, first.hitPoints);
+
+        // The menus would store another mode only before the next mission; the hooks keep this one's rules.
+        f.Store.SetInt(PrefsKeys.Mode, GameMode.ZombieSurvival);
+        var second = f.Character(hitPoints: 50f);
+        var enemy = FpsKitBuilder.EnemyTemplate(EnemyProfile.Soldier()).Instantiate(f.Scene, Vector3.Zero, Quaternion.Identity);
+        f.host.RunFor(1.2f);
+
+        Assert.Equal(180f, second.hitPoints);            // survival would keep the 50 it was built with
+        Assert.Equal(5f, enemy.GetComponent<NpcAI>()!.runSpeed);
+    }
 }

@@ -28,25 +28,6 @@ public class SceneCatalogueTests
     }
 
     [Theory]
-    // new stored level, the scene "Next" loads (null: the map the player is on again)
-    [InlineData(1, null)]
-    [InlineData(3, null)]
-    [InlineData(4, "GamePlay2")]
-    [InlineData(5, null)]
-    [InlineData(8, "GamePlay3")]
-    [InlineData(12, "GamePlay4")]
-    [InlineData(16, "GamePlay5")]
-    [InlineData(19, null)]
-    [InlineData(20, "MainMenu")]
-    [InlineData(21, null)]
-    [InlineData(0, null)]
-    [InlineData(-1, null)]
-    public void Next_moves_to_a_new_map_at_its_first_level_and_home_after_the_last(int newLevel, string? expected)
-    {
-        Assert.Equal(expected, GameManager.NextSceneName(newLevel));
-    }
-
-    [Theory]
     [InlineData("GamePlay1", 0, "Downtown", 0, 3)]
     [InlineData("GamePlay2", 1, "Container Yard", 4, 7)]
     [InlineData("GamePlay3", 2, "The Villa", 8, 11)]

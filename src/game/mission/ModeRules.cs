@@ -1,0 +1,153 @@
+using System.Reflection;
+using Ironstrike.Engine;
+using Ironstrike.Engine.Kits.Fps;
+using Ironstrike.Engine.Storage;
+using Ironstrike.Game.Combat;
+using Ironstrike.Game.State;
+
+namespace Ironstrike.Game.Mission;
+
+/// <summary>
+/// What one game mode does differently in a mission scene: its opening, its start, complete and fail
+/// events, what a win unlocks, the panel a loss shows, how tough and quick the enemies are, what a
+/// death feeds, and the weapons the player starts with. <see cref="GameManager"/> and
+/// <see cref="CombatHooks"/> run the steps every mode shares and hand these to the scene's rules,
+/// chosen once from the stored mode (<see cref="Of"/>). The defaults are what a mission does when no
+/// mode was chosen at all; each mode's file overrides what differs. A new mode is one more file: a
+/// class with a public constructor and its own <see cref="mode"/> number is found by <see cref="For"/>.
+/// </summary>
+public abstract class ModeRules
+{
+    /// <summary>The number stored in <see cref="Preferences.Mode"/> for this mode.</summary>
+    public abstract int mode { get; }
+
+    // ---- set-up ----
+
+    /// <summary>True when the mission puts the player on one of its start positions.</summary>
+    public virtual bool placesPlayer => true;
+
+    /// <summary>The first-frame opening: an objective dialog, a gift, or play at once. <see cref="GameManager.levelNo"/> is 1-based here.</summary>
+    public virtual void OpenMission(GameManager gm, PrefsStore store, Preferences prefs)
+    {
+    }
+
+    /// <summary>After the opening: the mode's own start steps and its start event.</summary>
+    public virtual void Started(GameManager gm, PrefsStore store)
+    {
+    }
+
+    // ---- play ----
+
+    /// <summary>The kill count the kill badges go by.</summary>
+    public virtual int BadgeKills(GameManager gm) => gm.kill;
+
+    /// <summary>True when an enemy's death callback counts the kill for the mission's target and frees a spawner place.</summary>
+    public virtual bool countsMissionKills => true;
+
+    /// <summary>The hit points an enemy starts with at a zero-based level; null keeps what the enemy was built with.</summary>
+    public virtual float? EnemyHitPoints(int levelIndex) => CombatHooks.HitPointsForLevel(levelIndex);
+
+    /// <summary>How fast enemies run.</summary>
+    public virtual float enemyRunSpeed => 2f;
+
+    /// <summary>The mode's own steps for an enemy's death, after the shared ones (death cry, coins, the enemy's callbacks).</summary>
+    public virtual void EnemyDied(CharacterDamage character, GameManager? gm)
+    {
+    }
+
+    /// <summary>The weapon slot every mission of the mode starts with, or null for the player's chosen one.</summary>
+    public virtual int? startWeaponSlot => null;
+
+    /// <summary>True when the player carries the weapons they own; false keeps the kit's set as built.</summary>
+    public virtual bool armsOwnedWeapons => true;
+
+    // ---- outcome ----
+
+    /// <summary>What a win unlocks in the store; <paramref name="levelNo"/> is the mission controller's level number.</summary>
+    public virtual void UnlockAfterWin(PrefsStore store, int levelNo, Log log)
+    {
+    }
+
+    /// <summary>The progression text of a win, or null for none.</summary>
+    public virtual string? CompleteEvent(int levelNo) => null;
+
+    /// <summary>The progression text of a loss, or null for none.</summary>
+    public virtual string? FailEvent(int levelNo) => null;
+
+    /// <summary>The panel a loss opens.</summary>
+    public virtual GameObject? FailPanel(GameManager gm) => gm.levelFailed;
+
+    /// <summary>True when declining the health offer opens the fail panel.</summary>
+    public virtual bool failPanelOnDeclinedOffer => true;
+
+    // ---- choosing ----
+
+    // Every rules class of the game by its mode number, found once.
+    static readonly (int mode, ConstructorInfo make)[] Known = Discover();
+
+    /// <summary>The mode numbers that have rules, in order.</summary>
+    public static IReadOnlyList<int> Modes { get; } = ModeNumbers();
+
+    /// <summary>Fresh rules for a stored mode number; a number no mode has gets the no-mode rules.</summary>
+    public static ModeRules For(int mode)
+    {
+        foreach (var (m, make) in Known)
+            if (m == mode)
+                return (ModeRules)make.Invoke(null);
+        return new UnchosenModeRules();
+    }
+
+    /// <summary>
+    /// The rules of the scene <paramref name="scene"/>: chosen from the stored mode the first time the
+    /// scene asks (its mission controller's first frame, or the first enemy it builds), then kept for
+    /// the scene's life, so a mode stored during play changes nothing until the next mission.
+    /// </summary>
+    public static ModeRules Of(Scene scene)
+    {
+        var runtime = scene.runtime;
+        var chosen = runtime.GetService<SceneRulesHolder>();
+        if (chosen is null)
+        {
+            chosen = new SceneRulesHolder();
+            runtime.SetService(chosen);
+        }
+        if (!ReferenceEquals(chosen.scene, scene) || chosen.rules is null)
+        {
+            chosen.scene = scene;
+            chosen.rules = For(runtime.Store.GetInt(PrefsKeys.Mode, GameMode.None));
+        }
+        return chosen.rules;
+    }
+
+    sealed class SceneRulesHolder
+    {
+        public Scene? scene;
+        public ModeRules? rules;
+    }
+
+    static (int, ConstructorInfo)[] Discover()
+    {
+        var list = new List<(int mode, ConstructorInfo make)>();
+        foreach (var type in typeof(ModeRules).Assembly.GetTypes())
+        {
+            if (!type.IsSubclassOf(typeof(ModeRules)) || type.IsAbstract || type == typeof(UnchosenModeRules)
+                || type.GetConstructor(Type.EmptyTypes) is not { } make)
+                continue;
+            int m = ((ModeRules)make.Invoke(null)).mode;
+            foreach (var known in list)
+                if (known.mode == m)
+                    throw new InvalidOperationException($"{type.Name} and {known.make.DeclaringType!.Name} both claim mode {m}");
+            list.Add((m, make));
+        }
+        list.Sort((a, b) => a.mode.CompareTo(b.mode));
+        return list.ToArray();
+    }
+
+    static IReadOnlyList<int> ModeNumbers()
+    {
+        var modes = new int[Known.Length];
+        for (int i = 0; i < modes.Length; i++)
+            modes[i] = Known[i].mode;
+        return modes;
+    }
+}

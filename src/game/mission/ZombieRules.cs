@@ -1,0 +1,27 @@
+using Ironstrike.Engine.Storage;
+using Ironstrike.Game.Analytics;
+using Ironstrike.Game.State;
+
+namespace Ironstrike.Game.Mission;
+
+/// <summary>Zombie missions: the zombie dialog at the first level, slow enemies, their own unlock key.</summary>
+public sealed class ZombieRules : CampaignRules
+{
+    public override int mode => GameMode.Zombie;
+
+    public override string unlockKey => PrefsKeys.UnlockedZombie;
+
+    public override void OpenMission(GameManager gm, PrefsStore store, Preferences prefs)
+    {
+        if (gm.levelNo == 1)
+            gm.TypeZombie(GameManager.ZombieObjective);
+        else
+            gm.ShowPlay();
+    }
+
+    public override string StartEvent(int levelIndex) => ProgressionEvents.ZombieStart(levelIndex);
+
+    public override string? CompleteEvent(int levelNo) => ProgressionEvents.ZombieComplete(levelNo);
+
+    public override string? FailEvent(int levelNo) => ProgressionEvents.ZombieFailed(levelNo);
+}
