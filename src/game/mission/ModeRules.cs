@@ -99,30 +99,20 @@ public abstract class ModeRules
 
     /// <summary>
     /// The rules of the scene <paramref name="scene"/>: chosen from the stored mode the first time the
-    /// scene asks (its mission controller's first frame, or the first enemy it builds), then kept for
-    /// the scene's life, so a mode stored during play changes nothing until the next mission.
+    /// scene asks (its mission controller's first frame, or the first enemy it builds), then kept as a
+    /// service of the scene for its life, so a mode stored during play changes nothing until the next
+    /// mission. Objects kept across loads go by the active scene's rules.
     /// </summary>
     public static ModeRules Of(Scene scene)
     {
         var runtime = scene.runtime;
-        var chosen = runtime.GetService<SceneRulesHolder>();
-        if (chosen is null)
-        {
-            chosen = new SceneRulesHolder();
-            runtime.SetService(chosen);
-        }
-        if (!ReferenceEquals(chosen.scene, scene) || chosen.rules is null)
-        {
-            chosen.scene = scene;
-            chosen.rules = For(runtime.Store.GetInt(PrefsKeys.Mode, GameMode.None));
-        }
-        return chosen.rules;
-    }
-
-    sealed class SceneRulesHolder
-    {
-        public Scene? scene;
-        public ModeRules? rules;
+        if (ReferenceEquals(scene, runtime.PersistentScene))
+            scene = runtime.ActiveScene;
+        if (scene.GetService<ModeRules>() is { } rules)
+            return rules;
+        rules = For(runtime.Store.GetInt(PrefsKeys.Mode, GameMode.None));
+        scene.SetService(rules);
+        return rules;
     }
 
     static (int, ConstructorInfo)[] Discover()
