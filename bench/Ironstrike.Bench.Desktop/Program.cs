@@ -39,7 +39,7 @@ public static class Program
         }
         var log = new Log { MinimumLevel = LogLevel.Warning };
         var options = new LaunchOptions { Scene = scene, Seed = 1, Frames = frames, Vsync = false };
-        var settings = new DesktopSettings { Vsync = false, FpsCap = 0 };
+        var settings = new Ironstrike.Engine.Settings.SettingsService(new Ironstrike.Engine.Settings.PlayerSettings { vsync = false, fpsCap = 0 }, null, log);
         string data = Path.Combine(Path.GetTempPath(), "ironstrike-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
         using var host = DesktopHost.Open(options, settings, log, data, fixedFrames: true);
@@ -56,7 +56,7 @@ public static class Program
 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var raw = new RawScene(host.Fonts.Regular);
-        raw.Capture(host.Runtime, host.Scene, new Letterbox(w, h), w, h);
+        raw.Capture(host.Runtime, host.Scene, new UiFit(w, h), w, h);
         for (int i = 0; i < 30; i++)
             raw.Draw(w, h);
 
@@ -99,7 +99,7 @@ public static class Program
         void RawFrame(int i)
         {
             // The raw side redraws exactly what the host drew last (explosions and all); copying it is not timed.
-            raw.Capture(host.Runtime, host.Scene, new Letterbox(w, h), w, h);
+            raw.Capture(host.Runtime, host.Scene, new UiFit(w, h), w, h);
             GlFinish.Run();
             sw.Restart();
             raw.Draw(w, h);

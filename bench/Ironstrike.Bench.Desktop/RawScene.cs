@@ -58,7 +58,7 @@ sealed unsafe class RawScene
     }
 
     /// <summary>Copies what the runtime shows now into plain lists.</summary>
-    public void Capture(Runtime runtime, SceneRenderer host, Letterbox box, int width, int height)
+    public void Capture(Runtime runtime, SceneRenderer host, UiFit box, int width, int height)
     {
         var world = RenderWorld.Of(runtime);
         var cam = world.MainCamera ?? throw new InvalidOperationException("the scene has no camera");

@@ -6,7 +6,7 @@ namespace Ironstrike.Desktop;
 /// <summary>Runs the window until the player closes it, the game quits, or <c>--frames</c> frames are done.</summary>
 public static class DesktopApp
 {
-    public static int Run(LaunchOptions options, DesktopSettings settings, Log log, string? dataFolder)
+    public static int Run(LaunchOptions options, Ironstrike.Engine.Settings.SettingsService settings, Log log, string? dataFolder)
     {
         bool fixedFrames = options.Frames is not null;
         using var host = DesktopHost.Open(options, settings, log, dataFolder, fixedFrames);
@@ -25,7 +25,6 @@ public static class DesktopApp
         log.Info($"Starting in scene '{start}'");
 
         using var signals = new StopSignals();
-        int cap = settings.FpsCap;
         var pace = Stopwatch.StartNew();
         double next = 0;
         long frames = 0;
@@ -39,6 +38,8 @@ public static class DesktopApp
             frames++;
             if (last)
                 return ok ? Program.ExitOk : Program.ExitFailure;
+            // The cap is read every frame: the settings panel changes it while the game runs.
+            int cap = settings.Current.fpsCap;
             if (!fixedFrames && cap > 0)
             {
                 next += 1.0 / cap;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Render;
+using Ironstrike.Engine.Settings;
 using Ironstrike.Engine.UI;
 using Raylib_cs;
 
@@ -15,7 +16,7 @@ namespace Ironstrike.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     readonly Log log;
-    readonly DesktopSettings settings;
+    readonly SettingsService settings;
     readonly string? dataFolder;
     readonly InputMapper input = new();
     readonly Stopwatch watch = Stopwatch.StartNew();
@@ -28,8 +29,12 @@ public sealed class DesktopHost : IDisposable
     string? pendingShot;
     long lastFrameStart;
     MouseCursor cursor = MouseCursor.Default;
+    bool fullscreen;
+    bool vsync;
+    bool fixedFrames;
+    SettingsChange pendingChange;
 
-    DesktopHost(Log log, DesktopSettings settings, string? dataFolder)
+    DesktopHost(Log log, SettingsService settings, string? dataFolder)
     {
         this.log = log;
         this.settings = settings;
@@ -61,15 +66,17 @@ public sealed class DesktopHost : IDisposable
     public long LastDrawAllocated { get; private set; }
 
     /// <summary>Opens the window and the sound device and makes the game; null (logged) when there is no display.</summary>
-    public static DesktopHost? Open(LaunchOptions options, DesktopSettings settings, Log log, string? dataFolder, bool fixedFrames)
+    public static DesktopHost? Open(LaunchOptions options, SettingsService settings, Log log, string? dataFolder, bool fixedFrames)
     {
-        var host = new DesktopHost(log, settings, dataFolder);
+        var host = new DesktopHost(log, settings, dataFolder) { fixedFrames = fixedFrames };
+        var s = settings.Current;
         var flags = ConfigFlags.ResizableWindow;
-        if (settings.Vsync && !fixedFrames)
+        host.vsync = s.vsync && !fixedFrames;
+        if (host.vsync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(options.LogLevel == LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, "Ironstrike");
+        Raylib.InitWindow(s.width, s.height, "Ironstrike");
         if (!Raylib.IsWindowReady())
         {
             log.Error("No window could be opened: is there a display? (--headless runs without one)");
@@ -79,9 +86,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(0);
-        if (settings.Fullscreen)
+        if (s.fullscreen)
+        {
             Raylib.ToggleBorderlessWindowed();
-        host.input.InvertY = settings.InvertY;
+            host.fullscreen = true;
+        }
         host.Init(options);
         return host;
     }
@@ -111,11 +120,16 @@ public sealed class DesktopHost : IDisposable
         Ui = new UiRenderer(Fonts);
         Overlay = new StatsOverlay(Fonts) { Visible = options.ShowStats };
         Platform = new DesktopPlatform(log);
-        Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System), dataFolder);
+        OfferResolutions();
+        Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System), dataFolder,
+            settings);
         UiSystem.Of(Runtime).TextMeasurer = Fonts;
         // Every clip becomes a sound now, so the first shot of a fight does not stall its frame.
         sound?.Preload(Runtime.Audio.Clips);
-        Scene.FieldOfViewOverride = settings.FieldOfView is > 0f and not 60f ? settings.FieldOfView : null;
+        input.Bind(settings.Current.keys);
+        ApplySettings(SettingsChange.All & ~SettingsChange.Window);
+        // Settings change from the game's panels during a frame; the window follows at the next one.
+        settings.Changed += what => pendingChange |= what;
         everFocused = Raylib.IsWindowFocused();
         focused = everFocused;
     }
@@ -130,12 +144,19 @@ public sealed class DesktopHost : IDisposable
     public bool Frame(float? dt, bool present = true)
     {
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        if (pendingChange != SettingsChange.None)
+        {
+            var what = pendingChange;
+            pendingChange = SettingsChange.None;
+            ApplySettings(what);
+        }
         HostKeys();
         TrackFocus();
         var ui = UiSystem.Of(Runtime);
         UpdateCapture(ui);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var box = new Letterbox(w, h);
+        var box = new UiFit(w, h);
+        ui.SetWindowSize(w, h);
         input.Feed(Runtime.Input, box, captured, ui.WantsKeyboard);
 
         long t0 = watch.ElapsedTicks;
@@ -151,6 +172,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
         DrawWorld(w, h, box);
         Overlay.Draw(Stats, log, w);
+        if (settings.Current.showFps && !Overlay.Visible)
+            Overlay.DrawCounter(Stats, w, h);
         LastDrawAllocated = GC.GetAllocatedBytesForCurrentThread() - drawAllocBefore;
         bool shotOk = true;
         if (pendingShot is not null)
@@ -188,7 +211,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The 3D view across the whole window, the canvases in the letterbox over it.</summary>
-    public void DrawWorld(int w, int h, Letterbox box)
+    public void DrawWorld(int w, int h, UiFit box)
     {
         long t0 = watch.ElapsedTicks;
         Scene.Draw(Runtime, w, h);
@@ -211,10 +234,62 @@ public sealed class DesktopHost : IDisposable
 
     public float LastUiCpuMs { get; private set; }
 
+    /// <summary>Puts the settings in force into the window, the sound and the input.</summary>
+    void ApplySettings(SettingsChange what)
+    {
+        var s = settings.Current;
+        if ((what & SettingsChange.Keys) != 0)
+            input.Bind(s.keys);
+        if ((what & SettingsChange.Window) != 0)
+            ApplyWindow(s);
+    }
+
+    void ApplyWindow(PlayerSettings s)
+    {
+        if (s.fullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = s.fullscreen;
+            log.Info(fullscreen ? "Window: full screen" : "Window: windowed");
+        }
+        if (!fullscreen && (Raylib.GetScreenWidth() != s.width || Raylib.GetScreenHeight() != s.height))
+        {
+            Raylib.SetWindowSize(s.width, s.height);
+            log.Info($"Window: {s.width}x{s.height}");
+        }
+        bool wantVsync = s.vsync && !fixedFrames;
+        if (wantVsync != vsync)
+        {
+            vsync = wantVsync;
+            if (vsync)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            log.Info(vsync ? "Vsync on" : "Vsync off");
+        }
+    }
+
+    /// <summary>The window sizes the settings offer: common sizes that fit the monitor, and the monitor's own.</summary>
+    void OfferResolutions()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0)
+        {
+            mw = 7680;
+            mh = 4320;
+        }
+        settings.OfferResolutions(DisplaySizes.For(mw, mh, settings.Current.width, settings.Current.height));
+    }
+
     void HostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            Raylib.ToggleBorderlessWindowed();
+        {
+            // A quick toggle for this run; the settings panel's window mode is the one that is kept.
+            settings.Override(p => p.fullscreen = !p.fullscreen);
+            pendingChange |= SettingsChange.Window;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
             Overlay.Visible = !Overlay.Visible;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))

@@ -1,6 +1,7 @@
 using Ironstrike.Engine;
 using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Platform;
+using Ironstrike.Engine.Settings;
 using Ironstrike.Engine.Storage;
 using Ironstrike.Game;
 using Ironstrike.Game.Scenes;
@@ -14,7 +15,7 @@ public static class GameBoot
     public const string DemoScene = SceneCatalogue.DemoStreet;
 
     public static Runtime CreateRuntime(LaunchOptions options, Log log, IPlatformServices platform, ISoundOutput sound,
-        TimeProvider clock, IPrefsBackend backend, string? dataFolder = null)
+        TimeProvider clock, IPrefsBackend backend, string? dataFolder = null, SettingsService? settings = null)
     {
         StaticState.ResetAll();
         var runtime = new Runtime(new RuntimeOptions
@@ -26,6 +27,8 @@ public static class GameBoot
             Platform = platform,
             SoundOutput = sound,
         });
+        // The settings come before any scene, so the first frame is already drawn and heard as set.
+        settings?.Install(runtime);
         GameSetup.Install(runtime, dataFolder);
         PresetMission(runtime, options);
         return runtime;

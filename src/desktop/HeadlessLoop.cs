@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ironstrike.Engine;
+using Ironstrike.Engine.Settings;
 using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Storage;
 
@@ -38,10 +39,10 @@ public static class HeadlessLoop
         }
     }
 
-    public static int Run(LaunchOptions options, DesktopSettings settings, Log log, string? dataFolder)
+    public static int Run(LaunchOptions options, SettingsService settings, Log log, string? dataFolder)
     {
         var platform = new DesktopPlatform(log);
-        var runtime = GameBoot.CreateRuntime(options, log, platform, new NullSoundOutput(), TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System), dataFolder);
+        var runtime = GameBoot.CreateRuntime(options, log, platform, new NullSoundOutput(), TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System), dataFolder, settings);
         string? start = GameBoot.StartScene(runtime, options, out string? error);
         if (start is null)
         {
@@ -55,7 +56,7 @@ public static class HeadlessLoop
         {
             runtime.Scenes.LoadScene(start);
             log.Info($"Running headless from scene '{start}'");
-            int cap = settings.FpsCap <= 0 ? 60 : settings.FpsCap;
+            int cap = settings.Current.fpsCap <= 0 ? 60 : settings.Current.fpsCap;
             double frameSeconds = 1.0 / cap;
             var clock = Stopwatch.StartNew();
             double last = 0;

@@ -46,8 +46,7 @@ public static class Program
         if (dataFolder is not null)
             log.Info($"Data folder: {dataFolder}");
 
-        var settings = DesktopSettings.Load(dataFolder, log);
-        settings.Apply(options);
+        var settings = DesktopSettings.Open(dataFolder, log, options);
 
         try
         {

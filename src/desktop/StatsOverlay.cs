@@ -69,6 +69,17 @@ public sealed unsafe class StatsOverlay
         }
     }
 
+    /// <summary>The small frame-rate counter of the settings, in the window's bottom-left corner, clear of the play display's corners.</summary>
+    public void DrawCounter(FrameStats stats, int screenWidth, int screenHeight)
+    {
+        int fps = Raylib.GetFPS();
+        const int W = 92, H = 26;
+        int x = 8, y = screenHeight - H - 8;
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, W, H), 0.3f, 6, new Color(8, 10, 14, 190));
+        var c = fps >= 55 ? new Color(120, 235, 130, 255) : fps >= 30 ? new Color(245, 215, 90, 255) : new Color(255, 110, 90, 255);
+        Line($"{fps} FPS", x + 10, y + 4, c);
+    }
+
     // Interpolated strings go through a handler into the reused char buffer: no string is made.
     /// <summary>Formats straight into the overlay's buffer.</summary>
     void Line([System.Runtime.CompilerServices.InterpolatedStringHandlerArgument("")] ref LineHandler handler, float x, float y, Color color) =>

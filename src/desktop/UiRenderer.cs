@@ -10,8 +10,8 @@ using UImage = Ironstrike.Engine.UI.Image;
 namespace Ironstrike.Desktop;
 
 /// <summary>
-/// Draws the canvases over the 3D view from the UI system's draw list, at the reference size scaled
-/// into the letterbox. Pictures become textures once and are uploaded again only when their
+/// Draws the canvases over the 3D view from the UI system's draw list, the UI screen scaled onto the
+/// whole window. In a small window text keeps a readable size and thin lines stay two pixels wide. Pictures become textures once and are uploaded again only when their
 /// version changes.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
@@ -20,9 +20,17 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly List<Slot> slots = new();
     long frame;
     readonly List<(int start, int length)> lines = new();
-    Letterbox box;
+    UiFit box;
     bool scissor;
     Rect currentClip;
+
+    /// <summary>Text meant to be at least this tall on screen is never drawn smaller, however small the window.</summary>
+    public const float MinTextPixels = 12f;
+
+    /// <summary>A bar or line is never drawn thinner than this.</summary>
+    public const float MinLinePixels = 2f;
+
+    Rect screenRect;
 
     public UiRenderer(FontSet fonts) => this.fonts = fonts;
 
@@ -43,7 +51,7 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>True when the pointer was over an interactable control in the last frame drawn.</summary>
     public bool HoveringControl { get; private set; }
 
-    public void Draw(Runtime runtime, Letterbox letterbox, double realTime)
+    public void Draw(Runtime runtime, UiFit letterbox, double realTime)
     {
         DrawCalls = 0;
         TextsDrawn = 0;
@@ -56,7 +64,8 @@ public sealed unsafe class UiRenderer : IDisposable
         HoveringControl = ui.Hovered is not null;
         var items = ui.CollectDrawItems();
         scissor = false;
-        currentClip = Canvas.ReferenceRect;
+        screenRect = new Rect(0f, 0f, ui.ScreenSize.X, ui.ScreenSize.Y);
+        currentClip = screenRect;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -105,7 +114,7 @@ public sealed unsafe class UiRenderer : IDisposable
         currentClip = clip;
         if (scissor)
             Raylib.EndScissorMode();
-        scissor = clip != Canvas.ReferenceRect;
+        scissor = clip != screenRect;
         if (scissor)
         {
             var r = ToScreen(clip);
@@ -143,6 +152,8 @@ public sealed unsafe class UiRenderer : IDisposable
             if (filled.width <= 0.01f || filled.height <= 0.01f)
                 return;
             var dest = ToScreen(filled);
+            if (tex is null)
+                dest = Thick(dest, filled);
             if (tex is Texture2D t)
             {
                 var src = new Rectangle(uv.x * t.Width, uv.y * t.Height, uv.width * t.Width, uv.height * t.Height);
@@ -155,6 +166,16 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         DrawCalls++;
         DrawControlState(img, it, content, radius);
+    }
+
+    // A crosshair bar or a rim line of one or two UI pixels would vanish in a small window.
+    static Rectangle Thick(Rectangle dest, Rect reference)
+    {
+        if (dest.Width < MinLinePixels && reference.width >= 1f)
+            dest = new Rectangle(dest.X - (MinLinePixels - dest.Width) * 0.5f, dest.Y, MinLinePixels, dest.Height);
+        if (dest.Height < MinLinePixels && reference.height >= 1f)
+            dest = new Rectangle(dest.X, dest.Y - (MinLinePixels - dest.Height) * 0.5f, dest.Width, MinLinePixels);
+        return dest;
     }
 
     static float Roundness(float radius, Rectangle r) => Math.Clamp(2f * radius / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
@@ -350,7 +371,11 @@ public sealed unsafe class UiRenderer : IDisposable
         if (s.Length == 0 && !caret)
             return;
         var rect = it.rect;
-        float size = Math.Max(1f, text.fontSize);
+        float size = Math.Max(1f, text.fontSize * it.canvas.LayoutScale);
+        // Small windows shrink the UI; text stays readable, growing a little past its box if it must.
+        float floor = Math.Min(size, MinTextPixels);
+        if (size * box.scale < floor)
+            size = floor / box.scale;
         float lineH = size * FontSet.LineHeightFactor;
         Layout(s, text.wrap ? rect.width : float.MaxValue, size, text.bold);
         float total = lines.Count * lineH;

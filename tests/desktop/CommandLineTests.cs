@@ -43,11 +43,17 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Flags_override_the_settings_file_and_leave_the_rest()
+    public void Flags_override_the_settings_file_for_this_run_and_are_never_saved()
     {
-        var log = new Log();
-        var s = DesktopSettings.Parse("""{ "width": 1920, "height": 1080, "fullscreen": true, "fpsCap": 144, "invertY": true }""", "settings.json", log);
-        s.Apply(CommandLine.Parse(["--windowed", "--width", "1024"], out _)!);
-        Assert.Equal((1024, 1080, false, 144, true), (s.Width, s.Height, s.Fullscreen, s.FpsCap, s.InvertY));
+        string dir = DesktopProcess.TempDir();
+        string path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, """{ "width": 1920, "height": 1080, "fullscreen": true, "fpsCap": 144, "invertY": true }""");
+        var s = DesktopSettings.Open(dir, new Log(), CommandLine.Parse(["--windowed", "--width", "1024", "--stats"], out _)!);
+        var c = s.Current;
+        Assert.Equal((1024, 1080, false, 144, true, true), (c.width, c.height, c.fullscreen, c.fpsCap, c.invertY, c.showFps));
+
+        s.Change(Ironstrike.Engine.Settings.SettingsChange.View, p => p.fieldOfView = 90);
+        var saved = Ironstrike.Engine.Settings.SettingsFile.Load(path, new Log());
+        Assert.Equal((1920, true, false, 90), (saved.width, saved.fullscreen, saved.showFps, saved.fieldOfView));
     }
 }

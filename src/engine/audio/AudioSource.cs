@@ -26,6 +26,9 @@ public sealed class AudioSource : Component
 
     public bool playOnAwake;
 
+    /// <summary>Music follows its own volume; every other sound also follows the effects volume.</summary>
+    public bool music;
+
     public float volume
     {
         get => vol;
@@ -77,7 +80,7 @@ public sealed class AudioSource : Component
 
     float EffectivePitch => Math.Clamp(rate, MinPitch, MaxPitch);
 
-    float OutputVolume => muted ? 0f : vol;
+    float OutputVolume => muted ? 0f : music ? vol : vol * runtime.Audio.EffectsVolume;
 
     double Now => runtime.Time.unscaledTime;
 
@@ -125,11 +128,19 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
+        runtime.Audio.Track(this, true);
         if (playOnAwake)
             Play();
     }
 
-    protected internal override void OnDisable() => StopAll();
+    protected internal override void OnDisable()
+    {
+        runtime.Audio.Track(this, false);
+        StopAll();
+    }
+
+    /// <summary>Sets the output volume of the voices sounding again (the effects volume changed).</summary>
+    internal void Refresh() => ApplyVolume();
 
     void StopAll()
     {

@@ -4,6 +4,8 @@ namespace Ironstrike.Engine.Audio;
 public sealed class AudioSystem
 {
     readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    readonly List<AudioSource> enabled = new();
+    float effects = 1f;
 
     public AudioSystem(ISoundOutput output, Log log)
     {
@@ -14,6 +16,30 @@ public sealed class AudioSystem
     public ISoundOutput Output { get; set; }
 
     public Log Log { get; }
+
+    /// <summary>Scales every sound but music (0..1); a change reaches the sounds already playing.</summary>
+    public float EffectsVolume
+    {
+        get => effects;
+        set
+        {
+            float v = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            if (v == effects)
+                return;
+            effects = v;
+            for (int i = 0; i < enabled.Count; i++)
+                if (!enabled[i].music)
+                    enabled[i].Refresh();
+        }
+    }
+
+    internal void Track(AudioSource source, bool on)
+    {
+        if (on)
+            enabled.Add(source);
+        else
+            enabled.Remove(source);
+    }
 
     public void Register(AudioClip clip) => clips[clip.name] = clip;
 

@@ -12,4 +12,10 @@ public enum EditKey
     Home = 16,
     End = 32,
     Enter = 64,
+
+    /// <summary>Moves to the next field (with <see cref="Shift"/>: the one before).</summary>
+    Tab = 128,
+
+    /// <summary>Held with another edit key.</summary>
+    Shift = 256,
 }

@@ -36,6 +36,12 @@ public sealed class InputState
     /// <summary>Edit keys that went down this frame.</summary>
     public EditKey editKeys;
 
+    /// <summary>
+    /// The host's name of the first key or mouse button that went down this frame ("" for none), for a
+    /// key-binding screen waiting for the player's choice.
+    /// </summary>
+    public string keyPressed = "";
+
     /// <summary>The game asks the host to capture the mouse (play) or release it (menus, pause).</summary>
     public bool cursorLocked;
 
@@ -105,5 +111,6 @@ public sealed class InputState
         look = Vector2.Zero;
         scroll = 0f;
         editKeys = EditKey.None;
+        keyPressed = "";
     }
 }

@@ -18,6 +18,9 @@ public readonly struct Rect : IEquatable<Rect>
         this.height = height;
     }
 
+    /// <summary>The rect with every coordinate multiplied by a factor (a scaled canvas into screen units).</summary>
+    public Rect Scaled(float factor) => new(x * factor, y * factor, width * factor, height * factor);
+
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
     public float xMin => x;

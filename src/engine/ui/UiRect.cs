@@ -3,12 +3,14 @@ using System.Numerics;
 namespace Ironstrike.Engine.UI;
 
 /// <summary>
-/// Layout of a UI element relative to its parent element, in reference pixels (1280×720, origin
-/// top-left, y down). The anchors mark a region of the parent (fractions 0..1 from its top-left);
+/// Layout of a UI element relative to its parent element, in UI pixels (origin top-left, y down; the
+/// screen is <see cref="UiSystem.ScreenSize"/>). The anchors mark a region of the parent (fractions 0..1 from its top-left);
 /// the element is that region grown by <see cref="sizeDelta"/>, with its <see cref="pivot"/> point
 /// placed at the region's pivot point plus <see cref="anchoredPosition"/>. Equal anchors give a fixed
 /// size (sizeDelta is then the size); anchors 0 and 1 stretch with the parent. An element under a
 /// <see cref="Canvas"/> object with no rect of its own in between composes with the canvas's full screen.
+/// A canvas that <see cref="Canvas.scalesWithHud"/> lays out in its own smaller or larger units, and
+/// <see cref="rect"/> reports the result in screen units.
 /// The object's transform is not used for UI.
 /// </summary>
 public sealed class UiRect : Component
@@ -19,17 +21,28 @@ public sealed class UiRect : Component
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100f, 100f);
 
-    /// <summary>The element's rect in reference coordinates, composed from every parent element.</summary>
+    /// <summary>The element's rect in screen coordinates (those of the pointer), composed from every parent element.</summary>
     public Rect rect
     {
         get
         {
-            if (GetComponent<Canvas>() is not null)
-                return Canvas.ReferenceRect;
-            var parentRect = ParentRect();
-            var grid = transform.parent?.gameObject.GetComponent<GridLayout>();
-            return Resolve(parentRect, grid);
+            var local = LocalRect(out var canvas);
+            float s = canvas is null ? 1f : canvas.LayoutScale;
+            return s == 1f ? local : local.Scaled(s);
         }
+    }
+
+    // The rect in its canvas's own units; a canvas of the HUD is drawn magnified by its scale.
+    Rect LocalRect(out Canvas? canvas)
+    {
+        if (GetComponent<Canvas>() is { } own)
+        {
+            canvas = own;
+            return own.LayoutRect;
+        }
+        var parentRect = ParentRect(out canvas);
+        var grid = transform.parent?.gameObject.GetComponent<GridLayout>();
+        return Resolve(parentRect, grid);
     }
 
     /// <summary>Centre of <see cref="rect"/>; where a test's pointer clicks.</summary>
@@ -66,16 +79,20 @@ public sealed class UiRect : Component
         return Compute(parent);
     }
 
-    Rect ParentRect()
+    Rect ParentRect(out Canvas? canvas)
     {
         for (var t = transform.parent; t is not null; t = t.parent)
         {
-            if (t.gameObject.GetComponent<Canvas>() is not null)
-                return Canvas.ReferenceRect;
+            if (t.gameObject.GetComponent<Canvas>() is { } c)
+            {
+                canvas = c;
+                return c.LayoutRect;
+            }
             var r = t.gameObject.GetComponent<UiRect>();
             if (r is not null)
-                return r.rect;
+                return r.LocalRect(out canvas);
         }
-        return Canvas.ReferenceRect;
+        canvas = null;
+        return new Rect(0f, 0f, UiSystem.Of(runtime).ScreenSize.X, UiSystem.Of(runtime).ScreenSize.Y);
     }
 }

@@ -16,8 +16,12 @@ public sealed class UiSystem
     readonly List<Canvas> canvases = new();
     readonly List<UiDrawItem> items = new();
     readonly List<Selectable> visited = new();
+    readonly List<DialogKeys> dialogs = new();
+    readonly List<InputField> fields = new();
+    long skipKeysFrame = -1;
     long serial;
     long walkStamp;
+    float currentScale = 1f;
     Selectable? hovered;
     Selectable? pressed;
     InputField? focused;
@@ -38,6 +42,28 @@ public sealed class UiSystem
             runtime.SetService(ui);
         }
         return ui;
+    }
+
+    /// <summary>The UI's smallest screen: what a 16:9 window shows. Wider windows widen it, taller ones heighten it.</summary>
+    public static readonly Vector2 MinimumScreen = new(1280f, 720f);
+
+    /// <summary>
+    /// The screen the canvases cover, in UI pixels: 1280×720 for a 16:9 window, wider for a wider window
+    /// (2560×1080 gives about 1707×720), taller for a squarer one (800×600 gives 1280×960).
+    /// </summary>
+    public Vector2 ScreenSize { get; private set; } = MinimumScreen;
+
+    /// <summary>Magnification of the canvases that scale with the HUD (0.75..1.5).</summary>
+    public float HudScale { get; set; } = 1f;
+
+    /// <summary>Fits the UI's screen to a window of this many pixels; returns window pixels per UI pixel.</summary>
+    public float SetWindowSize(float width, float height)
+    {
+        if (!(width > 0f) || !(height > 0f))
+            return 1f;
+        float scale = MathF.Min(width / MinimumScreen.X, height / MinimumScreen.Y);
+        ScreenSize = new Vector2(width / scale, height / scale);
+        return scale;
     }
 
     /// <summary>How the engine measures text; the desktop replaces it with its font's metrics.</summary>
@@ -70,6 +96,15 @@ public sealed class UiSystem
     /// (a menu, a dialog, an ad): the desktop then shows and frees the mouse, whatever the game's cursor lock.
     /// </summary>
     public bool WantsPointer { get; private set; }
+
+    /// <summary>
+    /// Something waiting for a raw key press (a key-binding slot); while set, Esc, Enter and Tab are
+    /// left to it and no dialog answers them.
+    /// </summary>
+    public object? keyCapture;
+
+    /// <summary>This frame's Esc, Enter and Tab were used up by the game; no dialog answers them.</summary>
+    public void SkipKeysThisFrame() => skipKeysFrame = runtime.Time.frameCount;
 
     /// <summary>True while an input field takes the keyboard; the host should not treat typing as game keys.</summary>
     public bool WantsKeyboard => Focused is not null;
@@ -165,6 +200,9 @@ public sealed class UiSystem
                 focused = null;
         }
 
+        if (keyCapture is null && skipKeysFrame != runtime.Time.frameCount)
+            DialogKeyPresses(input);
+
         bool wants = false;
         for (int i = 0; i < visited.Count; i++)
         {
@@ -185,6 +223,61 @@ public sealed class UiSystem
                 wants = true;
         }
         WantsPointer = wants;
+    }
+
+    // Esc and Enter press the top-most dialog's buttons; Tab walks its fields.
+    void DialogKeyPresses(Input.InputState input)
+    {
+        DialogKeys? top = null;
+        for (int i = dialogs.Count - 1; i >= 0 && top is null; i--)
+            if (dialogs[i] && dialogs[i].gameObject.activeInHierarchy)
+                top = dialogs[i];
+        if ((input.editKeys & Input.EditKey.Tab) != 0)
+            TabField(top, (input.editKeys & Input.EditKey.Shift) != 0);
+        if (top is null)
+            return;
+        if (input.Pressed(Input.InputAction.Cancel))
+        {
+            if (focused is not null)
+            {
+                // Esc in a field first leaves the field.
+                var f = focused;
+                focused = null;
+                Dispatch(f, UiCall.EndEdit, input.pointerPosition);
+            }
+            Press(top.cancelButton);
+        }
+        else if (input.Pressed(Input.InputAction.Submit))
+            Press(top.confirmButton);
+    }
+
+    void Press(Button? b)
+    {
+        if (b is not null && b && b.walkFrame == walkStamp && b.walkInteractable)
+            Dispatch(b, UiCall.Click, b.Center);
+    }
+
+    void TabField(DialogKeys? top, bool back)
+    {
+        int start = top is null ? 0 : Math.Min(top.fieldStart, fields.Count);
+        int count = fields.Count - start;
+        if (count <= 0)
+            return;
+        int at = -1;
+        for (int i = start; i < fields.Count; i++)
+            if (ReferenceEquals(fields[i], focused))
+                at = i - start;
+        int next = at < 0 ? (back ? count - 1 : 0) : (at + (back ? count - 1 : 1)) % count;
+        var field = fields[start + next];
+        if (ReferenceEquals(field, focused))
+            return;
+        if (focused is not null)
+        {
+            var f = focused;
+            focused = null;
+            Dispatch(f, UiCall.EndEdit, runtime.Input.pointerPosition);
+        }
+        field.ActivateInputField();
     }
 
     /// <summary>A field took the keyboard; the one that had it ends its edit.</summary>
@@ -283,6 +376,8 @@ public sealed class UiSystem
     {
         items.Clear();
         visited.Clear();
+        dialogs.Clear();
+        fields.Clear();
         walkStamp++;
         SortCanvases();
         for (int i = 0; i < canvases.Count; i++)
@@ -290,7 +385,9 @@ public sealed class UiSystem
             var c = canvases[i];
             if (!c.isActiveAndEnabled)
                 continue;
-            Visit(c.gameObject, c, Canvas.ReferenceRect, null, Canvas.ReferenceRect, 1f, true, true);
+            var r = c.LayoutRect;
+            currentScale = c.LayoutScale;
+            Visit(c.gameObject, c, r, null, r, 1f, true, true);
         }
     }
 
@@ -334,6 +431,10 @@ public sealed class UiSystem
                 case ScrollRect sr when scroll is null && !sr.IsDestroyed:
                     scroll = sr;
                     break;
+                case DialogKeys dk when !dk.IsDestroyed && interactable:
+                    dk.fieldStart = fields.Count;
+                    dialogs.Add(dk);
+                    break;
             }
         }
         if (scroll is not null && scroll.enabled)
@@ -349,7 +450,8 @@ public sealed class UiSystem
                 if (!g.isActiveAndEnabled)
                     continue;
                 var col = g.DrawColor;
-                items.Add(new UiDrawItem(g, rect, clip, col.WithAlpha(col.a * alpha), alpha, blocks, canvas));
+                float k = currentScale;
+                items.Add(new UiDrawItem(g, k == 1f ? rect : rect.Scaled(k), k == 1f ? clip : clip.Scaled(k), col.WithAlpha(col.a * alpha), alpha, blocks, canvas));
             }
             else if (part.uiPart == UiPart.Selectable && !part.IsDestroyed)
             {
@@ -359,6 +461,8 @@ public sealed class UiSystem
                 s.walkBlocks = blocks;
                 s.walkFreesPointer = canvas.freesPointer;
                 visited.Add(s);
+                if (s is InputField field && s.walkInteractable)
+                    fields.Add(field);
             }
         }
         var ch = go.transform.Children;

@@ -13,6 +13,9 @@ public sealed class MissionInput : Behaviour
     /// <summary>Dialogs and panels that need the pointer while shown.</summary>
     public List<GameObject> pointerPanels = new();
 
+    /// <summary>The settings opened from the pause panel; while shown, Esc closes them, not the pause.</summary>
+    public GameObject? settingsPanel;
+
     GameManager? manager;
 
     protected override void Awake() => manager = GetComponent<GameManager>();
@@ -20,7 +23,7 @@ public sealed class MissionInput : Behaviour
     protected override void Update()
     {
         var gm = manager;
-        if (gm is null || !Input.Pressed(InputAction.Pause))
+        if (gm is null || !Input.Pressed(InputAction.Pause) || IsShown(settingsPanel))
             return;
         if (IsShown(gm.pausePanel))
             gm.Resume();

@@ -5,6 +5,7 @@ using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.Physics;
 using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
+using Ironstrike.Game.Menus;
 using Ironstrike.Game.Combat;
 using Ironstrike.Game.Content;
 
@@ -73,6 +74,7 @@ public static class MissionScene
         // The in-play display; the control layer lives inside it, so whatever hides the display also
         // takes the controls away from the player.
         var hudCanvas = scene.Canvas("MissionHud", sortOrder: 4, freesPointer: false);
+        hudCanvas.scalesWithHud = true;
         var hud = hudCanvas.gameObject;
         var cf2 = hud.Element("cf2");
         gm.playerCanvas = hud;
@@ -85,7 +87,9 @@ public static class MissionScene
         if (player.playerDisplay is { } display)
             display.transform.SetParent(hud.transform, false);
 
-        var feedback = scene.Canvas("MissionFeedback", sortOrder: 6, freesPointer: false).gameObject;
+        var feedbackCanvas = scene.Canvas("MissionFeedback", sortOrder: 6, freesPointer: false);
+        feedbackCanvas.scalesWithHud = true;
+        var feedback = feedbackCanvas.gameObject;
         BuildFeedback(gm, feedback);
 
         var panels = scene.Canvas("MissionPanels", sortOrder: 10).gameObject;
@@ -280,10 +284,11 @@ public static class MissionScene
         NavRow(card, gm, withNext: false, 312f);
         gm.levelFailed = fail;
 
-        var pause = Dialog(root, "PausePanel", "PAUSED", "", Color.White, 520f, 430f, out card);
+        var pause = Dialog(root, "PausePanel", "PAUSED", "", Color.White, 520f, 516f, out card);
         card.Button("ResumeBtn", "RESUME", gm.Resume, Place.Top(110f, 340f, 72f), color: Go);
         card.Button("RestartBtn", "RESTART", gm.Restart, Place.Top(196f, 340f, 72f), color: Neutral);
-        card.Button("HomeBtn", "HOME", gm.Home, Place.Top(282f, 340f, 72f), color: Neutral);
+        var openSettings = card.Button("SettingsBtn", "SETTINGS", null, Place.Top(282f, 340f, 72f), color: Neutral);
+        card.Button("HomeBtn", "HOME", gm.Home, Place.Top(368f, 340f, 72f), color: Neutral);
         card.Text("Hint", "ESC to resume", 18f, Soft, TextAlign.Bottom, Place.BottomStrip(30f, 14f));
         gm.pausePanel = pause;
 
@@ -299,7 +304,44 @@ public static class MissionScene
         card.Button("NoThanksBtn", "NO THANKS", gm.HealthUpNo, Place.BottomRight(40f, 34f, 210f, 70f), color: Neutral, fontSize: 24f);
         gm.healthUpPanel = health;
 
-        input.pointerPanels.AddRange([mission, zombie, gift, win, fail, pause, health]);
+        // The settings open over the pause panel, which comes back when they close.
+        var settings = SettingsScreen.Build(root, "SettingsPanel", out var settingsPanel, out _, out _);
+        settingsPanel.closed = () => gm.buttonclick?.Play();
+        openSettings.onClick.AddListener(() =>
+        {
+            gm.buttonclick?.Play();
+            settings.SetActive(true);
+        });
+        input.settingsPanel = settings;
+
+        Confirm(mission, "OkBtn");
+        Confirm(zombie, "OkBtn");
+        Confirm(health, "NoThanksBtn", cancel: true);
+        input.pointerPanels.AddRange([mission, zombie, gift, win, fail, pause, health, settings]);
+    }
+
+    /// <summary>Enter presses a dialog's button (and Esc too, for a "no thanks").</summary>
+    static void Confirm(GameObject dialog, string button, bool cancel = false)
+    {
+        var b = Child(dialog.transform, button)?.GetComponent<Button>();
+        if (b is null)
+            return;
+        var keys = dialog.AddComponent<DialogKeys>();
+        keys.confirmButton = b;
+        if (cancel)
+            keys.cancelButton = b;
+    }
+
+    static GameObject? Child(Transform t, string name)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c.gameObject.name == name)
+                return c.gameObject;
+            if (Child(c, name) is { } found)
+                return found;
+        }
+        return null;
     }
 
     /// <summary>A modal dialog: the world dimmed behind a card with a coloured title.</summary>

@@ -43,6 +43,7 @@ public static class MainMenu
         var music = controller.AddComponent<AudioSource>();
         music.clip = scene.runtime.Audio.Clip(SoundBank.MenuMusic);
         music.loop = true;
+        music.music = true;
         music.playOnAwake = true;
         var menu = controller.AddComponent<MainPanel>();
         menu.audioSource = clicks;
@@ -294,33 +295,14 @@ public static class MainMenu
 
     static void Settings(GameObject root, MainPanel menu)
     {
-        // The music slider starts where the music plays until the settings are first opened.
-        var dim = MenuWidgets.Dialog(root, "SettingPanel", "Settings", 640f, 420f, out var card);
+        var dim = SettingsScreen.Build(root, "SettingPanel", out var panel, out var music, out var sensitivity, menu.MenuSound);
         menu.SettingPanel = dim;
-        card.Text("MusicLabel", "Music volume", MenuTheme.BodySize, MenuTheme.Text, TextAlign.Left, Place.TopLeft(48f, 96f, 300f, 36f));
-        var musicValue = card.Text("MusicValue", Percent(MainPanel.DefaultMusicVolume), MenuTheme.BodySize, MenuTheme.Accent, TextAlign.Right, Place.TopRight(48f, 96f, 160f, 36f),
-            bold: true);
-        menu.MusicVolume = card.Slider("MusicVolume", 0f, 1f, MainPanel.DefaultMusicVolume, v =>
-        {
-            menu.GameVolume();
-            musicValue.text = Percent(v);
-        }, rect: Place.TopLeft(48f, 140f, 544f, 36f), fillColor: MenuTheme.Accent);
-        card.Text("SensitivityLabel", "Camera sensitivity", MenuTheme.BodySize, MenuTheme.Text, TextAlign.Left, Place.TopLeft(48f, 204f, 300f, 36f));
-        var sensValue = card.Text("SensitivityValue", Look(0.3f), MenuTheme.BodySize, MenuTheme.Accent, TextAlign.Right,
-            Place.TopRight(48f, 204f, 160f, 36f), bold: true);
-        menu.CameraSensitivity = card.Slider("CameraSensitivity", 0f, 1f, 0.3f, v =>
-        {
-            menu.CameraSens();
-            sensValue.text = Look(v);
-        }, rect: Place.TopLeft(48f, 248f, 544f, 36f), fillColor: MenuTheme.Accent);
-        MenuWidgets.Primary(card, "SettingClose", "Done", menu.SettingClose, Place.Bottom(28f, 240f, 64f));
+        menu.MusicVolume = music;
+        menu.CameraSensitivity = sensitivity;
+        music.onValueChanged.AddListener(_ => menu.GameVolume());
+        sensitivity.onValueChanged.AddListener(_ => menu.CameraSens());
+        panel.closed = menu.ClickButton;
     }
-
-    static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
-
-    // The look speed the FPS kit makes of the slider's value, as the player will feel it.
-    static string Look(float v) =>
-        Ironstrike.Engine.Kits.Fps.FpsPlayer.SensitivityFromSetting(v).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "x";
 
     static void Exit(GameObject root, MainPanel menu)
     {

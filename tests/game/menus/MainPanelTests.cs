@@ -59,6 +59,7 @@ public class MainPanelTests
         Assert.Equal(0.25f, host.Runtime.Store.GetFloat(PrefsKeys.GameVolume), 2);
         Assert.Equal(0.25f, menu.MenuSound!.volume, 2);
 
+        UiTestDriver.Click(host, "TabControls");
         var sens = menu.CameraSensitivity!;
         r = sens.GetComponent<UiRect>()!.rect;
         UiTestDriver.ClickAt(host, new System.Numerics.Vector2(r.x + r.width, r.center.Y));

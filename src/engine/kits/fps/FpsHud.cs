@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ironstrike.Engine.Render;
+using Ironstrike.Engine.Settings;
 using Ironstrike.Engine.UI;
 
 namespace Ironstrike.Engine.Kits.Fps;
@@ -31,6 +32,14 @@ public sealed class FpsHud : Behaviour
 
     public UiRect? crossRight;
 
+    public GameObject? crossDot;
+
+    /// <summary>The ring of the circle style; its size follows the spread like the bars do.</summary>
+    public UiRect? crossRing;
+
+    /// <summary>The coloured parts of every crosshair mark (their dark outlines stay dark).</summary>
+    public List<Image> crossFills = new();
+
     public GameObject? hitMarker;
 
     public Image? damageFlash;
@@ -54,9 +63,42 @@ public sealed class FpsHud : Behaviour
     int shownSlot = int.MinValue;
     double lastHitMarker = double.NegativeInfinity;
 
-    protected internal override void OnEnable() => FpsWorld.Of(runtime).ShotFired += OnShot;
+    protected internal override void OnEnable()
+    {
+        FpsWorld.Of(runtime).ShotFired += OnShot;
+        var settings = SettingsService.Of(runtime);
+        settings.Changed += OnSettingsChanged;
+        ApplySettings(settings.Current);
+    }
 
-    protected internal override void OnDisable() => FpsWorld.Of(runtime).ShotFired -= OnShot;
+    protected internal override void OnDisable()
+    {
+        FpsWorld.Of(runtime).ShotFired -= OnShot;
+        SettingsService.Of(runtime).Changed -= OnSettingsChanged;
+    }
+
+    void OnSettingsChanged(SettingsChange what)
+    {
+        if ((what & (SettingsChange.Crosshair | SettingsChange.Hud)) != 0)
+            ApplySettings(SettingsService.Of(runtime).Current);
+    }
+
+    /// <summary>Shows the crosshair in the style and colour of the settings.</summary>
+    public void ApplySettings(PlayerSettings s)
+    {
+        var style = s.crosshairStyle;
+        bool bars = style is CrosshairStyle.Cross or CrosshairStyle.CrossAndDot;
+        SetActive(crossUp?.gameObject, bars);
+        SetActive(crossDown?.gameObject, bars);
+        SetActive(crossLeft?.gameObject, bars);
+        SetActive(crossRight?.gameObject, bars);
+        SetActive(crossDot, style is CrosshairStyle.Dot or CrosshairStyle.CrossAndDot);
+        SetActive(crossRing?.gameObject, style == CrosshairStyle.Circle);
+        var colour = s.CrosshairColour.WithAlpha(0.95f);
+        foreach (var fill in crossFills)
+            if (fill)
+                fill.color = colour;
+    }
 
     void OnShot(ShotEvent s)
     {
@@ -115,12 +157,16 @@ public sealed class FpsHud : Behaviour
         }
         float spread = w is not null ? w.currentSpread : 1f;
         float fov = p.playerCamera is not null ? p.playerCamera.fieldOfView : 75f;
-        float gap = 6f + MathF.Tan(spread * MathX.Deg2Rad) / MathF.Tan(fov * 0.5f * MathX.Deg2Rad) * (Canvas.ReferenceHeight * 0.5f);
+        // The spread's cone as it meets the screen, in this display's units (half the view's height in UI pixels).
+        float halfHeight = UiSystem.Of(runtime).ScreenSize.Y * 0.5f / UiSystem.Of(runtime).HudScale;
+        float gap = 6f + MathF.Tan(spread * MathX.Deg2Rad) / MathF.Tan(fov * 0.5f * MathX.Deg2Rad) * halfHeight;
         gap = Math.Min(gap, 80f);
         Place(crossUp, 0f, -gap - 6f);
         Place(crossDown, 0f, gap + 6f);
         Place(crossLeft, -gap - 6f, 0f);
         Place(crossRight, gap + 6f, 0f);
+        if (crossRing is not null && crossRing.gameObject.activeSelf)
+            crossRing.sizeDelta = new Vector2(2f * gap + 12f, 2f * gap + 12f);
         SetActive(hitMarker, now - lastHitMarker < 0.12);
         if (damageFlash is not null)
         {

@@ -157,6 +157,7 @@ public static class FpsKitBuilder
     public static FpsHud CreateDisplay(Scene scene, FpsPlayer player)
     {
         var canvas = scene.Canvas("PlayerCanvas", sortOrder: 5);
+        canvas.scalesWithHud = true;
         var root = canvas.gameObject;
         var hud = root.AddComponent<FpsHud>();
         hud.player = player;
@@ -165,12 +166,16 @@ public static class FpsKitBuilder
         hud.hitBack = root.Image("HitBack", color: Color.Clear, rect: Place.Center(220f, 10f, y: 150f), cornerRadius: 5f);
         hud.hitLeft = root.Image("HitLeft", color: Color.Clear, rect: Place.Center(10f, 220f, x: -150f), cornerRadius: 5f);
         hud.hitRight = root.Image("HitRight", color: Color.Clear, rect: Place.Center(10f, 220f, x: 150f), cornerRadius: 5f);
-        var white = new Color(1f, 1f, 1f, 0.9f);
-        hud.crossUp = root.Image("CrossUp", color: white, rect: Place.Center(2f, 10f)).GetComponent<UiRect>();
-        hud.crossDown = root.Image("CrossDown", color: white, rect: Place.Center(2f, 10f)).GetComponent<UiRect>();
-        hud.crossLeft = root.Image("CrossLeft", color: white, rect: Place.Center(10f, 2f)).GetComponent<UiRect>();
-        hud.crossRight = root.Image("CrossRight", color: white, rect: Place.Center(10f, 2f)).GetComponent<UiRect>();
-        root.Image("CrossDot", color: white, rect: Place.Center(2f, 2f));
+        // Every mark of the crosshair sits on a dark outline one pixel wider all round, so it reads on sky and sand alike.
+        hud.crossUp = CrossBar(hud, root, "CrossUp", 3f, 11f);
+        hud.crossDown = CrossBar(hud, root, "CrossDown", 3f, 11f);
+        hud.crossLeft = CrossBar(hud, root, "CrossLeft", 11f, 3f);
+        hud.crossRight = CrossBar(hud, root, "CrossRight", 11f, 3f);
+        hud.crossDot = CrossBar(hud, root, "CrossDot", 3f, 3f).gameObject;
+        var ring = root.Image("CrossRing", new Picture("CrossRing", 64, 64).Ring(32f, 32f, 28f, 7f, new Color(0.04f, 0.05f, 0.07f, 0.85f))
+            .Ring(32f, 32f, 28f, 3f, Color.White), rect: Place.Center(28f, 28f));
+        hud.crossRing = ring.GetComponent<UiRect>();
+        hud.crossFills.Add(ring);
         var marker = root.Element("HitMarker", Place.Center(18f, 18f), active: false);
         var red = Color.Hex("#FF4A3A");
         marker.Image("A", color: red, rect: Place.Center(18f, 3f));
@@ -192,6 +197,13 @@ public static class FpsKitBuilder
         dead.Text("Label", "YOU DIED", 72f, Color.Hex("#FF5A4A"), bold: true, outline: true);
         hud.deathNotice = dead;
         return hud;
+    }
+
+    static UiRect CrossBar(FpsHud hud, GameObject root, string name, float w, float h)
+    {
+        var edge = root.Image(name, color: new Color(0.04f, 0.05f, 0.07f, 0.8f), rect: Place.Center(w + 2f, h + 2f));
+        hud.crossFills.Add(edge.Image("Fill", color: Color.White, rect: Place.Stretch(1f)));
+        return edge.GetComponent<UiRect>()!;
     }
 
     /// <summary>An object template of an enemy kind: mover, hit points, mind, attack, and a body of hit zones.</summary>

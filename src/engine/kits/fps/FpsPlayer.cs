@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironstrike.Engine.Input;
 using Ironstrike.Engine.Physics;
 using Ironstrike.Engine.Render;
+using Ironstrike.Engine.Settings;
 
 namespace Ironstrike.Engine.Kits.Fps;
 
@@ -72,12 +73,11 @@ public sealed class FpsPlayer : Behaviour
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 75f;
 
-    /// <summary>Store keys of the settings read at start; empty keys are skipped.</summary>
+    /// <summary>Look speed while aiming, as a share of the zoomed look speed (the player's aim sensitivity).</summary>
+    public float aimSensitivity = 1f;
+
+    /// <summary>Store key of the look-speed slider; empty skips it. The view settings come from <see cref="SettingsService"/>.</summary>
     public string sensitivityKey = "cameraSensitivity";
-
-    public string invertYKey = "invertY";
-
-    public string fieldOfViewKey = "fieldOfView";
 
     public float headBobAmount = 0.045f;
 
@@ -116,7 +116,7 @@ public sealed class FpsPlayer : Behaviour
     public float pitch => pitchDeg;
 
     /// <summary>Degrees the view turns per pixel of mouse travel now.</summary>
-    public float degreesPerPixel => BaseDegreesPerPixel * lookSensitivity * (isAiming ? AimZoom : 1f);
+    public float degreesPerPixel => BaseDegreesPerPixel * lookSensitivity * (isAiming ? AimZoom * aimSensitivity : 1f);
 
     float AimZoom => weaponSet?.currentWeapon is { } w ? MathX.Clamp(w.aimZoom, 0.1f, 1f) : 1f;
 
@@ -168,29 +168,34 @@ public sealed class FpsPlayer : Behaviour
     {
         FpsWorld.Of(runtime).player = this;
         ReadSettings();
+        SettingsService.Of(runtime).Changed += OnSettingsChanged;
+    }
+
+    void OnSettingsChanged(SettingsChange what)
+    {
+        if ((what & (SettingsChange.View | SettingsChange.Aim)) != 0)
+            ReadSettings();
     }
 
     protected internal override void OnDisable()
     {
+        SettingsService.Of(runtime).Changed -= OnSettingsChanged;
         Input.cursorLocked = false;
         var w = FpsWorld.Of(runtime);
         if (ReferenceEquals(w.player, this))
             w.player = null;
     }
 
-    /// <summary>Reads sensitivity, invert-Y and field of view from the store.</summary>
+    /// <summary>Reads the look speed from the store, and invert-Y, aim speed and field of view from the player's settings.</summary>
     public void ReadSettings()
     {
-        var store = Store;
         if (!string.IsNullOrEmpty(sensitivityKey))
-            lookSensitivity = SensitivityFromSetting(store.GetFloat(sensitivityKey, 0f));
-        if (!string.IsNullOrEmpty(invertYKey))
-            invertY = store.GetInt(invertYKey, invertY ? 1 : 0) != 0;
-        if (!string.IsNullOrEmpty(fieldOfViewKey))
-        {
-            float fov = store.GetFloat(fieldOfViewKey, fieldOfView);
-            fieldOfView = float.IsFinite(fov) && fov >= 50f && fov <= 110f ? fov : fieldOfView;
-        }
+            lookSensitivity = SensitivityFromSetting(Store.GetFloat(sensitivityKey, 0f));
+        var s = SettingsService.Of(runtime).Current;
+        invertY = s.invertY;
+        aimSensitivity = float.IsFinite(s.aimSensitivity) ? Math.Clamp(s.aimSensitivity, 0.1f, 4f) : 1f;
+        if (s.fieldOfView >= PlayerSettings.MinFieldOfView && s.fieldOfView <= PlayerSettings.MaxFieldOfView)
+            fieldOfView = s.fieldOfView;
         if (playerCamera is not null)
             playerCamera.fieldOfView = fieldOfView;
     }

@@ -37,7 +37,7 @@ public class PlayerTests
         var (host, player) = Yard(before: h =>
         {
             h.Runtime.Store.SetFloat("cameraSensitivity", 1f);
-            h.Runtime.Store.SetInt("invertY", 1);
+            Ironstrike.Engine.Settings.SettingsService.Of(h.Runtime).Override(s => s.invertY = true);
         });
         using var _h = host;
         float yaw = player.yaw;

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Ironstrike.Engine;
+using Ironstrike.Engine.UI;
+
+namespace Ironstrike.Desktop.Tests;
+
+public class UiFitTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1f, 1280f, 720f)]
+    [InlineData(2560, 1440, 2f, 1280f, 720f)]
+    [InlineData(1920, 1080, 1.5f, 1280f, 720f)]
+    [InlineData(2560, 1080, 1.5f, 1706.667f, 720f)] // wide window: the UI screen widens
+    [InlineData(800, 600, 0.625f, 1280f, 960f)]     // squarer window: it heightens
+    public void The_ui_screen_takes_the_window_shape_at_one_uniform_scale(int w, int h, float scale, float sw, float sh)
+    {
+        var fit = new UiFit(w, h);
+        Assert.Equal(scale, fit.scale, 3);
+        Assert.Equal(sw, fit.screen.X, 2);
+        Assert.Equal(sh, fit.screen.Y, 2);
+        // The window's corners are the UI screen's corners: nothing is left uncovered.
+        Assert.Equal(new Vector2(w, h), fit.ToScreen(fit.screen));
+        Assert.Equal(fit.screen / 2f, fit.ToReference(new Vector2(w / 2f, h / 2f)));
+
+        var runtime = new Runtime(new RuntimeOptions { Log = new Log() });
+        var ui = UiSystem.Of(runtime);
+        Assert.Equal(scale, ui.SetWindowSize(w, h), 3);
+        Assert.Equal(fit.screen.X, ui.ScreenSize.X, 2);
+        Assert.Equal(fit.screen.Y, ui.ScreenSize.Y, 2);
+    }
+}
