@@ -4,6 +4,7 @@ using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.Physics;
 using Ironstrike.Engine.Render;
+using Ironstrike.Engine.Settings;
 using Ironstrike.Engine.UI;
 using Ironstrike.Game.Menus;
 using Ironstrike.Game.Combat;
@@ -167,12 +168,14 @@ public static class MissionScene
 
         var hints = cf2.Panel("KeyHints", Place.Bottom(14f, 560f, 76f), new Color(0.04f, 0.06f, 0.09f, 0.55f), cornerRadius: 10f);
         hints.GetComponent<Image>()!.raycastTarget = false;
-        hints.Text("Row1", "WASD move    Mouse look    LMB fire    R reload", 16f, Color.White.WithAlpha(0.9f), TextAlign.Top,
+        // The hints name the player's own keys, as bound in the settings.
+        var keys = Engine.Settings.SettingsService.Of(gm.runtime).Current.keys;
+        hints.Text("Row1", KeyHints.Moves(keys) + " move    Mouse look    " + keys.Primary(BindAction.Fire) + " fire    " + keys.Primary(BindAction.Reload) + " reload", 16f, Color.White.WithAlpha(0.9f), TextAlign.Top,
             Place.TopStrip(22f, 6f), wrap: false);
-        hints.Text("Row2", "Space jump    Shift sprint    ESC pause", 16f, Color.White.WithAlpha(0.9f), TextAlign.Top,
+        hints.Text("Row2", keys.Primary(BindAction.Jump) + " jump    " + keys.Primary(BindAction.Sprint) + " sprint    Esc pause", 16f, Color.White.WithAlpha(0.9f), TextAlign.Top,
             Place.TopStrip(22f, 28f), wrap: false);
         var sw = hints.Element("SwitchBtn", Place.Fraction(0f, 0.66f, 0.5f, 1f));
-        sw.Text("Label", "Q/E or wheel switch gun", 15f, style.accent, TextAlign.Center, wrap: false);
+        sw.Text("Label", keys.Primary(BindAction.PreviousWeapon) + "/" + keys.Primary(BindAction.NextWeapon) + " or wheel switch gun", 15f, style.accent, TextAlign.Center, wrap: false);
         var pick = hints.Element("PickupBtn", Place.Fraction(0.5f, 0.66f, 1f, 1f));
         pick.Text("Label", "walk over guns to pick up", 15f, style.accent, TextAlign.Center, wrap: false);
         gm.switchBtn = sw;

@@ -182,7 +182,7 @@ public static class FpsKitBuilder
         marker.Image("B", color: red, rect: Place.Center(3f, 18f));
         hud.hitMarker = marker;
 
-        var health = root.Panel("Health", Place.BottomLeft(28f, 28f, 320f, 46f), color: new Color(0f, 0f, 0f, 0.45f), cornerRadius: 8f);
+        var health = root.Panel("Health", Place.BottomLeft(52f, 28f, 320f, 46f), color: new Color(0f, 0f, 0f, 0.45f), cornerRadius: 8f);
         health.GetComponent<Image>()!.raycastTarget = false;
         hud.healthFill = health.Image("Fill", color: Color.Hex("#5BD66B"), rect: Place.Stretch(6f, 6f, 70f, 6f), fill: FillMethod.Horizontal, cornerRadius: 5f);
         hud.healthText = health.Text("Value", "100", 30f, Color.White, TextAlign.Right, Place.Stretch(0f, 0f, 10f, 0f), bold: true, shadow: true);
