@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Ironstrike.Engine;
-using Ironstrike.Engine.Settings;
 using Ironstrike.Engine.Audio;
+using Ironstrike.Engine.Settings;
 using Ironstrike.Engine.Storage;
 
 namespace Ironstrike.Desktop;

@@ -29,3 +29,34 @@ public class UiFitTests
         Assert.Equal(fit.screen.Y, ui.ScreenSize.Y, 2);
     }
 }
+
+public class ClickEdgesTests
+{
+    [Theory]
+    // down, pressed this frame, tap gesture seen -> a click the held state missed
+    [InlineData(new[] { false }, new[] { false }, new[] { true }, new[] { true })]                       // press and release between two frames
+    [InlineData(new[] { true, false }, new[] { true, false }, new[] { true, false }, new[] { false, false })] // a normal click: seen by the held state
+    [InlineData(new[] { true, true }, new[] { true, false }, new[] { true, false }, new[] { false, false })]  // held down
+    [InlineData(new[] { false, false }, new[] { false, false }, new[] { false, false }, new[] { false, false })]
+    public void Only_a_tap_the_held_state_never_saw_counts_as_a_lost_click(bool[] down, bool[] pressed, bool[] tap, bool[] lost)
+    {
+        var edges = new ClickEdges();
+        for (int i = 0; i < down.Length; i++)
+            Assert.Equal(lost[i], edges.Tap(down[i], pressed[i], tap[i]));
+    }
+
+    [Theory]
+    [InlineData("W", true)]
+    [InlineData("LeftShift", true)]
+    [InlineData("MouseRight", true)]
+    [InlineData("One", true)]
+    [InlineData("Blorp", false)]
+    [InlineData("87", false)]
+    [InlineData("", false)]
+    public void Key_names_from_the_settings_file_map_to_window_keys_or_to_nothing(string name, bool known)
+    {
+        Assert.Equal(known, InputMapper.CodeOf(name) is not null);
+        if (known)
+            Assert.Equal(name, InputMapper.NameOf(InputMapper.CodeOf(name)!.Value));
+    }
+}

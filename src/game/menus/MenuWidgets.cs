@@ -49,12 +49,24 @@ public static class MenuWidgets
     public static Button Danger(GameObject parent, string name, string label, Action? onClick, Place rect, float fontSize = MenuTheme.ButtonSize) =>
         parent.Button(name, label, onClick, rect, MenuTheme.Danger, MenuTheme.Text, fontSize);
 
-    /// <summary>A round back button in a page header's top-left corner.</summary>
+    /// <summary>A round back button in a page header's top-left corner; Esc presses it while its page is the top one.</summary>
     public static Button Back(GameObject parent, Action? onClick, string name = "Back")
     {
         var b = parent.Button(name, "", onClick, Place.TopLeft(24f, 14f, 90f, 56f), MenuTheme.Secondary);
         b.Image("Arrow", MenuPictures.BackArrow, rect: Place.Stretch(0f), preserveAspect: true);
+        Keys(parent, cancel: b);
         return b;
+    }
+
+    /// <summary>Esc presses <paramref name="cancel"/> and Enter <paramref name="confirm"/> while this dialog or page is the top one.</summary>
+    public static DialogKeys Keys(GameObject dialog, Button? cancel = null, Button? confirm = null)
+    {
+        var keys = dialog.GetComponent<DialogKeys>() ?? dialog.AddComponent<DialogKeys>();
+        if (cancel is not null)
+            keys.cancelButton = cancel;
+        if (confirm is not null)
+            keys.confirmButton = confirm;
+        return keys;
     }
 
     /// <summary>A pill with a coin and the balance; returns the text that shows the number.</summary>

@@ -32,6 +32,11 @@ public sealed class playerState : Behaviour
     public Text? TotalHeadshot;
     public List<GameObject?> items = new();
 
+    /// <summary>Leaves the profile as it was; shown only once a profile exists (the first one must be made).</summary>
+    public GameObject? cancelButton;
+
+    int openedImage;
+
     protected override void Start()
     {
         if (playerName is not null)
@@ -43,6 +48,8 @@ public sealed class playerState : Behaviour
 
     protected override void OnEnable()
     {
+        openedImage = Store.GetInt(PrefsKeys.PlayerImage);
+        cancelButton?.SetActive(Store.GetInt(PrefsKeys.IstTimePlay) == 1);
         // The stored name first: a field showing the default would save it over the player's name.
         if (playerName is not null && playerName.text.Length == 0)
             playerName.text = Store.GetString(PrefsKeys.Name);
@@ -95,6 +102,22 @@ public sealed class playerState : Behaviour
             MainPanel.instance?.Reward();
             Store.SetInt(PrefsKeys.IstTimePlay, 1);
         }
+    }
+
+    /// <summary>Closes the profile without saving: the stored name and the picture it opened with stay.</summary>
+    public void Cancel()
+    {
+        myAudio?.Play();
+        if (Store.GetInt(PrefsKeys.IstTimePlay) != 1)
+            return;
+        var audio = myAudio;
+        myAudio = null;
+        SelectPlayer(openedImage);
+        myAudio = audio;
+        if (playerName is not null)
+            playerName.text = Store.GetString(PrefsKeys.Name);
+        playerProfile?.SetActive(false);
+        MainPanel.instance?.PlayerProfileSet();
     }
 
     /// <summary>

@@ -504,6 +504,12 @@ public sealed class GameManager : Behaviour
     public void Pause()
     {
         AdsManager.Instance?.ShowInterstitial();
+        PauseWithoutAd();
+    }
+
+    /// <summary>The pause panel with no advertisement before it: the window lost the focus, the player did not ask.</summary>
+    public void PauseWithoutAd()
+    {
         SetOwnVolume(0f);
         Click();
         SetActive(playerCanvas, false);

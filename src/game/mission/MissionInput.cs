@@ -1,5 +1,6 @@
 using Ironstrike.Engine;
 using Ironstrike.Engine.Input;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Mission;
 
@@ -29,6 +30,27 @@ public sealed class MissionInput : Behaviour
             gm.Resume();
         else if (IsPlaying(gm))
             gm.Pause();
+    }
+
+    /// <summary>
+    /// The window lost the focus: the game stops while it is away, and a mission being played opens its
+    /// pause panel, so the player comes back to a stopped game and a Resume button, not a live fight.
+    /// </summary>
+    protected override void OnApplicationFocus(bool focused)
+    {
+        var pause = GamePause.Of(runtime);
+        if (focused)
+        {
+            pause.Release(PauseReason.FocusLost);
+            return;
+        }
+        pause.Take(PauseReason.FocusLost);
+        var gm = manager;
+        if (gm is not null && IsPlaying(gm) && !IsShown(gm.pausePanel))
+        {
+            runtime.Log.Info("Window lost focus during the mission: paused");
+            gm.PauseWithoutAd();
+        }
     }
 
     protected override void LateUpdate()

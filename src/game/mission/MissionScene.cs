@@ -6,9 +6,9 @@ using Ironstrike.Engine.Physics;
 using Ironstrike.Engine.Render;
 using Ironstrike.Engine.Settings;
 using Ironstrike.Engine.UI;
-using Ironstrike.Game.Menus;
 using Ironstrike.Game.Combat;
 using Ironstrike.Game.Content;
+using Ironstrike.Game.Menus;
 
 namespace Ironstrike.Game.Mission;
 

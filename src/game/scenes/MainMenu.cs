@@ -183,7 +183,9 @@ public static class MainMenu
         column.Button("DailyRewardButton", "Daily Reward", menu.DailyRewardButton, color: MenuTheme.Secondary, fontSize: 24f);
         column.Button("MoreGamesButton", "More Games", menu.MoreGames, color: MenuTheme.Secondary, fontSize: 24f);
         column.Button("RateUsButton", "Rate Us", menu.RateUs, color: MenuTheme.Secondary, fontSize: 24f);
-        column.Button("ExitButton", "Exit", menu.ExitButton, color: MenuTheme.Danger, fontSize: 24f);
+        var exit = column.Button("ExitButton", "Exit", menu.ExitButton, color: MenuTheme.Danger, fontSize: 24f);
+        // Esc on the main page asks whether to leave, as the Exit button does.
+        MenuWidgets.Keys(page, cancel: exit);
         return page;
     }
 
@@ -310,7 +312,9 @@ public static class MainMenu
         menu.ExitPanel = dim;
         card.Text("Body", "Your progress is saved.", MenuTheme.BodySize, MenuTheme.TextDim, rect: Place.Top(96f, 480f, 40f));
         MenuWidgets.Danger(card, "YesExit", "Quit", menu.QuitGame, Place.Bottom(32f, 210f, 64f, -120f));
-        MenuWidgets.Secondary(card, "NoExit", "Stay", menu.NoExitButton, Place.Bottom(32f, 210f, 64f, 120f));
+        var stay = MenuWidgets.Secondary(card, "NoExit", "Stay", menu.NoExitButton, Place.Bottom(32f, 210f, 64f, 120f));
+        // Only a click quits: a stray Enter or Esc keeps the player in the game.
+        MenuWidgets.Keys(dim, cancel: stay, confirm: stay);
     }
 
     static void DailyRewards(GameObject root, MainPanel menu, Scene scene)
@@ -369,6 +373,8 @@ public static class MainMenu
         reward.rewardImg = pop.Image("RewardImage", rect: Place.Top(90f, 160f, 160f), preserveAspect: true);
         reward.rewardTxt = pop.Text("RewardText", "", MenuTheme.BodySize, MenuTheme.Text, rect: Place.Top(262f, 460f, 60f));
         reward.claimButton = MenuWidgets.Primary(pop, "CollectButton", "Collect", null, Place.Bottom(28f, 260f, 68f), 30f);
+        MenuWidgets.Keys(dim, cancel: reward.closeBtn, confirm: claim);
+        MenuWidgets.Keys(popup, cancel: reward.claimButton, confirm: reward.claimButton);
     }
 
     static Picture PrizePicture(DailyPrizeKind kind) => kind switch
@@ -430,7 +436,10 @@ public static class MainMenu
             var hover = b.Image("Hover", new Picture("Frame", 92, 92).RectOutline(0, 0, 92, 92, 5, MenuTheme.Accent).RoundCorners(12), rect: Place.Stretch(-6f));
             state.allHovers.Add(hover.gameObject);
         }
-        MenuWidgets.Primary(card, "CreateProfile", "Save profile", state.CreateProfile, Place.BottomRight(52f, 40f, 280f, 68f), 28f);
+        var save = MenuWidgets.Primary(card, "CreateProfile", "Save profile", state.CreateProfile, Place.BottomRight(52f, 40f, 280f, 68f), 28f);
+        var cancel = MenuWidgets.Secondary(card, "CancelProfile", "Cancel", state.Cancel, Place.BottomRight(352f, 40f, 200f, 68f), 26f);
+        state.cancelButton = cancel.gameObject;
+        MenuWidgets.Keys(dim, cancel: cancel, confirm: save);
     }
 
     static void LoadingScreen(GameObject root, MainPanel menu)

@@ -283,14 +283,16 @@ public static class MainMenuShop
         var question = card.Text("Body", "The price is taken from your coins. The weapon is yours for good.", MenuTheme.BodySize, MenuTheme.Text,
             rect: Place.Stretch(40f, 84f, 40f, 120f));
         buy.AddComponent<BuyPrompt>().question = question;
-        MenuWidgets.Primary(card, "BuyYes", "Buy", shop.BuyYes, Place.BottomLeft(40f, 32f, 220f, 68f));
-        MenuWidgets.Secondary(card, "BuyNo", "Not now", shop.buyNo, Place.BottomRight(40f, 32f, 220f, 68f));
+        var yes = MenuWidgets.Primary(card, "BuyYes", "Buy", shop.BuyYes, Place.BottomLeft(40f, 32f, 220f, 68f));
+        var no = MenuWidgets.Secondary(card, "BuyNo", "Not now", shop.buyNo, Place.BottomRight(40f, 32f, 220f, 68f));
+        MenuWidgets.Keys(buy, cancel: no, confirm: yes);
         shop.buyPanel = buy;
 
         var poor = MenuWidgets.Dialog(screen, "InsufficientPanel", "Not enough coins", 560f, 300f, out var card2);
         card2.Text("Body", "Win missions or claim your daily reward, then come back.", MenuTheme.BodySize, MenuTheme.TextDim,
             rect: Place.Stretch(40f, 84f, 40f, 120f));
-        MenuWidgets.Primary(card2, "InsufficientOk", "OK", shop.InsufficientOk, Place.Bottom(32f, 220f, 68f));
+        var ok = MenuWidgets.Primary(card2, "InsufficientOk", "OK", shop.InsufficientOk, Place.Bottom(32f, 220f, 68f));
+        MenuWidgets.Keys(poor, cancel: ok, confirm: ok);
         shop.InsufficientPanel = poor;
     }
 
