@@ -87,16 +87,16 @@ public class HostileDataFolderTests
         if (kind == "fifo")
             Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs are made with mkfifo");
         string dir = DesktopProcess.TempDir();
-        string path = Path.Combine(dir, DesktopSettings.FileName);
+        string path = Path.Combine(dir, Ironstrike.Engine.Settings.SettingsFile.FileName);
         if (kind == "too large")
-            File.WriteAllText(path, "{\"width\": 1600" + new string(' ', DesktopSettings.MaxFileBytes) + "}");
+            File.WriteAllText(path, "{\"width\": 1600" + new string(' ', Ironstrike.Engine.Settings.SettingsFile.MaxFileBytes) + "}");
         else
             SpecialFile.Plant(kind, path);
         var log = new Log();
 
-        var s = SpecialFile.WithinSeconds(5, () => DesktopSettings.Load(dir, log));
+        var s = SpecialFile.WithinSeconds(5, () => DesktopSettings.Open(dir, log, new LaunchOptions()));
 
-        Assert.Equal(1280, s.Width);
+        Assert.Equal(1280, s.Current.width);
         Assert.Contains(log.Lines, l => l.StartsWith($"Settings file '{path}' could not be read (", StringComparison.Ordinal));
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Ironstrike.Engine.Storage;
 
 namespace Ironstrike.Engine.Settings;
 
@@ -8,11 +9,15 @@ namespace Ironstrike.Engine.Settings;
 /// Reads and writes <c>settings.json</c>. Reading never throws: a missing file means defaults, a
 /// damaged one is logged and ignored (and left as it is), a bad value is logged and skipped while the
 /// good ones are kept. Keys this file does not know are kept on writing, for other parts of the game.
-/// Writing goes to a temporary file that replaces the old one, so a crash leaves one or the other whole.
+/// Reading and writing go through the file layer (<see cref="DataFiles"/>): the file is written whole
+/// or not at all.
 /// </summary>
 public static class SettingsFile
 {
     public const string FileName = "settings.json";
+
+    /// <summary>A settings file is a few kilobytes; anything far larger is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     static readonly string[] Known =
     [
@@ -21,23 +26,20 @@ public static class SettingsFile
     ];
 
     /// <summary>The settings of a data folder; defaults when there is none.</summary>
-    public static PlayerSettings Load(string? path, Log log) => Load(path, log, out _);
+    public static PlayerSettings Load(string? path, Log log, DataFiles? files = null) => Load(path, log, out _, files);
 
-    public static PlayerSettings Load(string? path, Log log, out Dictionary<string, string> others)
+    public static PlayerSettings Load(string? path, Log log, out Dictionary<string, string> others, DataFiles? files = null)
     {
         others = new Dictionary<string, string>(StringComparer.Ordinal);
         if (path is null)
             return new PlayerSettings();
-        string text;
-        try
+        // Through the file layer: a regular file of a few kilobytes; a link, FIFO or device is not read.
+        var read = (files ?? DataFiles.Real).ReadText(path, MaxFileBytes, out string text);
+        if (read.Problem == FileProblem.Missing)
+            return new PlayerSettings();
+        if (!read.Ok)
         {
-            if (!File.Exists(path))
-                return new PlayerSettings();
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Settings file '{path}' could not be read ({ex.Message}); using defaults");
+            log.Warning($"Settings file '{path}' could not be read ({read.Reason}); using defaults");
             return new PlayerSettings();
         }
         return Parse(text, path, log, others);
@@ -264,36 +266,13 @@ public static class SettingsFile
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
-    /// <summary>Writes the file whole or not at all; false (logged) when the disk refused.</summary>
-    public static bool Save(string path, PlayerSettings s, IReadOnlyDictionary<string, string>? others, Log log)
+    /// <summary>Writes the file whole or not at all; false (logged, with the reason) when the disk refused.</summary>
+    public static bool Save(string path, PlayerSettings s, IReadOnlyDictionary<string, string>? others, Log log, DataFiles? files = null)
     {
-        string temp = path + ".tmp";
-        try
-        {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(Write(s, others));
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+        var result = (files ?? DataFiles.Real).WriteAtomically(path, Encoding.UTF8.GetBytes(Write(s, others)));
+        if (result.Ok)
             return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Settings could not be saved to '{path}': {ex.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException)
-            {
-                log.Debug($"Left the temporary settings file '{temp}': {ex2.Message}");
-            }
-            return false;
-        }
+        log.Warning($"Settings could not be saved to '{path}': {result.Reason}");
+        return false;
     }
 }

@@ -21,9 +21,9 @@ public sealed class SettingsService
     }
 
     /// <summary>Reads the file (or starts from defaults when there is none or it is damaged).</summary>
-    public static SettingsService FromFile(string? path, Log log)
+    public static SettingsService FromFile(string? path, Log log, Storage.DataFiles? files = null)
     {
-        var s = SettingsFile.Load(path, log, out var others);
+        var s = SettingsFile.Load(path, log, out var others, files);
         return new SettingsService(s, path, log, others);
     }
 
