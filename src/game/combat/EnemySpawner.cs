@@ -37,36 +37,15 @@ public sealed class EnemySpawner : Behaviour
     /// <summary>Raised with every enemy this spawner creates (the autoplay bot and tests watch it).</summary>
     public event Action<GameObject>? Spawned;
 
-    /// <summary>A kind from the table: -1 for no change, else the index into the human or the zombie list.</summary>
+    /// <summary>A kind from the table of <paramref name="mode"/>: -1 for no change, else the index into the human or the zombie list.</summary>
     public static int KindFor(int mode, int level, int kills, out bool zombie)
     {
-        zombie = false;
-        switch (mode)
-        {
-            case GameMode.Solo:
-                if (level <= 3)
-                    return -1;
-                if (level <= 7)
-                    return kills <= 0 ? 1 : kills <= 3 ? -1 : 0;
-                if (level <= 11)
-                    return kills <= 0 ? 2 : kills <= 4 ? -1 : 0;
-                if (level <= 15)
-                    return kills <= 0 ? 2 : kills <= 4 ? -1 : kills <= 6 ? 0 : 1;
-                return MachineGunRow(kills);
-            case GameMode.MachineGun:
-                return MachineGunRow(kills);
-            case GameMode.Zombie:
-                zombie = true;
-                if (level <= 3)
-                    return 0;
-                return kills <= 0 ? 0 : kills <= 2 ? -1 : 1;
-            default:
-                return -1;
-        }
+        var rules = ModeRules.For(mode);
+        zombie = rules.spawnerRoster == SpawnerRoster.Zombies;
+        return rules.SpawnKind(level, kills);
     }
 
-    // The machine-gun row, which solo levels 16 and above share.
-    static int MachineGunRow(int kills) => kills <= 0 ? 3 : kills <= 4 ? -1 : kills <= 6 ? 2 : kills <= 10 ? 1 : 0;
+    ModeRules Rules => ModeRules.Of(gameObject.scene);
 
     protected override void Awake()
     {
@@ -75,16 +54,17 @@ public sealed class EnemySpawner : Behaviour
         var prefs = Preferences.For(Store);
         mode = prefs.Mode;
         int level = Store.GetInt(PrefsKeys.CurrentLevel, 0);
+        var roster = Rules.spawnerRoster;
         if (level < 20)
         {
-            if (mode is GameMode.Solo or GameMode.MachineGun && prefs.Map is >= 0 and <= 3)
+            if (roster == SpawnerRoster.Humans && prefs.Map is >= 0 and <= 3)
                 Choose(enemyKinds, prefs.Map);
         }
         else if (level > 20)
         {
-            if (mode is GameMode.Solo or GameMode.MachineGun)
+            if (roster == SpawnerRoster.Humans)
                 Choose(enemyKinds, rand);
-            else if (mode == GameMode.Zombie)
+            else if (roster == SpawnerRoster.Zombies)
                 Choose(zombieEnemy, 0);
         }
     }
@@ -95,7 +75,12 @@ public sealed class EnemySpawner : Behaviour
     protected override void Start()
     {
         // Two alive and a body or two still lying: built now, a spawn during play only takes one out.
-        var kinds = mode == GameMode.Zombie ? zombieEnemy : mode is GameMode.Solo or GameMode.MachineGun ? enemyKinds : [];
+        var kinds = Rules.spawnerRoster switch
+        {
+            SpawnerRoster.Zombies => zombieEnemy,
+            SpawnerRoster.Humans => enemyKinds,
+            _ => [],
+        };
         for (int k = 0; k < kinds.Length; k++)
             if (kinds[k] is { } kind)
                 ObjectPool.Of(gameObject.scene, kind).Prewarm(prewarmPerKind);
@@ -109,8 +94,9 @@ public sealed class EnemySpawner : Behaviour
             Log.Warning("EnemySpawner: no mission controller in this scene; nothing spawned");
             return;
         }
-        int index = KindFor(mode, Store.GetInt(PrefsKeys.CurrentLevel, 0), gm.kill, out bool zombie);
-        if (index >= 0 && !Choose(zombie ? zombieEnemy : enemyKinds, index))
+        var rules = Rules;
+        int index = rules.SpawnKind(Store.GetInt(PrefsKeys.CurrentLevel, 0), gm.kill);
+        if (index >= 0 && !Choose(rules.spawnerRoster == SpawnerRoster.Zombies ? zombieEnemy : enemyKinds, index))
             return;
 
         if (enemyCounter >= gm.killsToComplete)

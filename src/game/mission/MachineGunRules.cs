@@ -20,6 +20,13 @@ public sealed class MachineGunRules : CampaignRules
 
     public override int? startWeaponSlot => MachineGunSlot;
 
+    public override SpawnerRoster spawnerRoster => SpawnerRoster.Humans;
+
+    public override int SpawnKind(int levelIndex, int kills) => Row(kills);
+
+    /// <summary>The machine-gun missions' kinds by kills so far, which solo levels 16 and above share.</summary>
+    public static int Row(int kills) => kills <= 0 ? 3 : kills <= 4 ? -1 : kills <= 6 ? 2 : kills <= 10 ? 1 : 0;
+
     public override bool armsOwnedWeapons => false;
 
     public override void OpenMission(GameManager gm, PrefsStore store, Preferences prefs)

@@ -47,6 +47,15 @@ public abstract class ModeRules
     /// <summary>The hit points an enemy starts with at a zero-based level; null keeps what the enemy was built with.</summary>
     public virtual float? EnemyHitPoints(int levelIndex) => CombatHooks.HitPointsForLevel(levelIndex);
 
+    /// <summary>Which list the mission's trigger spawner brings enemies from.</summary>
+    public virtual SpawnerRoster spawnerRoster => SpawnerRoster.None;
+
+    /// <summary>
+    /// The kind the trigger spawner turns to before a spawn at a zero-based level with so many kills:
+    /// an index into its <see cref="spawnerRoster"/> list, or -1 to keep the kind it has.
+    /// </summary>
+    public virtual int SpawnKind(int levelIndex, int kills) => -1;
+
     /// <summary>How fast enemies run.</summary>
     public virtual float enemyRunSpeed => 2f;
 

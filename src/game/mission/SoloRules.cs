@@ -17,6 +17,22 @@ public sealed class SoloRules : CampaignRules
 
     public override float enemyRunSpeed => 5f;
 
+    public override SpawnerRoster spawnerRoster => SpawnerRoster.Humans;
+
+    // Each map brings its own kind first, then mixes in the earlier ones; the last map plays the machine-gun row.
+    public override int SpawnKind(int levelIndex, int kills)
+    {
+        if (levelIndex <= 3)
+            return -1;
+        if (levelIndex <= 7)
+            return kills <= 0 ? 1 : kills <= 3 ? -1 : 0;
+        if (levelIndex <= 11)
+            return kills <= 0 ? 2 : kills <= 4 ? -1 : 0;
+        if (levelIndex <= 15)
+            return kills <= 0 ? 2 : kills <= 4 ? -1 : kills <= 6 ? 0 : 1;
+        return MachineGunRules.Row(kills);
+    }
+
     public override void OpenMission(GameManager gm, PrefsStore store, Preferences prefs)
     {
         if (gm.levelNo == 3 && store.GetInt(PrefsKeys.Ist, 0) == 0)

@@ -11,6 +11,11 @@ public sealed class ZombieRules : CampaignRules
 
     public override string unlockKey => PrefsKeys.UnlockedZombie;
 
+    public override SpawnerRoster spawnerRoster => SpawnerRoster.Zombies;
+
+    // Zombies only on the first map; brutes join from the second once two have fallen.
+    public override int SpawnKind(int levelIndex, int kills) => levelIndex <= 3 ? 0 : kills <= 0 ? 0 : kills <= 2 ? -1 : 1;
+
     public override void OpenMission(GameManager gm, PrefsStore store, Preferences prefs)
     {
         if (gm.levelNo == 1)
