@@ -329,7 +329,8 @@ public sealed class DesktopHost : IDisposable
         // The game's own request decides: its play code already frees the mouse for every panel it
         // opens, and a play HUD with buttons on it (pause, weapon switch) must not stop mouse look.
         // Without a request, any control on screen keeps the mouse free.
-        bool want = inp.cursorLocked && !escReleased && (focused || !everFocused);
+        // A full-screen advertisement needs the mouse for its close button, whatever the play code asked.
+        bool want = inp.cursorLocked && !inp.GameInputBlocked && !escReleased && (focused || !everFocused);
         if (want == captured)
             return;
         captured = want;

@@ -1,12 +1,15 @@
 using Ironstrike.Engine;
+using Ironstrike.Engine.Sdk.Ads;
 using Ironstrike.Engine.Sdk.Analytics;
+using Ironstrike.Game.Ads;
 using Ironstrike.Game.Scenes;
 
 namespace Ironstrike.Game;
 
 /// <summary>
 /// Everything a host installs into a fresh runtime before the first scene loads: the build list
-/// (with the hooks and sounds its scenes need) and the analytics service. The window, <c>--headless</c> and the tests
+/// (with the hooks and sounds its scenes need), the analytics service and the house ad network
+/// (its settings from the data folder's ads.json). The window, <c>--headless</c> and the tests
 /// all start a game through here, so they run the same game.
 /// </summary>
 public static class GameSetup
@@ -17,5 +20,7 @@ public static class GameSetup
         GameScenes.Install(runtime);
         if (runtime.GetService<AnalyticsService>() is null)
             runtime.SetService(AnalyticsService.For(runtime, dataFolder));
+        if (runtime.GetService<IAdServer>() is null)
+            HouseAds.Install(runtime, AdNetworkSettings.Load(dataFolder, runtime.Log));
     }
 }

@@ -45,6 +45,12 @@ public sealed class InputState
     /// <summary>The game asks the host to capture the mouse (play) or release it (menus, pause).</summary>
     public bool cursorLocked;
 
+    /// <summary>
+    /// True while a full-screen advertisement is up: the game's reads of actions, movement, look, the
+    /// wheel and typing see nothing (the ad's own screen still gets the pointer), and the host frees the mouse.
+    /// </summary>
+    public bool GameInputBlocked { get; internal set; }
+
     // ---- feeding (host, tests, bot) ----
 
     public void SetHeld(InputAction a, bool down) => held[(int)a] = down;
@@ -75,11 +81,14 @@ public sealed class InputState
 
     // ---- reading (game) ----
 
-    public bool Held(InputAction a) => held[(int)a] || tapped[(int)a];
+    public bool Held(InputAction a) => !GameInputBlocked && (held[(int)a] || tapped[(int)a]);
 
-    public bool Pressed(InputAction a) => (held[(int)a] && !wasHeld[(int)a]) || tapped[(int)a];
+    public bool Pressed(InputAction a) => !GameInputBlocked && RawPressed(a);
 
-    public bool Released(InputAction a) => (!held[(int)a] && wasHeld[(int)a]) || tapped[(int)a];
+    public bool Released(InputAction a) => !GameInputBlocked && ((!held[(int)a] && wasHeld[(int)a]) || tapped[(int)a]);
+
+    /// <summary>The edge as the host fed it, blocked or not: for the advertisement's own screen.</summary>
+    internal bool RawPressed(InputAction a) => (held[(int)a] && !wasHeld[(int)a]) || tapped[(int)a];
 
     public bool NamedHeld(string button) => namedHeld.TryGetValue(button, out var v) && v;
 
@@ -96,8 +105,15 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        TypedText = typed.Length == 0 ? "" : typed.ToString();
+        TypedText = typed.Length == 0 || GameInputBlocked ? "" : typed.ToString();
         typed.Clear();
+        if (GameInputBlocked)
+        {
+            move = Vector2.Zero;
+            look = Vector2.Zero;
+            scroll = 0f;
+            editKeys = EditKey.None;
+        }
     }
 
     internal void EndFrame()

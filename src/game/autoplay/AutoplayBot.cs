@@ -39,6 +39,12 @@ public sealed class AutoplayBot
     /// <summary>Seconds of real time the bot waits before pressing a dialog's button, as a reader would.</summary>
     public float reactionTime = 0.35f;
 
+    /// <summary>On the win panel, watch the double-reward video (when one is ready) before going on.</summary>
+    public bool watchDoubleReward;
+
+    /// <summary>Gets the bot past full-screen advertisements as a player would.</summary>
+    public AdScreenPlayer Ads { get; }
+
     readonly Runtime runtime;
     readonly List<AutoplayMission> missions = new();
     readonly List<Vector3> path = new();
@@ -57,6 +63,7 @@ public sealed class AutoplayBot
     double dialogSeenAt = -1;
     double healthSeenAt = -1;
     bool healthVideoTried;
+    bool doubleTried;
     CharacterDamage? target;
     Transform? targetHead;
     Vector3 targetLastPos;
@@ -74,6 +81,7 @@ public sealed class AutoplayBot
     AutoplayBot(Runtime runtime)
     {
         this.runtime = runtime;
+        Ads = AdScreenPlayer.For(runtime);
     }
 
     /// <summary>
@@ -138,6 +146,12 @@ public sealed class AutoplayBot
     internal void Tick()
     {
         var input = runtime.Input;
+        if (Ads.Tick())
+        {
+            // An advertisement has the screen: no game input reaches the game anyway.
+            ReleaseAll();
+            return;
+        }
         var gm = GameManager.instance;
         if (gm is null || !gm)
         {
@@ -156,6 +170,19 @@ public sealed class AutoplayBot
         }
         if (ended)
         {
+            if (current!.outcome == AutoplayOutcome.Won && watchDoubleReward && !doubleTried && now >= endActionAt && now >= clickCooldownUntil)
+            {
+                // The video plays over the panel; the ad player watches it to the end.
+                doubleTried = true;
+                if (VideoReady(gm.levelComplete, "DoubleRewardBtn") && Click(gm.levelComplete, "DoubleRewardBtn"))
+                {
+                    runtime.Log.Info("autoplay: watching the double-reward video");
+                    endActionAt = now + 1.0;
+                }
+                return;
+            }
+            if (current!.outcome == AutoplayOutcome.Won && watchDoubleReward && doubleTried && !pressNext && now >= endActionAt)
+                done = true;
             if (current!.outcome == AutoplayOutcome.Won && pressNext && !nextPressed && now >= endActionAt && now >= clickCooldownUntil)
             {
                 if (Click(gm.levelComplete, "NextBtn"))
@@ -170,7 +197,7 @@ public sealed class AutoplayBot
         {
             EndMission(gm, AutoplayOutcome.Won);
             endActionAt = now + 0.6;
-            if (!pressNext)
+            if (!pressNext && !watchDoubleReward)
                 done = true;
             return;
         }
@@ -190,13 +217,14 @@ public sealed class AutoplayBot
             ReleaseAll();
             if (healthSeenAt < 0)
                 healthSeenAt = now;
-            // The refill is offered through a video; when none plays (or none can), decline and take the loss.
-            if (!healthVideoTried && now - healthSeenAt > reactionTime)
+            // The refill is offered through a video; watched to its end it refills the health. When
+            // none is ready (or none can play), decline and take the loss.
+            if (!healthVideoTried && now - healthSeenAt > reactionTime && VideoReady(gm.healthUpPanel, "HealthVideoBtn"))
             {
                 Click(gm.healthUpPanel, "HealthVideoBtn");
                 healthVideoTried = true;
             }
-            else if (healthVideoTried && now - healthSeenAt > 2.5)
+            else if (now - healthSeenAt > (healthVideoTried ? 2.5 : reactionTime + 0.5))
                 Click(gm.healthUpPanel, "NoThanksBtn");
             return;
         }
@@ -247,6 +275,7 @@ public sealed class AutoplayBot
         done = false;
         nextPressed = false;
         healthVideoTried = false;
+        doubleTried = false;
         dialogSeenAt = -1;
         healthSeenAt = -1;
         runtime.Log.Info($"autoplay: playing {current.scene}, mode {current.mode}, level index {current.level}");
@@ -266,6 +295,10 @@ public sealed class AutoplayBot
     }
 
     static bool Shown(GameObject? panel) => panel is not null && panel && panel.activeInHierarchy;
+
+    /// <summary>The video offer on the named button says a video is ready.</summary>
+    static bool VideoReady(GameObject? panel, string buttonName) =>
+        panel is not null && panel && FindButton(panel.transform, buttonName) is { } b && b.GetComponent<VideoOfferButton>() is { VideoReady: true };
 
     /// <summary>Presses the pointer on the named button inside <paramref name="panel"/>; it is let go next frame.</summary>
     bool Click(GameObject? panel, string buttonName)

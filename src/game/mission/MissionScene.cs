@@ -268,7 +268,11 @@ public static class MissionScene
         var dblOffer = dbl.gameObject.AddComponent<VideoOfferButton>();
         dblOffer.button = dbl;
         dblOffer.availableText = "WATCH VIDEO: DOUBLE REWARD";
+        dblOffer.notReadyText = "NO VIDEO READY YET";
         dblOffer.label = dbl.Text("Label", dblOffer.availableText, 24f, Color.White, TextAlign.Center, Place.Stretch(70f, 0f, 14f, 0f), bold: true);
+        var dblVideo = dbl.gameObject.AddComponent<Ads.AdmobRewardedVideo>();
+        dblVideo.Index = 1;
+        dbl.onClick.AddListener(dblVideo.ShowRewardedVideo);
         gm.rewardVideoBtn = dbl.gameObject;
         var congrats = card.Panel("CongratxPanel", Place.Top(304f, 460f, 72f), Color.Hex("#3A2C06"), active: false, cornerRadius: 12f);
         congrats.Image("StarL", MissionPictures.Star(Gold), rect: Place.Left(16f, 44f, 44f), preserveAspect: true);
@@ -304,6 +308,9 @@ public static class MissionScene
         var videoOffer = video.gameObject.AddComponent<VideoOfferButton>();
         videoOffer.button = video;
         videoOffer.label = video.Text("Label", videoOffer.availableText, 24f, Color.White, TextAlign.Center, Place.Stretch(64f, 0f, 10f, 0f), bold: true);
+        var healthVideo = video.gameObject.AddComponent<Ads.AdmobRewardedVideo>();
+        healthVideo.Index = 2;
+        video.onClick.AddListener(healthVideo.ShowRewardedVideo);
         card.Button("NoThanksBtn", "NO THANKS", gm.HealthUpNo, Place.BottomRight(40f, 34f, 210f, 70f), color: Neutral, fontSize: 24f);
         gm.healthUpPanel = health;
 

@@ -26,6 +26,7 @@ public static class GameScenes
         [SceneCatalogue.EnemyLineup] = EnemyLineup.Build,
         [SceneCatalogue.TestRange] = TestRange.Build,
         [SceneCatalogue.MissionDemo] = MissionDemo.Build,
+        [SceneCatalogue.AdShowcase] = AdShowcase.Build,
         [SceneCatalogue.DemoStreet] = DemoStreet.Build,
     };
 

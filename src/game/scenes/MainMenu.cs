@@ -3,9 +3,11 @@ using Ironstrike.Engine;
 using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
+using Ironstrike.Game.Ads;
 using Ironstrike.Game.Analytics;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Menus;
+using Ironstrike.Game.Mission;
 using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
@@ -158,6 +160,8 @@ public static class MainMenu
         menu.scoreTxt = coins;
         var gear = page.Button("SettingsButton", "", menu.SettingButton, Place.TopRight(260f, 28f, 60f, 60f), MenuTheme.Secondary);
         gear.Image("Icon", Gear(), rect: Place.Stretch(8f));
+        CoinVideo(page);
+        NativeAdPanel(page);
 
         page.Text("Title", "IRONSTRIKE", 76f, MenuTheme.Text, TextAlign.Left, Place.TopLeft(60f, 140f, 620f, 90f), bold: true, shadow: true);
         page.Text("Tagline", "Hold the line. Take the city back.", MenuTheme.BodySize, MenuTheme.Accent, TextAlign.Left, Place.TopLeft(64f, 226f, 620f, 36f));
@@ -187,6 +191,40 @@ public static class MainMenu
         // Esc on the main page asks whether to leave, as the Exit button does.
         MenuWidgets.Keys(page, cancel: exit);
         return page;
+    }
+
+    /// <summary>"+1000 coins" under the coin badge: a rewarded video of the kind that pays coins.</summary>
+    static void CoinVideo(GameObject page)
+    {
+        var b = page.Button("CoinVideoButton", "", null, Place.TopRight(24f, 96f, 220f, 46f), MenuTheme.Good);
+        b.Image("Coin", MenuPictures.Coin, rect: Place.Left(10f, 30f, 30f), preserveAspect: true);
+        var offer = b.gameObject.AddComponent<VideoOfferButton>();
+        offer.button = b;
+        offer.availableText = "+1000 COINS";
+        offer.notReadyText = "NO VIDEO READY";
+        offer.label = b.Text("Label", offer.availableText, 20f, MenuTheme.Text, TextAlign.Center, Place.Stretch(44f, 0f, 8f, 0f), bold: true,
+            wrap: false);
+        var video = b.gameObject.AddComponent<AdmobRewardedVideo>();
+        video.Index = 0;
+        b.onClick.AddListener(video.ShowRewardedVideo);
+    }
+
+    /// <summary>The sponsored card in the corner of the main page, filled by the native advertisement when one arrives.</summary>
+    static void NativeAdPanel(GameObject page)
+    {
+        var holder = page.Element("NativeAd", Place.BottomRight(24f, 24f, 440f, 150f));
+        var admob = holder.AddComponent<Admob>();
+        var card = holder.Panel("AdNativePanel", color: Color.Hex("#0B1016").WithAlpha(0.9f), cornerRadius: 14f);
+        card.Image("Accent", color: MenuTheme.Accent, rect: Place.Left(0f, 5f, 150f), cornerRadius: 2f);
+        admob.adNativePanel = card;
+        admob.adIcon = card.Image("AdIcon", rect: Place.Left(18f, 110f, 110f), preserveAspect: true, cornerRadius: 12f, raycastTarget: true);
+        admob.adChoices = card.Image("AdChoices", rect: Place.TopRight(8f, 8f, 22f, 22f), preserveAspect: true, raycastTarget: true);
+        card.Text("Sponsored", "SPONSORED", 14f, MenuTheme.TextDim, TextAlign.TopLeft, Place.TopLeft(144f, 12f, 200f, 20f), bold: true, wrap: false);
+        admob.adHeadline = card.Text("AdHeadline", "", 22f, MenuTheme.Text, TextAlign.TopLeft, Place.Stretch(144f, 34f, 20f, 62f), bold: true);
+        admob.adAdvertiser = card.Text("AdAdvertiser", "", 15f, MenuTheme.TextDim, TextAlign.TopLeft, Place.BottomLeft(144f, 52f, 280f, 22f),
+            wrap: false);
+        var cta = card.Panel("AdCta", Place.BottomRight(16f, 12f, 150f, 36f), MenuTheme.Accent, cornerRadius: 8f);
+        admob.adCallToAction = cta.Text("AdCallToAction", "", 16f, MenuTheme.TextDark, bold: true, wrap: false);
     }
 
     static Button ModeButton(GameObject parent, MainPanel menu, string name, string label, int mode, float x, GameObject?[] hovers)

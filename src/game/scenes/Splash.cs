@@ -1,5 +1,6 @@
 using Ironstrike.Engine;
 using Ironstrike.Engine.UI;
+using Ironstrike.Game.Ads;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Menus;
 using Ironstrike.Game.State;
@@ -17,6 +18,13 @@ public static class Splash
         var start = timer.AddComponent<StartNextScene>();
         start.mNextScene = scene.runtime.Scenes.IndexOf(Loading.Name) is int at and >= 0 ? at : 1;
         start.mPlaySceneInSeconds = 3f;
+
+        // The advertising manager lives from here on, through every scene change; it also carries the
+        // app-open controller's listener for the window regaining focus.
+        var ads = scene.Create("AdsManager");
+        var manager = ads.AddComponent<AdsManager>();
+        ads.AddComponent<AppOpenAd1>();
+        HouseAds.ApplySettings(scene.runtime, manager);
 
         var canvas = scene.Canvas("SplashCanvas");
         var page = Loading.Backdrop(canvas.gameObject);

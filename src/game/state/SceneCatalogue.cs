@@ -24,6 +24,7 @@ public static class SceneCatalogue
     public const string EnemyLineup = "EnemyLineup";
     public const string TestRange = "TestRange";
     public const string MissionDemo = "MissionDemo";
+    public const string AdShowcase = "AdShowcase";
     public const string DemoStreet = "DemoStreet";
 
     /// <summary>How many level indices the campaign of each mission mode has (0 to 19).</summary>
@@ -48,6 +49,7 @@ public static class SceneCatalogue
         new(EnemyLineup, SceneKind.Development, title: "Enemy Lineup"),
         new(TestRange, SceneKind.Development, title: "Test Range"),
         new(MissionDemo, SceneKind.Development, title: "Training Yard"),
+        new(AdShowcase, SceneKind.Development, title: "House Ads"),
         new(DemoStreet, SceneKind.Development, title: "Demo Street"), // the host's demo; keep it last
     ];
 

@@ -10,7 +10,7 @@ public class MissionScreenTests
 {
     [Theory]
     [InlineData(false)]   // no advertising manager: nothing could ever play
-    [InlineData(true)]
+    [InlineData(true)]    // a manager but no video loaded yet: pressable (the press is recorded), and says so
     public void Video_buttons_can_be_pressed_only_when_a_video_could_play(bool withAds)
     {
         using var host = MissionHost.Start(GameMode.Solo, 1);
@@ -22,7 +22,7 @@ public class MissionScreenTests
         host.Step();
         var video = UiTestDriver.FindButton(host.Scene, "HealthVideoBtn")!;
         Assert.Equal(withAds, video.interactable);
-        Assert.Equal(withAds ? "WATCH VIDEO" : "VIDEO UNAVAILABLE", video.GetComponentInChildren<Text>()!.text);
+        Assert.Equal(withAds ? "NO VIDEO READY" : "VIDEO UNAVAILABLE", video.GetComponentInChildren<Text>()!.text);
 
         // Declining still closes the offer and lets the game go on either way.
         UiTestDriver.Click(host, UiTestDriver.FindButton(host.Scene, "NoThanksBtn")!);
