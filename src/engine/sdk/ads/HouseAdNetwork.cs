@@ -35,8 +35,15 @@ public sealed class HouseAdNetwork : IAdServer, IDisposable
         Settings = settings;
         random = new GameRandom(settings.Seed ?? runtime.Random.Range(1, int.MaxValue));
         worker = new AdWorker(log);
+        // On a simulated clock frames run far faster than real time, so a callback left to the
+        // worker's own pace could land any number of frames late; there every hand-over waits for the
+        // worker to raise it, which keeps a run the same from one time to the next.
+        Lockstep = runtime.Clock is Hosting.ManualClock;
         runtime.FrameUpdated += Pump;
     }
+
+    /// <summary>Every callback is raised (on the worker) before the call that caused it returns; on by default on a simulated clock.</summary>
+    public bool Lockstep { get; set; }
 
     public AdNetworkSettings Settings { get; }
 
@@ -76,7 +83,7 @@ public sealed class HouseAdNetwork : IAdServer, IDisposable
         if (!IsInitialized)
             log.Info("ads: house network initialised");
         IsInitialized = true;
-        worker.Post(() => onComplete?.Invoke(new InitializationStatus(true)));
+        Post(() => onComplete?.Invoke(new InitializationStatus(true)));
     }
 
     public void Load(AdObject ad, AdRequest request)
@@ -206,7 +213,14 @@ public sealed class HouseAdNetwork : IAdServer, IDisposable
         }
     }
 
-    void Post(AdObject ad, AdEvent e) => worker.Post(() => ad.Deliver(e));
+    void Post(AdObject ad, AdEvent e) => Post(() => ad.Deliver(e));
+
+    void Post(Action work)
+    {
+        worker.Post(work);
+        if (Lockstep && !worker.WaitIdle(TimeSpan.FromSeconds(5)))
+            log.Warning("ads: the network thread did not answer in time");
+    }
 
     bool Fills(float rate) => rate >= 1f || (rate > 0f && random.Range(0f, 1f) < rate);
 
