@@ -1,7 +1,7 @@
 using Ironstrike.Engine.Hosting;
+using Ironstrike.Engine.Input;
 using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.Sdk.Ads;
-using Ironstrike.Engine.Input;
 using Ironstrike.Engine.UI;
 using Ironstrike.Game.Autoplay;
 using Ironstrike.Game.Menus;

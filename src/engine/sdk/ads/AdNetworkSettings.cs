@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Ironstrike.Engine.Storage;
 
 namespace Ironstrike.Engine.Sdk.Ads;
 
@@ -49,22 +50,21 @@ public sealed class AdNetworkSettings
             SetFillRate(f, rate);
     }
 
-    /// <summary>Reads the data folder's file; a missing file gives the defaults silently.</summary>
-    public static AdNetworkSettings Load(string? dataFolder, Log log)
+    /// <summary>Longest file read; anything bigger is not a settings file.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Reads the data folder's file through the file layer; a missing file gives the defaults silently.</summary>
+    public static AdNetworkSettings Load(string? dataFolder, Log log, DataFiles? files = null)
     {
         if (string.IsNullOrWhiteSpace(dataFolder))
             return new AdNetworkSettings();
         var path = Path.Combine(dataFolder, FileName);
-        string text;
-        try
+        var read = (files ?? DataFiles.Real).ReadText(path, MaxFileBytes, out string text);
+        if (read.Problem == FileProblem.Missing)
+            return new AdNetworkSettings();
+        if (!read.Ok)
         {
-            if (!File.Exists(path))
-                return new AdNetworkSettings();
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"ads: {FileName} could not be read ({ex.GetType().Name}); the network keeps its defaults");
+            log.Warning($"ads: {FileName} could not be read ({read.Reason}); the network keeps its defaults");
             return new AdNetworkSettings();
         }
         return Parse(text, log);
