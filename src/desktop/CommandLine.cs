@@ -42,8 +42,8 @@ public static class CommandLine
     public const int FirstMode = 1;
     public const int LastMode = 5;
 
-    /// <summary>Every mode has twenty levels, index 0 to 19.</summary>
-    public const int LastLevelIndex = 19;
+    /// <summary>Every mode's campaign has the catalogue's levels, index 0 up to this.</summary>
+    public const int LastLevelIndex = Game.State.SceneCatalogue.LevelCount - 1;
 
     /// <summary>Parses the flags; on failure returns null and a message for the user.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)

@@ -18,6 +18,13 @@ public static class HeadlessLoop
     {
         try
         {
+            // Scenes with no mission at all are refused at once rather than after the bot's wait.
+            if (Game.State.SceneCatalogue.Find(scene) is { } row
+                && row.Is(Game.State.SceneKind.Splash | Game.State.SceneKind.Loading | Game.State.SceneKind.Menu | Game.State.SceneKind.City))
+            {
+                log.Error($"Autoplay cannot play scene '{scene}' ({row.kind}): the bot plays the missions of the play maps, such as {Game.State.SceneCatalogue.FirstMap}");
+                return Program.ExitUsage;
+            }
             var clock = Stopwatch.StartNew();
             var report = Game.Autoplay.AutoplayRun.Play(runtime, scene, () => clock.Elapsed.TotalSeconds);
             Console.Out.WriteLine(report.ToJson());

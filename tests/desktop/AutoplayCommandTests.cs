@@ -29,6 +29,19 @@ public class AutoplayCommandTests
     }
 
     [Theory]
+    [InlineData("MainMenu", "Autoplay cannot play scene 'MainMenu' (Menu): the bot plays the missions of the play maps")]
+    [InlineData("DemoStreet", "Autoplay cannot play scene 'DemoStreet': no mission began there in 10 simulated seconds")]
+    public void A_headless_autoplay_in_a_scene_with_no_mission_says_so_promptly(string scene, string message)
+    {
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--autoplay", "--scene", scene, "--data-dir", DesktopProcess.TempDir());
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.StdErr, StringComparison.Ordinal);
+        // Not the twenty simulated minutes of the mission timeout first.
+        Assert.DoesNotContain("timeout", run.StdOut, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(new[] { "--autoplay" }, "--autoplay needs --scene NAME (a play map such as GamePlay1)")]
     [InlineData(new[] { "--headless", "--autoplay" }, "--autoplay needs --scene NAME (a play map such as GamePlay1)")]
     [InlineData(new[] { "--mode", "9" }, "--mode takes a whole number from 1 to 5, not '9'")]
