@@ -8,8 +8,9 @@ namespace Ironstrike.Game;
 
 /// <summary>
 /// Everything a host installs into a fresh runtime before the first scene loads: the build list
-/// (with the hooks and sounds its scenes need), the analytics service and the house ad network
-/// (its settings from the data folder's ads.json). The window, <c>--headless</c> and the tests
+/// (with the hooks and sounds its scenes need), the analytics service, the house ad network (its
+/// settings from the data folder's ads.json) and the notice that tells the player when progress
+/// cannot be saved. The window, <c>--headless</c> and the tests
 /// all start a game through here, so they run the same game.
 /// </summary>
 public static class GameSetup
@@ -22,5 +23,6 @@ public static class GameSetup
             runtime.SetService(AnalyticsService.For(runtime, dataFolder));
         if (runtime.GetService<IAdServer>() is null)
             HouseAds.Install(runtime, AdNetworkSettings.Load(dataFolder, runtime.Log));
+        Menus.SaveProblemNotice.Install(runtime);
     }
 }
