@@ -10,11 +10,14 @@ public partial class ScreenshotWindowTests
     [SkippableFact]
     public void F12_writes_exactly_one_picture_into_the_data_folder_and_nothing_into_the_working_directory()
     {
-        Skip.IfNot(DesktopProcess.HasDisplay, "No X display (DISPLAY is unset): run the tests under xvfb-run");
         Skip.IfNot(OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libXtst.so.6", out _), "No XTest library to press a key as a player would");
+        // A display of its own: other window tests open windows side by side, and one of them would take the key.
+        using var server = PrivateDisplay.Start();
+        Skip.If(server is null, "No Xvfb to give the test a display of its own");
         string dir = DesktopProcess.TempDir();
         string cwd = DesktopProcess.TempDir();
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = cwd };
+        psi.Environment["DISPLAY"] = server.Name;
         foreach (var a in new[] { DesktopProcess.Program, "--data-dir", dir, "--scene", "MainMenu", "--windowed", "--width", "640", "--height", "360" })
             psi.ArgumentList.Add(a);
         var err = new StringBuilder();
@@ -30,7 +33,7 @@ public partial class ScreenshotWindowTests
         {
             Assert.True(WaitFor(() => Has(err, "Starting in scene"), 60), "the window did not start: " + Text(err));
             Thread.Sleep(1500);
-            Assert.True(PressF12(), "the X display refused the key press");
+            Assert.True(PressF12(server.Name), "the X display refused the key press");
             Assert.True(WaitFor(() => Has(err, "Screenshot saved to") || Has(err, "Screenshot could not be written"), 30), "F12 did nothing: " + Text(err));
             // A few more frames, in which a second capture (raylib's own) would have happened.
             Thread.Sleep(1000);
@@ -112,9 +115,9 @@ public partial class ScreenshotWindowTests
     }
 
     /// <summary>Moves the pointer over the window and presses F12 through the X server, as a keyboard would.</summary>
-    static bool PressF12()
+    static bool PressF12(string name)
     {
-        IntPtr display = XOpenDisplay(IntPtr.Zero);
+        IntPtr display = XOpenDisplay(name);
         if (display == IntPtr.Zero)
             return false;
         try
@@ -138,8 +141,8 @@ public partial class ScreenshotWindowTests
         }
     }
 
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
@@ -155,6 +158,60 @@ public partial class ScreenshotWindowTests
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+
+    /// <summary>An Xvfb server of the test's own, on a display number the server picks.</summary>
+    sealed class PrivateDisplay : IDisposable
+    {
+        readonly Process server;
+
+        PrivateDisplay(Process server, string name)
+        {
+            this.server = server;
+            Name = name;
+        }
+
+        public string Name { get; }
+
+        public static PrivateDisplay? Start()
+        {
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+                psi.ArgumentList.Add(a);
+            Process? p;
+            try
+            {
+                p = Process.Start(psi);
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return null;
+            }
+            if (p is null)
+                return null;
+            p.BeginErrorReadLine();
+            var line = p.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+            {
+                p.Kill();
+                p.Dispose();
+                return null;
+            }
+            return new PrivateDisplay(p, ":" + line.Result.Trim());
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            server.Dispose();
+        }
+    }
 
     [LibraryImport("libc.so.6", EntryPoint = "kill")]
     private static partial int Kill(int pid, int signal);
