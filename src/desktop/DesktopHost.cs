@@ -150,7 +150,6 @@ public sealed class DesktopHost : IDisposable
             pendingChange = SettingsChange.None;
             ApplySettings(what);
         }
-        HostKeys();
         TrackFocus();
         var ui = UiSystem.Of(Runtime);
         UpdateCapture(ui);
@@ -158,6 +157,8 @@ public sealed class DesktopHost : IDisposable
         var box = new UiFit(w, h);
         ui.SetWindowSize(w, h);
         input.Feed(Runtime.Input, box, captured, ui.WantsKeyboard);
+        // After the feed, which has read this frame's key presses: a quick tap on a slow frame counts.
+        HostKeys();
 
         long t0 = watch.ElapsedTicks;
         // raylib's own frame time is kept by EndDrawing, which this host does not call (see EndFrame).
@@ -284,15 +285,15 @@ public sealed class DesktopHost : IDisposable
 
     void HostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (input.Pressed(KeyboardKey.F11))
         {
             // A quick toggle for this run; the settings panel's window mode is the one that is kept.
             settings.Override(p => p.fullscreen = !p.fullscreen);
             pendingChange |= SettingsChange.Window;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (input.Pressed(KeyboardKey.F3))
             Overlay.Visible = !Overlay.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.Pressed(KeyboardKey.F12))
         {
             if (dataFolder is null)
                 log.Warning("No data folder: screenshots cannot be saved");

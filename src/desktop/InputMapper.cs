@@ -104,6 +104,9 @@ public sealed class InputMapper
         return names;
     }
 
+    /// <summary>True when the key went down this frame, however briefly (read after <see cref="Feed"/>).</summary>
+    public bool Pressed(KeyboardKey key) => pressedKeys[(int)key] || Raylib.IsKeyPressed(key);
+
     /// <summary>Reads this frame's keys and mouse. While typing into a field, letters are text, not game keys.</summary>
     public void Feed(InputState input, UiFit fit, bool captured, bool typing)
     {

@@ -130,7 +130,7 @@ public partial class ScreenshotWindowTests
             Thread.Sleep(200);
             XTestFakeKeyEvent(display, code, 1, 0);
             XFlush(display);
-            Thread.Sleep(250);
+            Thread.Sleep(400);
             XTestFakeKeyEvent(display, code, 0, 0);
             XFlush(display);
             return true;
