@@ -117,13 +117,18 @@ public static class MenuPictures
     static readonly string[] Outfits = ["#B7382F", "#2F6FDB", "#E8D44D", "#8A2F5B", "#4A5A3A", "#C8A23A"];
     static readonly string[] Pants = ["#1B1C1F", "#2A2E36", "#3B2A20", "#23262B", "#2B2D31", "#1E2A3A"];
 
+    /// <summary>Skin, outfit and trousers of fighter <paramref name="index"/>, as the character screen and the city fights show them.</summary>
+    public static (Color skin, Color outfit, Color pants) CharacterColours(int index)
+    {
+        int i = ((index % 6) + 6) % 6;
+        return (Color.Hex(AvatarSkins[(i + 1) % AvatarCount]), Color.Hex(Outfits[i]), Color.Hex(Pants[i]));
+    }
+
     /// <summary>A full-length fighter for the character screen; two per city.</summary>
     public static Picture Character(int index)
     {
         int i = ((index % 6) + 6) % 6;
-        var skin = Color.Hex(AvatarSkins[(i + 1) % AvatarCount]);
-        var outfit = Color.Hex(Outfits[i]);
-        var pants = Color.Hex(Pants[i]);
+        var (skin, outfit, pants) = CharacterColours(i);
         var p = new Picture("Character" + i, 160, 256);
         p.Ellipse(80, 246, 46, 8, Color.Black.WithAlpha(0.35f));
         p.Rect(56, 150, 20, 92, pants);

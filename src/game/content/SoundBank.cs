@@ -90,6 +90,7 @@ public static class SoundBank
             UiSounds.HeadShotDing, UiSounds.HitMarker, UiSounds.ButtonClick, UiSounds.TypingTick,
             UiSounds.CoinPickup, UiSounds.CoinsReward, UiSounds.Victory, UiSounds.Fail,
             AmbienceSounds.City, AmbienceSounds.Wind, MenuMusicLoop.Make,
+            FightSounds.Punch, FightSounds.Kick, FightSounds.Heavy, FightSounds.Blocked, FightSounds.Swing, FightSounds.Fall, FightSounds.Hurt,
         };
         var clips = new AudioClip[makers.Length];
         // The long loops dominate; spreading the work over cores keeps start-up short.

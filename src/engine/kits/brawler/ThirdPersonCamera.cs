@@ -1,0 +1,139 @@
+using System.Numerics;
+using Ironstrike.Engine.Render;
+
+namespace Ironstrike.Engine.Kits.Brawler;
+
+/// <summary>
+/// The camera over the fighter's shoulder: it orbits the fighter with the mouse while the cursor is
+/// held by the game, keeps a look-at point at chest height, and pulls in when the level stands
+/// between it and the fighter, so it never looks from inside a wall. Blows shake it a little.
+/// </summary>
+public sealed class ThirdPersonCamera : Behaviour
+{
+    readonly Vector3[] probes = new Vector3[5];
+    float shake;
+    float currentDistance;
+    bool placed;
+
+    public Transform? target;
+
+    public float distance = 4.6f;
+
+    /// <summary>Height of the look-at point above the fighter's feet.</summary>
+    public float pivotHeight = 1.45f;
+
+    /// <summary>Degrees about the vertical; 0 looks along -Z.</summary>
+    public float yaw;
+
+    /// <summary>Degrees looking down.</summary>
+    public float pitch = 16f;
+
+    public float minPitch = -10f;
+    public float maxPitch = 55f;
+
+    /// <summary>Degrees per pixel of mouse movement.</summary>
+    public float lookSensitivity = 0.15f;
+
+    /// <summary>Store key of the sensitivity setting (0..1 → 0.6x..2.3x); empty: use <see cref="lookSensitivity"/>.</summary>
+    public string sensitivityKey = "";
+
+    /// <summary>How far the camera keeps from walls.</summary>
+    public float wallMargin = 0.3f;
+
+    public float nearestDistance = 0.35f;
+
+    public int collisionMask = BrawlerLayers.CameraMask;
+
+    /// <summary>Mouse input turns the camera only while the cursor is held, unless this is set.</summary>
+    public bool alwaysLook;
+
+    /// <summary>Shake strength now (world units).</summary>
+    public float ShakeAmount => shake;
+
+    public float CurrentDistance => currentDistance;
+
+    protected internal override void OnEnable()
+    {
+        BrawlerWorld.Of(runtime).camera = this;
+        if (!string.IsNullOrEmpty(sensitivityKey))
+        {
+            float setting = Store.GetFloat(sensitivityKey, 0f);
+            if (float.IsFinite(setting))
+                lookSensitivity = 0.15f * (0.6f + 1.7f * MathX.Clamp01(setting));
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        var w = BrawlerWorld.Of(runtime);
+        if (ReferenceEquals(w.camera, this))
+            w.camera = null;
+    }
+
+    /// <summary>Follows <paramref name="fighter"/>, placed straight behind it.</summary>
+    public void Follow(Fighter fighter)
+    {
+        target = fighter.transform;
+        yaw = fighter.yaw;
+        placed = false;
+        Place(0f);
+    }
+
+    /// <summary>Adds to the shake; it dies away quickly and never grows past a small amount.</summary>
+    public void Shake(float amount) => shake = MathF.Min(shake + amount, 0.22f);
+
+    protected internal override void LateUpdate() => Place(Time.deltaTime);
+
+    void Place(float dt)
+    {
+        if (target is null || !target)
+            return;
+        var input = Input;
+        if (dt > 0f && (input.cursorLocked || alwaysLook))
+        {
+            yaw -= input.look.X * lookSensitivity;
+            pitch = MathX.Clamp(pitch - input.look.Y * lookSensitivity, minPitch, maxPitch);
+        }
+        if (yaw > 180f)
+            yaw -= 360f;
+        else if (yaw < -180f)
+            yaw += 360f;
+        var pivot = target.position + new Vector3(0f, pivotHeight, 0f);
+        var rotation = MathX.Euler(-pitch, yaw, 0f);
+        var back = Vector3.Transform(Vector3.UnitZ, rotation);
+        float free = Clearance(pivot, back);
+        if (!placed || free < currentDistance)
+            currentDistance = free;
+        else
+            currentDistance = MathX.Damp(currentDistance, free, 5f, dt);
+        placed = true;
+        var pos = pivot + back * currentDistance;
+        if (shake > 0.001f && dt > 0f)
+        {
+            var r = Random;
+            pos += new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), r.Range(-1f, 1f)) * shake;
+            shake = MathX.Damp(shake, 0f, 14f, dt);
+        }
+        transform.SetPositionAndRotation(pos, rotation);
+    }
+
+    /// <summary>How far back the camera can sit: the nearest wall along the view line and four lines beside it, less the margin.</summary>
+    float Clearance(Vector3 pivot, Vector3 back)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, back) + new Vector3(1e-5f, 0f, 0f));
+        var up = Vector3.Cross(back, right);
+        float m = wallMargin;
+        probes[0] = Vector3.Zero;
+        probes[1] = right * m;
+        probes[2] = -right * m;
+        probes[3] = up * m;
+        probes[4] = -up * m;
+        float best = distance;
+        for (int i = 0; i < probes.Length; i++)
+        {
+            if (Physics.Raycast(pivot + probes[i], back, out var hit, distance + m, collisionMask))
+                best = MathF.Min(best, hit.distance - m);
+        }
+        return MathF.Max(best, MathF.Min(nearestDistance, distance));
+    }
+}
