@@ -37,19 +37,21 @@ public sealed class EnemyStyle
     public static EnemyStyle Brawler() => new()
     {
         name = "Brawler",
-        hitPoints = 55f,
-        strikes = [Damaged(Strike.Jab(), 6f, 0.16f), Damaged(Strike.Cross(), 8f, 0.18f)],
+        hitPoints = 45f,
+        strikes = [Damaged(Strike.Jab(), 5f, 0.18f), Damaged(Strike.Cross(), 7f, 0.2f)],
+        attackIntervalMin = 1.8f,
+        attackIntervalMax = 3.2f,
     };
 
     public static EnemyStyle Quick() => new()
     {
         name = "Quick fighter",
-        hitPoints = 38f,
+        hitPoints = 32f,
         walkSpeed = 2.2f,
         runSpeed = 4.8f,
-        strikes = [Damaged(Strike.Jab(), 4f, 0.1f), Damaged(Strike.Jab(), 4f, 0.1f), Damaged(Strike.LowKick(), 7f, 0.14f)],
-        attackIntervalMin = 1f,
-        attackIntervalMax = 2f,
+        strikes = [Damaged(Strike.Jab(), 3f, 0.12f), Damaged(Strike.Jab(), 3f, 0.12f), Damaged(Strike.LowKick(), 6f, 0.16f)],
+        attackIntervalMin = 1.4f,
+        attackIntervalMax = 2.6f,
         blockChance = 0.4f,
         circleDistance = 2.6f,
         stunTime = 0.3f,
@@ -60,14 +62,14 @@ public sealed class EnemyStyle
     {
         var slam = Strike.Uppercut();
         slam.name = "Haymaker";
-        slam.damage = 14f;
+        slam.damage = 13f;
         slam.windUp = 0.42f;
         slam.recovery = 0.6f;
         slam.reach = 1.55f;
         return new EnemyStyle
         {
             name = "Heavy",
-            hitPoints = 110f,
+            hitPoints = 90f,
             walkSpeed = 1.2f,
             runSpeed = 2.6f,
             strikes = [slam],

@@ -20,8 +20,8 @@ public abstract class Fighter : Behaviour
     float strikeTravel;
     float blockHold;
 
-    public float hitPoints = 100f;
-    public float maximumHitPoints = 100f;
+    public float hitPoints = 160f;
+    public float maximumHitPoints = 160f;
 
     /// <summary>Share of a blow the block takes away.</summary>
     public float blockAbsorb = 0.8f;
