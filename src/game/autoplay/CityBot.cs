@@ -83,7 +83,7 @@ public sealed class CityBot
             Release();
             return;
         }
-        var world = BrawlerWorld.Of(runtime);
+        var world = BrawlerWorld.Of(runtime.ActiveScene);
         var me = world.player;
         if (passive || me is null || !me || me.IsDead)
         {

@@ -51,6 +51,15 @@ public static class SoundBank
     public const string FailSting = "fail_sting";
     public const string MenuMusic = "menu_music";
 
+    // The city fights' sounds, under the names the brawler kit plays them by.
+    public const string PunchHit = Engine.Kits.Brawler.BrawlerClips.PunchHit;
+    public const string KickHit = Engine.Kits.Brawler.BrawlerClips.KickHit;
+    public const string HeavyHit = Engine.Kits.Brawler.BrawlerClips.HeavyHit;
+    public const string BlowBlocked = Engine.Kits.Brawler.BrawlerClips.Blocked;
+    public const string StrikeSwing = Engine.Kits.Brawler.BrawlerClips.Swing;
+    public const string BodyFall = Engine.Kits.Brawler.BrawlerClips.BodyFall;
+    public const string FighterHurt = Engine.Kits.Brawler.BrawlerClips.PlayerHurt;
+
     /// <summary>The shot of each weapon class, lightest first.</summary>
     public static readonly IReadOnlyList<string> Gunshots =
         new[] { PistolShot, RifleShot, ShotgunShot, SniperShot, MachineGunShot, HeavyMachineGunShot };

@@ -56,7 +56,7 @@ public sealed class ActivateIt : Behaviour
     {
         instance = this;
         // A restart or a new city from the pause panel must not start frozen.
-        Time.timeScale = 1f;
+        GamePause.Of(runtime).Release(PauseReason.SceneBound);
         env?.SetActive(true);
         Store.SetInt(PrefsKeys.FirstSkip, 1);
         ProgressionEvents.Start(runtime, ProgressionEvents.CityStarted(envName));
@@ -98,14 +98,14 @@ public sealed class ActivateIt : Behaviour
     public void OnPauseScreen()
     {
         Banner();
-        Time.timeScale = 0f;
+        GamePause.Of(runtime).Take(PauseReason.CityPause);
         pauseScreen?.SetActive(true);
     }
 
     public void OnResumeScreen()
     {
         Banner();
-        Time.timeScale = 1f;
+        GamePause.Of(runtime).Release(PauseReason.CityPause);
         pauseScreen?.SetActive(false);
     }
 
@@ -122,7 +122,7 @@ public sealed class ActivateIt : Behaviour
     {
         Interstitial();
         loadingScreen?.SetActive(true);
-        SceneManager.LoadScene("MainMenu");
+        SceneManager.LoadScene(SceneCatalogue.MainMenu);
     }
 
     /// <summary>The mission-complete binding: marks the city mission as passed.</summary>

@@ -28,7 +28,7 @@ public sealed class CityInput : Behaviour
     {
         var a = controller;
         bool playing = a is not null && !Shown(a.pauseScreen) && !Shown(a.loadingScreen) && !(screens is not null && screens.IsShowing) && Time.timeScale > 0f;
-        var player = BrawlerWorld.Of(runtime).player;
+        var player = BrawlerWorld.Of(this).player;
         Input.cursorLocked = playing && player is not null && !player.IsDead;
     }
 

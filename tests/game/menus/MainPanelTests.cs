@@ -166,25 +166,21 @@ public class MainPanelTests
     }
 
     [Fact]
-    public void A_city_scene_the_build_lacks_leaves_the_menu_usable_with_a_notice()
+    public void Equipping_a_fighter_loads_its_city_with_that_fighter()
     {
         using var host = Menu.Open(Menu.WithProfile);
-        var menu = Menu.Panel;
         UiTestDriver.Click(host, "CitiesButton");
         UiTestDriver.Click(host, "ChooseCity3");
 
         UiTestDriver.Click(host, "EquipButton");
-        host.Steps(3);
+        host.RunUntil(() => host.Scene.name == "CityStreet", 10f);
+        host.Steps(2);
 
         Assert.Equal(4, host.Runtime.Store.GetInt(PrefsKeys.CurrentPlayerBEP));
-        Assert.Equal("MainMenu", host.Scene.name);
-        Assert.False(menu.loadingScreen!.activeSelf);
-        Assert.True(menu.sceneMissingNotice!.activeSelf);
-        Assert.Contains(host.Log.Lines, l => l.Contains("'CityStreet'", StringComparison.Ordinal));
-        host.RunFor(3f);
-        Assert.False(menu.sceneMissingNotice.activeSelf);
-        UiTestDriver.Click(host, "Back");   // the page still answers
-        Assert.False(menu.characterSelection!.activeSelf);
+        Assert.Equal("CityStreet", host.Scene.name);
+        var spawn = host.Scene.FindFirst<Ironstrike.Engine.Kits.Brawler.PlayerSpawnPoint>()!;
+        Assert.Equal(4, spawn.chosenIndex);
+        Assert.Equal("Mack", spawn.player!.gameObject.name);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class BrawlerEnemy : Fighter
     public override bool IsPlayerSide => false;
 
     /// <summary>Raised once, when it dies (after the game's hook).</summary>
-    public readonly BrawlerEvent onDeath = new();
+    public readonly EngineEvent onDeath = new();
 
     /// <summary>Copies the style's numbers onto the fighter.</summary>
     public void ApplyStyle(EnemyStyle s)
@@ -46,7 +46,7 @@ public sealed class BrawlerEnemy : Fighter
     {
         circleSign = Random.Range(0, 2) == 0 ? -1f : 1f;
         cooldown = Random.Range(0.6f, 1.6f);
-        BrawlerHooks.Of(runtime).EnemyStarted(this);
+        BrawlerHooks.Of(this).EnemyStarted(this);
     }
 
     protected internal override void OnDisable()
@@ -191,8 +191,8 @@ public sealed class BrawlerEnemy : Fighter
         wishVelocity = Vector3.Zero;
         if (style.deathSound is not null)
             Play(style.deathSound, 1f);
-        BrawlerHooks.Of(runtime).EnemyDied(this);
-        onDeath.Invoke(Log);
+        BrawlerHooks.Of(this).EnemyDied(this);
+        onDeath.Invoke(Log, "brawler");
         Destroy(gameObject, bodyRemoveDelay);
     }
 }

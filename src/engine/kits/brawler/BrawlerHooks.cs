@@ -10,15 +10,11 @@ public class BrawlerHooks
 {
     static readonly BrawlerHooks Plain = new();
 
-    /// <summary>The hooks of the scene running now, or the kit's own behaviour.</summary>
-    public static BrawlerHooks Of(Runtime runtime) => runtime.GetService<BrawlerHooks>() ?? Plain;
+    /// <summary>The hooks of the scene <paramref name="component"/> plays in, or the kit's own behaviour.</summary>
+    public static BrawlerHooks Of(Component component) => Scene.ServiceFor<BrawlerHooks>(component.gameObject) ?? Plain;
 
     /// <summary>Makes <paramref name="hooks"/> the hooks of <paramref name="scene"/> until it is unloaded.</summary>
-    public static void Install(Scene scene, BrawlerHooks hooks)
-    {
-        var holder = scene.Create("BrawlerHooks").AddComponent<BrawlerHookHolder>();
-        holder.hooks = hooks;
-    }
+    public static void Install(Scene scene, BrawlerHooks hooks) => scene.SetService(hooks);
 
     /// <summary>
     /// The player spawn point is being created and the kit's own character selection chose nothing:

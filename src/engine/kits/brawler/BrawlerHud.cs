@@ -41,7 +41,7 @@ public sealed class BrawlerHud : Behaviour
         float dt = Time.unscaledDeltaTime;
         var p = player;
         if (p is null || !p)
-            p = player = BrawlerWorld.Of(runtime).player;
+            p = player = BrawlerWorld.Of(this).player;
         if (p is null)
             return;
         float hp = MathF.Max(0f, p.hitPoints);

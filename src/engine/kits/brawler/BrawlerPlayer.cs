@@ -181,7 +181,7 @@ public sealed class BrawlerPlayer : Fighter
         if (s is null || !s)
             yield break;
         s.ShowScreen(BrawlerScreens.GameOver);
-        BrawlerHooks.Of(runtime).GameOver(s);
+        BrawlerHooks.Of(this).GameOver(s);
     }
 
     /// <summary>The move keys as a flat world direction, relative to the camera (or the fighter without one).</summary>

@@ -2,7 +2,7 @@ namespace Ironstrike.Engine.Kits.Brawler;
 
 /// <summary>
 /// What the fighters of a runtime share: who is fighting, who may attack now, and the hit-stop.
-/// Fighters enter on enable and leave on disable, so a scene's fighters go with it.
+/// It belongs to the scene, so a fight's state goes when the scene unloads.
 /// </summary>
 public sealed class BrawlerWorld
 {
@@ -28,13 +28,29 @@ public sealed class BrawlerWorld
     float gapLeft;
     float frameDelta;
 
-    public static BrawlerWorld Of(Runtime runtime)
+    /// <summary>The world of the scene <paramref name="component"/> is in (for an object kept across loads, the active scene's), made on first use.</summary>
+    public static BrawlerWorld Of(Component component)
     {
-        var w = runtime.GetService<BrawlerWorld>();
+        var w = Scene.ServiceFor<BrawlerWorld>(component.gameObject);
         if (w is null)
         {
             w = new BrawlerWorld();
-            runtime.SetService(w);
+            var scene = component.gameObject.scene;
+            if (ReferenceEquals(scene, component.runtime.PersistentScene))
+                scene = component.runtime.ActiveScene;
+            scene.SetService(w);
+        }
+        return w;
+    }
+
+    /// <summary>The world of the active scene, made on first use (for drivers outside the scene, such as a bot).</summary>
+    public static BrawlerWorld Of(Scene scene)
+    {
+        var w = scene.GetService<BrawlerWorld>();
+        if (w is null)
+        {
+            w = new BrawlerWorld();
+            scene.SetService(w);
         }
         return w;
     }

@@ -105,12 +105,12 @@ public abstract class Fighter : Behaviour
         voice ??= GetComponent<AudioSource>();
         yaw = MathX.YawOf(transform.forward);
         desiredYaw = yaw;
-        world = BrawlerWorld.Of(runtime);
+        world = BrawlerWorld.Of(this);
     }
 
     protected internal override void OnEnable()
     {
-        world = BrawlerWorld.Of(runtime);
+        world = BrawlerWorld.Of(this);
         if (!world.fighters.Contains(this))
             world.fighters.Add(this);
     }

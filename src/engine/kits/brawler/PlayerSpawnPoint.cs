@@ -28,7 +28,7 @@ public sealed class PlayerSpawnPoint : Behaviour
 
     protected internal override void Awake()
     {
-        int index = selectedCharacter >= 0 ? selectedCharacter : BrawlerHooks.Of(runtime).PlayerCharacter(this);
+        int index = selectedCharacter >= 0 ? selectedCharacter : BrawlerHooks.Of(this).PlayerCharacter(this);
         chosenIndex = index;
         var template = index >= 0 && index < characters.Count ? characters[index] : null;
         if (template is null)

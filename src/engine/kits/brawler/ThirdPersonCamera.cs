@@ -54,7 +54,7 @@ public sealed class ThirdPersonCamera : Behaviour
 
     protected internal override void OnEnable()
     {
-        BrawlerWorld.Of(runtime).camera = this;
+        BrawlerWorld.Of(this).camera = this;
         if (!string.IsNullOrEmpty(sensitivityKey))
         {
             float setting = Store.GetFloat(sensitivityKey, 0f);
@@ -65,7 +65,7 @@ public sealed class ThirdPersonCamera : Behaviour
 
     protected internal override void OnDisable()
     {
-        var w = BrawlerWorld.Of(runtime);
+        var w = BrawlerWorld.Of(this);
         if (ReferenceEquals(w.camera, this))
             w.camera = null;
     }

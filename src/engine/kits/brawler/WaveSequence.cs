@@ -34,7 +34,7 @@ public sealed class WaveSequence : Behaviour
     public BrawlerScreens? screens;
 
     /// <summary>Raised when the last wave is cleared and the level-complete screen shows.</summary>
-    public readonly BrawlerEvent onLevelComplete = new();
+    public readonly EngineEvent onLevelComplete = new();
 
     /// <summary>The wave under way, from 0; -1 before the first.</summary>
     public int currentWave { get; private set; } = -1;
@@ -55,7 +55,7 @@ public sealed class WaveSequence : Behaviour
         if (IsComplete)
             return;
         Prune();
-        var player = BrawlerWorld.Of(runtime).player;
+        var player = BrawlerWorld.Of(this).player;
         if (player is not null && player && player.IsDead)
             return;
         float dt = Time.deltaTime;
@@ -164,7 +164,7 @@ public sealed class WaveSequence : Behaviour
         if (screens is null || !screens)
             return;
         screens.ShowScreen(BrawlerScreens.LevelComplete);
-        onLevelComplete.Invoke(Log);
-        BrawlerHooks.Of(runtime).LevelCompleted(this);
+        onLevelComplete.Invoke(Log, "brawler");
+        BrawlerHooks.Of(this).LevelCompleted(this);
     }
 }

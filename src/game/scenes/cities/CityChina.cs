@@ -5,6 +5,7 @@ using Ironstrike.Engine.Render;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.Scenes.Maps;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes.Cities;
 
@@ -15,7 +16,7 @@ namespace Ironstrike.Game.Scenes.Cities;
 /// </summary>
 public static class CityChina
 {
-    public const string Name = "CityChina";
+    public const string Name = SceneCatalogue.CityChina;
 
     public static void Build(Scene scene) => CityScene.Build(scene, Setup());
 
@@ -28,7 +29,7 @@ public static class CityChina
         {
             skyTop = Color.Hex("#2A1838"), skyHorizon = Color.Hex("#E86A3A"), skyGround = Color.Hex("#2A1A1A"),
             fogColor = Color.Hex("#6A3440"), fogStart = 18f, fogEnd = 70f,
-            sunEuler = new Vector3(-18f, 150f, 0f), sunColor = Color.Hex("#FFB27A"), sunIntensity = 0.75f,
+            sunEuler = new Vector3(-24f, 25f, 0f), sunColor = Color.Hex("#FFB27A"), sunIntensity = 0.75f,
             ambientColor = Color.Hex("#7A5A78"), ambientIntensity = 0.6f,
         },
         playerStart = CityKit.PlayerStart,

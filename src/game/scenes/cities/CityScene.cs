@@ -124,7 +124,7 @@ public static class CityScene
         kills.Image("Coin", MenuPictures.Coin, rect: Place.TopRight(80f, 36f, 26f, 26f));
         a.killedPrice = kills.Text("Coins", "0", 26f, MenuTheme.Coin, TextAlign.Right, Place.TopRight(10f, 32f, 70f, 34f), bold: true, shadow: true);
         var hint = info.Text("Hint", "LMB punch   RMB kick   Shift/C block   Space roll   Mouse camera", 20f, new Color(1f, 1f, 1f, 0.75f),
-            rect: Place.Bottom(24f, 900f, 30f), shadow: true);
+            rect: Place.Bottom(84f, 900f, 30f), shadow: true);
         hint.gameObject.AddComponent<KeyHintsFade>();
         a.obj.Add(info);
     }

@@ -28,7 +28,7 @@ public sealed class CitySetup
     public LevelSettings level = new();
 
     /// <summary>The scene the level-complete screen's Next button loads.</summary>
-    public string nextScene = "MainMenu";
+    public string nextScene = State.SceneCatalogue.MainMenu;
 
     /// <summary>Builds the arena's geometry under the environment object.</summary>
     public Action<GameObject> environment = _ => { };

@@ -4,6 +4,7 @@ using Ironstrike.Engine.Kits.Brawler;
 using Ironstrike.Engine.Render;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.Scenes.Maps;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes.Cities;
 
@@ -14,7 +15,7 @@ namespace Ironstrike.Game.Scenes.Cities;
 /// </summary>
 public static class CityStreet
 {
-    public const string Name = "CityStreet";
+    public const string Name = SceneCatalogue.CityStreet;
 
     public static void Build(Scene scene) => CityScene.Build(scene, Setup());
 
@@ -42,7 +43,7 @@ public static class CityStreet
                 new Wave { count = 4, kinds = [1, 2, 0, 2] },
             ],
         },
-        nextScene = MainMenu.Name,
+        nextScene = SceneCatalogue.MainMenu,
         environment = Environment,
     };
 

@@ -4,6 +4,7 @@ using Ironstrike.Engine.Kits.Brawler;
 using Ironstrike.Engine.Render;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.Scenes.Maps;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes.Cities;
 
@@ -14,7 +15,7 @@ namespace Ironstrike.Game.Scenes.Cities;
 /// </summary>
 public static class CityVegas
 {
-    public const string Name = "CityVegas";
+    public const string Name = SceneCatalogue.CityVegas;
 
     public static void Build(Scene scene) => CityScene.Build(scene, Setup());
 
