@@ -1,6 +1,7 @@
 using Ironstrike.Engine;
 using Ironstrike.Engine.Input;
 using Ironstrike.Engine.Kits.Brawler;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Mission;
 
@@ -24,12 +25,34 @@ public sealed class CityInput : Behaviour
             a.OnPauseScreen();
     }
 
+    /// <summary>The window lost the focus: the fight stops, and one under way opens its pause panel.</summary>
+    protected override void OnApplicationFocus(bool focused)
+    {
+        var pause = GamePause.Of(runtime);
+        if (focused)
+        {
+            pause.Release(PauseReason.FocusLost);
+            return;
+        }
+        pause.Take(PauseReason.FocusLost);
+        var a = controller;
+        if (a is not null && Playing(a))
+        {
+            Log.Info("Window lost focus during the city fight: paused");
+            a.OnPauseScreen();
+        }
+    }
+
     protected override void LateUpdate()
     {
         var a = controller;
-        bool playing = a is not null && !Shown(a.pauseScreen) && !Shown(a.loadingScreen) && !(screens is not null && screens.IsShowing) && Time.timeScale > 0f;
+        Input.cursorLocked = a is not null && Playing(a) && Time.timeScale > 0f;
+    }
+
+    bool Playing(ActivateIt a)
+    {
         var player = BrawlerWorld.Of(this).player;
-        Input.cursorLocked = playing && player is not null && !player.IsDead;
+        return !Shown(a.pauseScreen) && !Shown(a.loadingScreen) && !(screens is not null && screens.IsShowing) && player is not null && !player.IsDead;
     }
 
     static bool Shown(GameObject? go) => go is not null && go && go.activeInHierarchy;

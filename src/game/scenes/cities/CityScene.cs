@@ -3,6 +3,7 @@ using Ironstrike.Engine;
 using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Kits.Brawler;
 using Ironstrike.Engine.Render;
+using Ironstrike.Engine.Settings;
 using Ironstrike.Engine.UI;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Menus;
@@ -123,7 +124,11 @@ public static class CityScene
         a.totakKill2 = kills.Text("Count", "0 / 0", 34f, Color.White, TextAlign.Left, Place.TopLeft(14f, 28f, 140f, 42f), bold: true, shadow: true);
         kills.Image("Coin", MenuPictures.Coin, rect: Place.TopRight(80f, 36f, 26f, 26f));
         a.killedPrice = kills.Text("Coins", "0", 26f, MenuTheme.Coin, TextAlign.Right, Place.TopRight(10f, 32f, 70f, 34f), bold: true, shadow: true);
-        var hint = info.Text("Hint", "LMB punch   RMB kick   Shift/C block   Space roll   Mouse camera", 20f, new Color(1f, 1f, 1f, 0.75f),
+        // The hint names the player's own keys, as bound in the settings.
+        var keys = Engine.Settings.SettingsService.Of(a.runtime).Current.keys;
+        string controls = KeyHints.Moves(keys) + " move   " + keys.Primary(BindAction.Fire) + " punch   " + keys.Primary(BindAction.Aim) + " kick   "
+            + keys.Primary(BindAction.Sprint) + "/" + keys.Primary(BindAction.Crouch) + " block   " + keys.Primary(BindAction.Jump) + " roll   Esc pause";
+        var hint = info.Text("Hint", controls, 20f, new Color(1f, 1f, 1f, 0.75f),
             rect: Place.Bottom(84f, 900f, 30f), shadow: true);
         hint.gameObject.AddComponent<KeyHintsFade>();
         a.obj.Add(info);
