@@ -28,6 +28,8 @@ public static class CommandLine
           --stats                start with the frame statistics shown (F3)
           --mode N               start with game mode N (1 solo, 2 zombie, 3 machine gun, 4 survival, 5 open world)
           --level N              start with level index N (0 is level 1, 19 is level 20)
+          --press NAME           press the button NAME once the scene is up (repeat for more,
+                                 one after another; with --screenshot, to picture a panel)
           --autoplay             the bot plays the scene: with --headless to its win or loss,
                                  printing one JSON line of results; in the window, on and on
                                  through the next levels, for watching
@@ -72,6 +74,7 @@ public static class CommandLine
                 "--mode" => r.Number(FirstMode, LastMode, v => o.Mode = v),
                 "--level" => r.Number(0, LastLevelIndex, v => o.Level = v),
                 "--autoplay" => r.Switch(() => o.Autoplay = true),
+                "--press" => r.Text(v => o.Press.Add(v)),
                 "--frames" => r.Number(1, int.MaxValue, v => o.Frames = v),
                 "--screenshot" => r.Text(v => o.ScreenshotPath = v),
                 "--log-level" => r.Text(v => o.LogLevel = ParseLevel(v)) && (o.LogLevel is not null || r.Fail("--log-level takes debug, info, warning or error")),

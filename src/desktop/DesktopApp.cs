@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ironstrike.Engine;
+using Ironstrike.Engine.UI;
 
 namespace Ironstrike.Desktop;
 
@@ -34,6 +35,7 @@ public static class DesktopApp
             if (last && options.ScreenshotPath is not null)
                 host.RequestScreenshot(options.ScreenshotPath);
             // Frame-count runs use a fixed step, so N frames always mean the same game time.
+            PressButtons(host, options, frames, log);
             bool ok = host.Frame(fixedFrames ? 1f / 60f : null);
             frames++;
             if (last)
@@ -55,5 +57,21 @@ public static class DesktopApp
         }
         log.Info($"Window closed after {frames} frames");
         return Program.ExitOk;
+    }
+
+    // The --press buttons, one every 20 frames from frame 20, clicked where a player would click them.
+    static void PressButtons(DesktopHost host, LaunchOptions options, long frame, Log log)
+    {
+        if (options.Press.Count == 0 || frame < 20 || frame % 20 != 0 || frame / 20 - 1 >= options.Press.Count)
+            return;
+        string name = options.Press[(int)(frame / 20 - 1)];
+        var button = UiTestDriver.FindButton(host.Runtime.Scenes.GetActiveScene(), name);
+        if (button is null || !button.isActiveAndEnabled)
+        {
+            log.Warning($"--press: no button '{name}' on screen");
+            return;
+        }
+        host.TapAt(button.Center);
+        log.Info($"--press: pressed '{name}'");
     }
 }

@@ -134,6 +134,11 @@ public sealed class DesktopHost : IDisposable
         focused = everFocused;
     }
 
+    System.Numerics.Vector2? pendingTap;
+
+    /// <summary>A click at a UI point in the next frame, as if the player had clicked there (--press).</summary>
+    public void TapAt(System.Numerics.Vector2 point) => pendingTap = point;
+
     /// <summary>Asks for the frame being drawn to be saved at the end of this frame.</summary>
     public void RequestScreenshot(string path) => pendingShot = path;
 
@@ -159,6 +164,11 @@ public sealed class DesktopHost : IDisposable
         input.Feed(Runtime.Input, box, captured, ui.WantsKeyboard);
         // After the feed, which has read this frame's key presses: a quick tap on a slow frame counts.
         HostKeys();
+        if (pendingTap is { } tap)
+        {
+            Runtime.Input.TapPointer(tap);
+            pendingTap = null;
+        }
 
         long t0 = watch.ElapsedTicks;
         // raylib's own frame time is kept by EndDrawing, which this host does not call (see EndFrame).

@@ -28,4 +28,7 @@ public sealed class LaunchOptions
 
     /// <summary>The bot plays the headless run and reports it.</summary>
     public bool Autoplay;
+
+    /// <summary>Buttons to press by name once the first scene is up, one after another (for screenshots of panels).</summary>
+    public List<string> Press = new();
 }

@@ -77,6 +77,7 @@ public sealed class CustomDailyReward : Behaviour
         CheckForRewardAlreadyClaimed();
         SetStartDate();
         receivedAt = ReadDate(PrefsKeys.ReceivedDate);
+        UnmarkUnpaidPrizes();
         CheckForDay();
     }
 
@@ -162,6 +163,43 @@ public sealed class CustomDailyReward : Behaviour
             Store.SetInt(PrefsKeys.RewardGiven(day), 1);
             currentReward.rewardClaimed = true;
             GiveReward(day);
+        }
+        else if (currentReward.hasReward && OfferedButNotPaid(day))
+        {
+            // Offered at an earlier start of today, and the panel was closed before Claim: offered again.
+            Log.Info($"daily reward: the prize of day {(day + 1).ToString(CultureInfo.InvariantCulture)} was offered but never claimed; it is offered again");
+            currentReward.rewardClaimed = true;
+            GiveReward(day);
+        }
+    }
+
+    /// <summary>
+    /// True when a day's prize was offered ("RewardGiven" holds 1, as it does from the offer on) but no prize
+    /// was handed out since that day began: "ReceivedDate", the time of the last prize, is missing or older.
+    /// The keys keep their meaning; only what they already say together is read.
+    /// </summary>
+    public bool OfferedButNotPaid(int day)
+    {
+        if (day < 0 || debugMode || Store.GetInt(PrefsKeys.RewardGiven(day)) != 1 || DailyPrize.Of(day).kind == DailyPrizeKind.None)
+            return false;
+        var dayBegan = startDate + TimeSpan.FromDays(day);
+        if (receivedAt is DateTimeOffset received)
+            return received < dayBegan;
+        // A last-prize date that cannot be read may stand for a paid prize: paying again would be the worse fault.
+        return !Store.HasKey(PrefsKeys.ReceivedDate);
+    }
+
+    // A tile marked received whose prize surely never arrived loses its mark.
+    void UnmarkUnpaidPrizes()
+    {
+        for (int i = 0; i < rewards.Count; i++)
+        {
+            if (!rewards[i].rewardClaimed || !OfferedButNotPaid(i))
+                continue;
+            rewards[i].rewardClaimed = false;
+            var tile = rewards[i].btnComponent;
+            if (tile is not null && tile && tile.transform.childCount > 3)
+                tile.transform.GetChild(3).gameObject.SetActive(false);
         }
     }
 

@@ -299,6 +299,9 @@ public static class MainMenu
             menu.characters.Add(figure);
         }
 
+        var captions = fighters.AddComponent<FighterCaptions>();
+        captions.menu = menu;
+        captions.names.AddRange(CharacterNames);
         var side = fighters.Element("Side", Place.Center(480f, 500f, x: 270f, y: 40f));
         side.Text("Pick", "Fighters of this city", MenuTheme.BodySize, MenuTheme.TextDim, TextAlign.Left, Place.TopLeft(0f, 0f, 480f, 36f));
         for (int c = 0; c < 3; c++)
@@ -317,16 +320,38 @@ public static class MainMenu
                 },
                     Place.TopLeft(k * 236f, 0f, 220f, 190f), MenuTheme.Tile);
                 b.Image("Picture", MenuPictures.Character(id), rect: Place.Stretch(10f, 8f, 10f, 44f), preserveAspect: true);
-                string price = CharacterPrices[id] == 0 ? "Free" : CharacterPrices[id] + " coins";
-                b.Text("Caption", CharacterNames[id] + "  ·  " + price, 20f, MenuTheme.Text, rect: Place.BottomStrip(40f));
+                captions.captions.Add(b.Text("Caption", CharacterNames[id], 20f, MenuTheme.Text, rect: Place.BottomStrip(40f)));
             }
             menu.characterSlider.Add(strip);
         }
         var equip = MenuWidgets.Primary(side, "EquipButton", "Equip & Fight", () => { menu.ClickButton(); menu.OnEquip(); },
             Place.TopLeft(0f, 300f, 456f, 76f), 30f);
         menu.nextBtn = equip.gameObject;
-        var buy = side.Button("BuyButton", "Buy fighter", () => { menu.ClickButton(); menu.OnBuy(); }, Place.TopLeft(0f, 300f, 456f, 76f),
-            MenuTheme.Good, MenuTheme.Text, 30f);
+        // A purchase is asked first, as the armoury asks, and the page shows the fighter as owned after it.
+        var ask = MenuWidgets.Dialog(fighters, "BuyFighterPanel", "Buy this fighter?", 560f, 300f, out var askCard);
+        var question = askCard.Text("Question", "", MenuTheme.BodySize, MenuTheme.TextDim, rect: Place.Top(96f, 480f, 80f));
+        var yes = MenuWidgets.Primary(askCard, "BuyFighterYes", "Buy", () =>
+        {
+            ask.SetActive(false);
+            menu.ClickButton();
+            menu.OnBuy();
+            captions.Refresh();
+        }, Place.BottomLeft(40f, 32f, 220f, 68f));
+        var no = MenuWidgets.Secondary(askCard, "BuyFighterNo", "Not now", () =>
+        {
+            menu.ClickButton();
+            ask.SetActive(false);
+        }, Place.BottomRight(40f, 32f, 220f, 68f));
+        MenuWidgets.Keys(ask, cancel: no, confirm: yes);
+        var buy = side.Button("BuyButton", "Buy fighter", () =>
+        {
+            menu.ClickButton();
+            int id = menu.currentID;
+            string who = id >= 0 && id < CharacterNames.Count ? CharacterNames[id] : "this fighter";
+            int price = id >= 0 && id < CharacterPrices.Count ? CharacterPrices[id] : 0;
+            question.text = "Buy " + who + " for " + price.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins?";
+            ask.SetActive(true);
+        }, Place.TopLeft(0f, 300f, 456f, 76f), MenuTheme.Good, MenuTheme.Text, 30f);
         buy.Image("Coin", MenuPictures.Coin, rect: Place.Left(18f, 40f, 40f));
         menu.buyBtn = buy.gameObject;
         var coins = MenuWidgets.CoinBadge(fighters, "Coins", Place.TopRight(24f, 12f, 220f, 60f));
@@ -377,7 +402,9 @@ public static class MainMenu
         {
             var prize = DailyPrize.Of(d);
             bool has = prize.kind != DailyPrizeKind.None;
-            var tile = grid.Button("Day" + (d + 1), "", null, color: has ? MenuTheme.Tile : Color.Hex("#1F2833"));
+            // A tile only shows a day; nothing happens on a press, so it takes no hover or press look.
+            var tile = grid.Button("Day" + (d + 1), "", null, color: has ? MenuTheme.Tile : Color.Hex("#1F2833"), interactable: false,
+                colors: new ColorBlock(Color.White, Color.White, Color.White, Color.White));
             tile.Text("DayText", "Day " + (d + 1), 16f, has ? MenuTheme.Text : MenuTheme.TextDim, rect: Place.TopStrip(26f, 4f), bold: true);
             var picture = PrizePicture(prize.kind);
             var icon = tile.Image("Icon", has ? picture : null, rect: Place.Center(has ? 56f : 10f, has ? 56f : 10f, y: 2f), preserveAspect: true,
@@ -385,7 +412,8 @@ public static class MainMenu
             if (!has)
                 icon.color = MenuTheme.Line;
             tile.Text("Prize", PrizeShort(prize), 15f, MenuTheme.Coin, rect: Place.BottomStrip(24f, 4f), bold: true);
-            var mark = tile.Image("Claimed", MenuPictures.Check, rect: Place.TopRight(4f, 4f, 28f, 28f));
+            // Over the prize's picture, clear of the day's name.
+            var mark = tile.Image("Claimed", MenuPictures.Check, rect: Place.Center(40f, 40f, x: 18f, y: 14f));
             mark.gameObject.SetActive(false);
             var glow = tile.Image("Highlight", color: MenuTheme.Accent.WithAlpha(0.35f), rect: Place.Stretch(0f), cornerRadius: MenuTheme.Radius * 0.7f);
             glow.gameObject.SetActive(false);

@@ -71,6 +71,55 @@ public class DailyRewardTests
     }
 
     [Theory]
+    [InlineData(false, 5)]   // closed with X, menu started again the same day
+    [InlineData(true, 0)]    // closed with X, opened again from the menu's button in the same run
+    public void A_prize_closed_away_before_its_claim_stays_claimable_and_is_never_shown_as_received(bool sameRun, double laterHours)
+    {
+        var backend = new MemoryPrefsBackend();
+        var host = Menu.Open(Menu.WithProfileOnly, First, backend);
+        UiTestDriver.Click(host, "CloseDaily");
+        Assert.False(Menu.Daily(host).DailyRewardsPanel!.activeSelf);
+        Assert.Equal(0, Menu.Coins(host));
+        if (!sameRun)
+        {
+            host.Dispose();
+            host = Menu.Open(null, At(laterHours), backend);
+            // The stored key still says the day was offered; the tile does not pretend it was paid.
+            Assert.Equal(1, host.Runtime.Store.GetInt(PrefsKeys.RewardGiven(0)));
+        }
+        else
+            UiTestDriver.Click(host, "DailyRewardButton");
+        using var _ = host;
+        var daily = Menu.Daily(host);
+        Assert.True(daily.DailyRewardsPanel!.activeSelf);
+        Assert.False(daily.rewards[0].btnComponent!.transform.GetChild(3).gameObject.activeSelf);
+        Assert.Equal(CustomDailyReward.ClaimText, daily.currentTimer!.text);
+
+        UiTestDriver.Click(host, "ClaimButton");
+        UiTestDriver.Click(host, "CollectButton");
+        Assert.Equal(500, Menu.Coins(host));
+        Assert.True(daily.rewards[0].btnComponent!.transform.GetChild(3).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_claimed_prize_is_not_offered_twice_after_the_mend()
+    {
+        var backend = new MemoryPrefsBackend();
+        using (var host = Menu.Open(Menu.WithProfileOnly, First, backend))
+        {
+            UiTestDriver.Click(host, "CloseDaily");
+        }
+        using (var host = Menu.Open(null, At(1), backend))
+        {
+            UiTestDriver.Click(host, "ClaimButton");
+            UiTestDriver.Click(host, "CollectButton");
+        }
+        using var third = Menu.Open(null, At(2), backend);
+        Assert.False(Menu.Daily(third).DailyRewardsPanel!.activeSelf);
+        Assert.Equal(500, Menu.Coins(third));
+    }
+
+    [Theory]
     [InlineData(50, 2, "Day 3 Reward", 1500)]
     [InlineData(24 * 5 + 1, 5, "Day 6 Reward", 5000)]
     [InlineData(23.9, 0, "Day 1 Reward", 500)]

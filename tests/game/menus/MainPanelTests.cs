@@ -100,7 +100,11 @@ public class MainPanelTests
         Assert.Equal(500, menu.playerPrice[menu.currentID]);
         Assert.True(menu.buyBtn!.activeSelf);
 
+        // The buy button asks first; nothing is taken until the player says yes.
         UiTestDriver.Click(host, "BuyButton");
+        Assert.Equal(coins, Menu.Coins(host));
+        Assert.Equal("Buy Jade for 500 coins?", UiTestDriver.Find<Text>(host.Scene, "Question")!.text);
+        UiTestDriver.Click(host, "BuyFighterYes");
 
         Assert.Equal(left, Menu.Coins(host));
         Assert.Equal(bought ? 1 : 0, host.Runtime.Store.GetInt("China002"));
@@ -108,6 +112,27 @@ public class MainPanelTests
         Assert.Equal(!bought, menu.buyBtn.activeSelf);
         Assert.Equal(!bought, menu.notEnoughCoins!.activeSelf);
         Assert.Equal(bought ? 0 : 1, host.Log.Count("Not enough coins"));
+        var caption = UiTestDriver.Find<Button>(host.Scene, "Fighter2")!.GetComponentInChildren<Text>()!;
+        Assert.Equal(bought ? "Jade  ·  Owned" : "Jade  ·  500 coins", caption.text);
+    }
+
+    [Fact]
+    public void Not_now_on_the_fighter_purchase_takes_nothing()
+    {
+        using var host = Menu.Open(s =>
+        {
+            Menu.WithProfile(s);
+            Preferences.For(s).Score = 900;
+        });
+        UiTestDriver.Click(host, "CitiesButton");
+        UiTestDriver.Click(host, "ChooseCity1");
+        UiTestDriver.Click(host, "Fighter2");
+        UiTestDriver.Click(host, "BuyButton");
+        UiTestDriver.Click(host, "BuyFighterNo");
+        Assert.Equal(900, Menu.Coins(host));
+        Assert.Equal(0, host.Runtime.Store.GetInt("China002"));
+        Assert.True(Menu.Panel.buyBtn!.activeSelf);
+        Assert.Equal("Lin  ·  Owned", UiTestDriver.Find<Button>(host.Scene, "Fighter1")!.GetComponentInChildren<Text>()!.text);
     }
 
     [Fact]

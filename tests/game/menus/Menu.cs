@@ -30,6 +30,8 @@ public static class Menu
         store.SetInt(PrefsKeys.IstTimePlay, 1);
         store.SetString(PrefsKeys.Name, "Kestrel");
         store.SetInt(PrefsKeys.RewardGiven(0), 1);
+        // Taken means paid: the last prize arrived at the fixture's noon.
+        store.SetString(PrefsKeys.ReceivedDate, CustomDailyReward.Format(Noon));
     }
 
     /// <summary>A profile made, the daily rewards untouched.</summary>

@@ -43,7 +43,11 @@ public class ProfileTests
     [Fact]
     public void The_first_profile_opens_the_daily_rewards_and_a_later_one_does_not()
     {
-        using var host = Menu.Open(s => s.SetInt(PrefsKeys.RewardGiven(0), 1));
+        using var host = Menu.Open(s =>
+        {
+            s.SetInt(PrefsKeys.RewardGiven(0), 1);
+            s.SetString(PrefsKeys.ReceivedDate, CustomDailyReward.Format(Menu.Noon));
+        });
         var menu = Menu.Panel;
         Assert.True(menu.playerProfilePanel!.activeSelf);
         Assert.False(menu.dailyRewardPanel!.activeSelf);

@@ -1,3 +1,4 @@
+using Ironstrike.Game.Menus;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Hosting;
 using Ironstrike.Engine.UI;
@@ -30,6 +31,7 @@ public static class ShopHost
         store.SetInt(PrefsKeys.IstTimePlay, 1);
         store.SetString(PrefsKeys.Name, "Tester");
         store.SetInt(PrefsKeys.RewardGiven(0), 1);
+        store.SetString(PrefsKeys.ReceivedDate, CustomDailyReward.Format(host.Runtime.Clock.GetUtcNow()));
         Preferences.For(store).Score = coins;
     }
 
