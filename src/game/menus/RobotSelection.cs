@@ -10,7 +10,7 @@ namespace Ironstrike.Game.Menus;
 
 /// <summary>
 /// The weapon shop (the robot screen): pages through the items, shows each one's bars and either its
-/// price with a lock or "Free", sells locked items for coins and starts the game with an owned one.
+/// price with a lock or "Owned", sells locked items for coins and starts the game with an owned one.
 /// </summary>
 public sealed class RobotSelection : Behaviour, IShopItemGrant
 {
@@ -68,6 +68,8 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
     /// <summary>The scene of the open world mode.</summary>
     public const string OpenWorldScene = SceneCatalogue.OpenWorld;
 
+    public const string OwnedText = "Owned";
+
     protected override void OnEnable()
     {
         if (scoresText is not null)
@@ -77,6 +79,33 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
         int firstId = first is not null ? first.RobotId : 1;
         Log.Info("Gin if" + Store.GetInt(PrefsKeys.RobotId(firstId)).ToString(CultureInfo.InvariantCulture));
         Invoke(nameof(DisableHeros), 0.2f);
+        // Reopened: on the weapon the player starts with, so SELECT keeps it unless another is picked.
+        if (started)
+            ShowCurrent();
+    }
+
+    bool started;
+    int tabsToMark = -1;
+
+    /// <summary>Shows the start weapon (<see cref="Preferences.CarId"/>) when it is owned, else the first item.</summary>
+    public void ShowCurrent()
+    {
+        int index = Preferences.For(Store).CarId - 1;
+        var state = StateAt(index);
+        if (index < 0 || index >= Robots.Count || state is null || state.Locked)
+            index = 0;
+        Show(index);
+        tabsToMark = index;
+    }
+
+    protected override void Update()
+    {
+        // The tab strip marks its first tab when it is enabled; mark the shown item's tab once that is done.
+        if (tabsToMark < 0)
+            return;
+        var tab = runtime.ActiveScene.FindFirst<weaponEnableSc>();
+        tab?.SelectedWeapon(tabsToMark);
+        tabsToMark = -1;
     }
 
     protected override void Start()
@@ -89,13 +118,14 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
             if (state is not null)
                 state.Locked = Store.GetInt(PrefsKeys.RobotId(a)) != a;
         }
-        Show(0);
+        started = true;
+        ShowCurrent();
         ProgressionEvents.Start(runtime, ProgressionEvents.WeaponSelection);
     }
 
     public void DisableHeros() => heros?.SetActive(false);
 
-    /// <summary>Puts item <paramref name="index"/> on show, with its bars and its price or "Free".</summary>
+    /// <summary>Puts item <paramref name="index"/> on show, with its bars and its price or "Owned".</summary>
     public void Show(int index)
     {
         if (index < 0 || index >= Robots.Count)
@@ -133,8 +163,9 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
             BuyBtn?.SetActive(false);
             LockImage?.gameObject.SetActive(false);
             priceShowImage?.gameObject.SetActive(false);
+            // An item the player has is theirs, not on offer: "Owned", not "Free".
             if (RobotPrice is not null)
-                RobotPrice.text = "Free";
+                RobotPrice.text = OwnedText;
         }
     }
 

@@ -37,7 +37,7 @@ public static class MainMenu
 
     public static void Build(Scene scene)
     {
-        World(scene, out var figures);
+        World(scene, out var figures, out var clutter);
 
         var controller = scene.Create("MenuController");
         var clicks = controller.AddComponent<AudioSource>();
@@ -66,6 +66,8 @@ public static class MainMenu
         var page = MainPage(root, menu);
         var shop = root.Element("ShopLayer");
         var weapons = shop.Panel("WeaponPanel", color: MenuTheme.Page, active: false);
+        // The armoury's stage is the hangar itself: its crates and barrel would stand behind the weapon on show.
+        weapons.AddComponent<HideWhileShown>().targets.Add(clutter);
         var modes = shop.Panel("ModeSelectionPanel", color: MenuTheme.Page, active: false);
         menu.WeaponPanel = weapons;
         menu.ModeSelectionPanel = modes;
@@ -81,7 +83,7 @@ public static class MainMenu
         MainMenuShop.Build(new MainMenuContext(scene, canvas, menu, shop, weapons, modes, page, clicks));
     }
 
-    static void World(Scene scene, out GameObject figures)
+    static void World(Scene scene, out GameObject figures, out GameObject clutter)
     {
         var camera = scene.Create("Main Camera");
         camera.transform.position = new Vector3(0f, 1.55f, 6.2f);
@@ -107,10 +109,12 @@ public static class MainMenu
         Prop(scene, "Stage", MeshShape.Cylinder, new Vector3(2.3f, 0.05f, 0.2f), new Vector3(4.2f, 0.1f, 3f), Color.Hex("#3A4452"));
         Prop(scene, "Stage Rim", MeshShape.Cylinder, new Vector3(2.3f, 0.03f, 0.2f), new Vector3(4.4f, 0.06f, 3.2f), Color.Hex("#F2A93B"));
         Prop(scene, "Back Wall", MeshShape.Box, new Vector3(0, 4, -8), new Vector3(40, 8, 0.4f), Color.Hex("#222A34"), TextureKind.Stripes, 4f);
+        clutter = scene.Create("Clutter");
         for (int i = 0; i < 4; i++)
             Prop(scene, "Crate", MeshShape.Box, new Vector3(5.2f + i % 2 * 1.1f, 0.5f + i / 2 * 1f, -3.5f - i % 2 * 0.4f), new Vector3(1f), Color.Hex("#5C4A30"),
-                TextureKind.Stripes, 1f);
-        Prop(scene, "Barrel", MeshShape.Cylinder, new Vector3(6.4f, 0.5f, -1.6f), new Vector3(0.7f, 1f, 0.7f), Color.Hex("#7A2630"));
+                TextureKind.Stripes, 1f).transform.SetParent(clutter.transform, true);
+        Prop(scene, "Barrel", MeshShape.Cylinder, new Vector3(6.4f, 0.5f, -1.6f), new Vector3(0.7f, 1f, 0.7f), Color.Hex("#7A2630")).transform
+            .SetParent(clutter.transform, true);
         var lamp = Prop(scene, "Lamp", MeshShape.Box, new Vector3(2.3f, 5.5f, -1f), new Vector3(3f, 0.15f, 0.6f), Color.Hex("#FFF1D0"));
         lamp.GetComponent<MeshRenderer>()!.material.emissive = Color.Hex("#FFE2A0");
 

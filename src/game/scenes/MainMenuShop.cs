@@ -63,7 +63,7 @@ public static class MainMenuShop
     // Where the armoury's gun turns: in front of the menu camera, right of centre, inside the open view.
     static readonly Vector3 ShowcasePosition = new(1.25f, 1.5f, 2.6f);
 
-    const float ShowcaseLength = 2.1f;
+    const float ShowcaseLength = 1.7f;
     const float HeaderHeight = 84f;
 
     public static void Build(MainMenuContext context)
@@ -123,7 +123,8 @@ public static class MainMenuShop
         shop.scoresText = MenuWidgets.CoinBadge(header, "ShopCoins", Place.TopRight(24f, 12f, 220f, 60f));
 
         // The open view: a thin frame round the stage, with the lock mark in its corner.
-        var view = screen.Element("View", Place.TopLeft(508f, 104f, 748f, 472f));
+        // Placed from the centre, where the camera puts the turning weapon whatever the window's width.
+        var view = screen.Element("View", Place.Center(748f, 472f, x: 242f, y: -20f));
         Frame(view, 472f, MenuTheme.Line, 2f);
         view.Text("Hint", "Pick a tab below to look at another weapon.", MenuTheme.SmallSize, MenuTheme.TextDim, TextAlign.Left,
             Place.BottomLeft(16f, 10f, 600f, 28f));
@@ -252,7 +253,8 @@ public static class MainMenuShop
 
     static void Tabs(GameObject screen, RobotSelection shop, AudioSource? click)
     {
-        var strip = screen.Element("Tabs", Place.TopLeft(508f, 596f, 748f, 104f));
+        // Under the view, which sits by the centre.
+        var strip = screen.Element("Tabs", Place.Center(748f, 104f, x: 242f, y: 288f));
         var on = ShopPictures.TabFrame(true);
         var off = ShopPictures.TabFrame(false);
         var images = new List<Image?>();

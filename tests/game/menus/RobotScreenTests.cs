@@ -26,6 +26,33 @@ public class RobotScreenTests
 
     static string Price(RobotSelection shop) => shop.RobotPrice!.text;
 
+    [Theory]
+    [InlineData(3, true, 3)]    // an owned start weapon: the armoury opens on it
+    [InlineData(3, false, 1)]   // a start weapon no longer owned: the pistol
+    [InlineData(0, false, 1)]   // none chosen yet
+    public void The_armoury_opens_on_the_start_weapon_so_select_keeps_it(int carId, bool owned, int shownId)
+    {
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host);
+        var store = host.Runtime.Store;
+        Preferences.For(store).CarId = carId;
+        if (owned)
+            store.SetInt(PrefsKeys.RobotId(carId), carId);
+        var shop = Open(host);
+        Assert.Equal(shownId - 1, shop.count);
+        Assert.Equal(shownId, shop.Robots[shop.count]!.GetComponent<RobotState>()!.RobotId);
+
+        // Back out and in again: still the start weapon, and its tab is the marked one.
+        ShopHost.Click(host, "ShopBack");
+        ShopHost.Click(host, "Play");
+        host.Steps(3);
+        Assert.Equal(shownId - 1, shop.count);
+        var tab = UiTestDriver.FindButton(host, "Tab" + shownId)!;
+        Assert.Same(tab.GetComponent<weaponEnableSc>()!.selectWeapon, tab.GetComponent<Image>()!.picture);
+        ShopHost.Click(host, "SelectItem");
+        Assert.Equal(owned ? carId : 1, Preferences.For(store).CarId);
+    }
+
     [Fact]
     public void A_fresh_install_has_only_the_pistol_and_shows_every_other_price()
     {
@@ -35,7 +62,7 @@ public class RobotScreenTests
 
         Assert.Equal(0, shop.count);
         Assert.Equal("Pistol", shop.robotName!.text);
-        Assert.Equal("Free", Price(shop));
+        Assert.Equal("Owned", Price(shop));
         Assert.True(shop.selectBtn!.activeSelf);
         Assert.False(shop.BuyBtn!.activeSelf);
         Assert.Equal(MainMenu.Name, host.Scene.name);
@@ -77,7 +104,7 @@ public class RobotScreenTests
         Assert.False(shop.buyPanel.activeSelf);
         Assert.Equal(bought ? 3 : 0, store.GetInt(PrefsKeys.RobotId(3)));
         Assert.Equal(!bought, shop.InsufficientPanel!.activeSelf);
-        Assert.Equal(bought ? "Free" : "200", Price(shop));
+        Assert.Equal(bought ? "Owned" : "200", Price(shop));
         Assert.Equal(bought, shop.selectBtn!.activeSelf);
         if (!bought)
         {
@@ -90,7 +117,7 @@ public class RobotScreenTests
         var again = Open(host);
         ShopHost.Click(host, "Tab3");
         Assert.False(Item(again, 3).Locked);
-        Assert.Equal("Free", Price(again));
+        Assert.Equal("Owned", Price(again));
     }
 
     [Theory]
@@ -113,7 +140,7 @@ public class RobotScreenTests
 
         Assert.Equal(owned, !Item(shop, id).Locked);
         Assert.Equal(owned, shop.selectBtn!.activeSelf);
-        Assert.Equal(owned ? "Free" : PriceText(id), Price(shop));
+        Assert.Equal(owned ? "Owned" : PriceText(id), Price(shop));
     }
 
     [Fact]

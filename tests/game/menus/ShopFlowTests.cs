@@ -157,7 +157,7 @@ public class ShopFlowTests
             Assert.False(shop.Robots[id - 1]!.GetComponent<RobotState>()!.Locked);
         }
         Assert.Equal(0, shop.count);                  // item 0 on show
-        Assert.Equal("Free", shop.RobotPrice!.text);
+        Assert.Equal("Owned", shop.RobotPrice!.text);
         Assert.Equal(everything ? 50 : 0, store.GetInt(PrefsKeys.UnlockedSolo));
 
         // The next start keeps every item.

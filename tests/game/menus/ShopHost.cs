@@ -1,8 +1,8 @@
-using Ironstrike.Game.Menus;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Hosting;
 using Ironstrike.Engine.UI;
 using Ironstrike.Game.Ads;
+using Ironstrike.Game.Menus;
 using Ironstrike.Game.Scenes;
 using Ironstrike.Game.State;
 using Ironstrike.Game.Tests.Scenes;
