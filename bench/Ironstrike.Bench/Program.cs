@@ -13,6 +13,7 @@ public static class Program
         ("allocs", "what a scene of the build list allocates frame after frame, by type", AllocationSampler.Run),
         ("autoplay", "the autoplay bot's missions: simulated seconds per wall second, bytes a frame", AutoplayBench.Run),
         ("city", "a city fight's logic with 8 enemies on screen: frame time (median, p99) and bytes a frame", CityBench.Run),
+        ("monkey", "random input over every scene for long runs, invariants checked every frame", MonkeyBench.Run),
     };
 
     public static int Main(string[] args)

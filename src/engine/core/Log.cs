@@ -55,6 +55,12 @@ public sealed class Log
             sinks.Add(sink);
     }
 
+    public void RemoveSink(Action<LogLevel, string> sink)
+    {
+        lock (gate)
+            sinks.Remove(sink);
+    }
+
     public void Info(string line) => Write(LogLevel.Info, line);
 
     public void Debug(string line) => Write(LogLevel.Debug, line);

@@ -218,6 +218,52 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.Equal(new[] { "first", "second" }, FileLines().Select(l => Parse(l).text));
     }
 
+    [SkippableTheory]
+    [InlineData("link to a file")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("fifo")]
+    public void Nothing_planted_at_the_file_s_name_is_followed_or_blocked_on(string kind)
+    {
+        if (kind == "fifo")
+            Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs are made with mkfifo");
+        Directory.CreateDirectory(folder);
+        string? target = Ironstrike.Tests.Shared.SpecialFile.Plant(kind, Path.Combine(folder, AnalyticsService.FileName));
+        using var s = Service();
+
+        s.NewProgressionEvent(ProgressionStatus.Start, "first");
+
+        Assert.False(s.Flush(Wait));
+        Assert.Single(log.Lines, l => l.StartsWith("analytics: could not write ", StringComparison.Ordinal)
+            && (l.Contains("a symbolic link, which is not followed", StringComparison.Ordinal) || l.Contains("a FIFO, not a regular file", StringComparison.Ordinal)));
+        if (target is not null)
+            Assert.Equal("precious", File.ReadAllText(target));
+    }
+
+    [SkippableFact]
+    public void A_full_disk_holds_the_events_and_writes_each_once_when_room_comes_back()
+    {
+        using var disk = Ironstrike.Tests.Shared.SmallDisk.TryMount(256);
+        Skip.If(disk is null, "no small file system can be mounted here (needs root)");
+        using var s = new AnalyticsService(log, clock, disk.Path);
+        s.Initialize();
+        s.NewProgressionEvent(ProgressionStatus.Start, "before");
+        Assert.True(s.Flush(Wait));
+        disk.Fill();
+
+        for (int i = 0; i < 200; i++)
+            s.NewProgressionEvent(ProgressionStatus.Complete, "during " + i);
+        Assert.False(s.Flush(Wait));
+        disk.Free();
+        s.NewProgressionEvent(ProgressionStatus.Fail, "after");
+        Assert.True(s.Flush(Wait));
+
+        var texts = File.ReadAllLines(disk.File(AnalyticsService.FileName)).Select(l => Parse(l).text).ToList();
+        Assert.Equal(202, texts.Count);        // every line whole, none twice, no torn fragment
+        Assert.Equal("before", texts[0]);
+        Assert.Equal("after", texts[^1]);
+        Assert.Single(log.Lines, l => l.StartsWith("analytics: could not write ", StringComparison.Ordinal) && l.Contains("the disk is full", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_a_data_folder_events_are_kept_in_memory_only()
     {
