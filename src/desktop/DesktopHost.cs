@@ -49,6 +49,8 @@ public sealed class DesktopHost : IDisposable
 
     public UiRenderer Ui { get; private set; } = null!;
 
+    public MinimapDrawer Minimap { get; } = new();
+
     public FontSet Fonts { get; private set; } = null!;
 
     public StatsOverlay Overlay { get; private set; } = null!;
@@ -226,6 +228,8 @@ public sealed class DesktopHost : IDisposable
     {
         long t0 = watch.ElapsedTicks;
         Scene.Draw(Runtime, w, h);
+        // Under the canvases, so a dialog or panel covers the map.
+        Minimap.Draw(Runtime, box);
         long t1 = watch.ElapsedTicks;
         Ui.Draw(Runtime, box, watch.Elapsed.TotalSeconds);
         long t2 = watch.ElapsedTicks;
@@ -356,6 +360,7 @@ public sealed class DesktopHost : IDisposable
     {
         Runtime?.Shutdown();
         Ui?.Dispose();
+        Minimap.Dispose();
         Scene?.Dispose();
         Fonts?.Dispose();
         sound?.Dispose();

@@ -201,6 +201,13 @@ public sealed class AutoplayBot
                 done = true;
             return;
         }
+        var stats = LevelStats.instance;
+        if (stats is not null && stats && Arrived())
+        {
+            EndMission(gm, AutoplayOutcome.Won);
+            done = true;
+            return;
+        }
         if (Shown(gm.levelFailed) || Shown(gm.statScreen))
         {
             EndMission(gm, AutoplayOutcome.Lost);
@@ -234,6 +241,29 @@ public sealed class AutoplayBot
             ReleaseAll();
             Click(gm.pausePanel, "ResumeBtn");
             return;
+        }
+        // The open world's statement: its OK comes once the text is typed; the first one is read
+        // while the cut-scene plays, and confirmed when the view is the player's own.
+        if (stats is not null && stats && Shown(gm.statement))
+        {
+            bool cutsceneOver = stats.confirmed || (gm.player is { } body && body && body.activeInHierarchy);
+            if (cutsceneOver && FindButton(gm.statement!.transform, "InsOkBtn") is not null)
+            {
+                ReleaseAll();
+                if (dialogSeenAt < 0)
+                    dialogSeenAt = now;
+                if (now - dialogSeenAt >= reactionTime)
+                {
+                    Click(gm.statement, "InsOkBtn");
+                    dialogSeenAt = -1;
+                }
+                return;
+            }
+            if (!stats.confirmed)
+            {
+                ReleaseAll();
+                return;
+            }
         }
         var dialog = Shown(gm.missionInstructionBox) ? gm.missionInstructionBox
             : Shown(gm.zombiePanel) ? gm.zombiePanel
@@ -287,11 +317,50 @@ public sealed class AutoplayBot
         ended = true;
         var m = current!;
         m.outcome = outcome;
-        m.kills = gm.kill;
+        var stats = LevelStats.instance;
+        m.kills = stats is not null && stats ? stats.totalEnemiesKilled : gm.kill;
         m.headShots = GameManager.MissionHeadShots;
         m.coinsAfter = Preferences.For(runtime.Store).Score;
         m.simulatedSeconds = runtime.Time.time - missionStartTime;
         runtime.Log.Info($"autoplay: {(outcome == AutoplayOutcome.Won ? "won" : "lost")} {m.scene} level index {m.level} with {m.kills} kills, {m.headShots} head shots");
+    }
+
+    static bool Arrived()
+    {
+        var stats = LevelStats.instance;
+        var d = stats?.destination;
+        return d is not null && d && d.GetComponent<OpenWorldDestination>() is { reached: true };
+    }
+
+    /// <summary>
+    /// Where the open world wants the bot when no enemy is close: the current checkpoint, then the
+    /// destination once it shows; null outside the open world or with nothing left to reach.
+    /// </summary>
+    static Vector3? OpenWorldGoal(out float huntRange)
+    {
+        huntRange = float.MaxValue;
+        var stats = LevelStats.instance;
+        if (stats is null || !stats)
+            return null;
+        var d = stats.destination;
+        if (d is not null && d && d.activeInHierarchy)
+        {
+            huntRange = 20f;
+            return d.transform.position;
+        }
+        // The checkpoint sequence is one of the objects the instruction's OK switches on.
+        for (int i = 0; i < stats.itemToEnable.Count; i++)
+        {
+            var item = stats.itemToEnable[i];
+            if (item is null || !item || item.GetComponent<CheckpointController>() is not { } route)
+                continue;
+            if (route.CurrentCheckpoint is { } c && c && c.gameObject.activeInHierarchy)
+            {
+                huntRange = 40f;
+                return c.transform.position;
+            }
+        }
+        return null;
     }
 
     static bool Shown(GameObject? panel) => panel is not null && panel && panel.activeInHierarchy;
@@ -416,9 +485,15 @@ public sealed class AutoplayBot
         }
         else
         {
-            // Nobody about: go towards where they come from, and top the magazine up on the way.
+            // Nobody about: go towards where they come from (or, in the open world, where it leads),
+            // and top the magazine up on the way.
             var spawner = EnemySpawner.instance;
-            if (spawner is not null && spawner)
+            if (OpenWorldGoal(out _) is { } next)
+            {
+                moveDir = FollowPath(world.navGrid, feet, next, now, out _);
+                sprint = true;
+            }
+            else if (spawner is not null && spawner && spawner.isActiveAndEnabled)
             {
                 var goal = spawner.transform.position;
                 if (Vector3.Distance(MathX.Flat(feet), MathX.Flat(goal)) > 18f)
@@ -441,7 +516,8 @@ public sealed class AutoplayBot
         var npcs = world.Npcs;
         var feet = player.transform.position;
         CharacterDamage? best = null;
-        float bestScore = float.MaxValue;
+        OpenWorldGoal(out float huntRange);
+        float bestScore = huntRange;
         for (int i = 0; i < npcs.Count; i++)
         {
             var npc = npcs[i];

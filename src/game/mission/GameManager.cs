@@ -301,6 +301,19 @@ public sealed class GameManager : Behaviour
         Click();
     }
 
+    /// <summary>OK of the instruction in a scene with a cut-scene mission: hands over to its controller.</summary>
+    public void OnInsOK()
+    {
+        Click();
+        var stats = LevelStats.instance;
+        if (stats is null || !stats)
+        {
+            Log.Warning("GameManager: no cut-scene mission in this scene; the instruction's OK does nothing");
+            return;
+        }
+        stats.OnOK();
+    }
+
     // ---- tally, head shots, badges ----
 
     protected override void Update()

@@ -23,6 +23,7 @@ public static class GameScenes
         [SceneCatalogue.GamePlay3] = GamePlay3.Build,
         [SceneCatalogue.GamePlay4] = GamePlay4.Build,
         [SceneCatalogue.GamePlay5] = GamePlay5.Build,
+        [SceneCatalogue.OpenWorld] = OpenWorldMap.Build,
         [SceneCatalogue.CityChina] = Cities.CityChina.Build,
         [SceneCatalogue.CityVegas] = Cities.CityVegas.Build,
         [SceneCatalogue.CityStreet] = Cities.CityStreet.Build,

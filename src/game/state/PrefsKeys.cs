@@ -111,6 +111,11 @@ public static class PrefsKeys
     /// <summary>Prefix of the per-day offered flags; see <see cref="RewardGiven"/>.</summary>
     public const string RewardGivenPrefix = "RewardGiven";
 
+    // Play settings of the desktop game.
+
+    /// <summary>1 turns the open world's minimap with the player; 0 (the default) keeps north up.</summary>
+    public const string MinimapRotate = "minimapRotate";
+
     // Platform components sharing the store.
 
     /// <summary>1 once the consent dialog was accepted.</summary>
@@ -140,6 +145,7 @@ public static class PrefsKeys
         Name, PlayerImage, IstTimePlay, FirstPlay, GameVolume, CameraSensitivity,
         FirstSkip, MissionPassed, Mission2,
         DateInitialized, ReceivedDate,
+        MinimapRotate,
         IsFirstTime,
     ];
 
