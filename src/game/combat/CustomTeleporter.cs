@@ -38,6 +38,7 @@ public sealed class CustomTeleporter : Behaviour
 
     InputAction? action;
     string? actionFor;
+    bool warned;
 
     protected override void Start() => curTeleportTime = teleportTime;
 
@@ -102,15 +103,13 @@ public sealed class CustomTeleporter : Behaviour
 
     void Go()
     {
-        if (destinationPad.Length == 0 || subject is null || !subject)
+        var pad = destinationPad.Length == 0 ? null : destinationPad[randomTeleport ? Random.Range(0, destinationPad.Length) : 0];
+        if (pad is null || !pad || subject is null || !subject)
         {
-            Log.Warning($"CustomTeleporter '{name}': no destination pad or nothing to send; nothing happens");
-            return;
-        }
-        var pad = destinationPad[randomTeleport ? Random.Range(0, destinationPad.Length) : 0];
-        if (pad is null || !pad)
-        {
-            Log.Warning($"CustomTeleporter '{name}': the destination pad is gone; nothing happens");
+            // Said once: an instant pad would otherwise say it every frame its subject stands there.
+            if (!warned)
+                Log.Warning($"CustomTeleporter '{gameObject.name}': no destination pad, or nothing to send; nothing happens");
+            warned = true;
             return;
         }
         if (pad.GetComponent<CustomTeleporter>() is { } there)

@@ -209,23 +209,20 @@ public class MainPanelTests
     }
 
     [Fact]
-    public void The_open_world_not_built_yet_leaves_the_armoury_usable()
+    public void The_open_world_is_reached_from_the_armoury_in_its_own_mode()
     {
         using var host = Menu.Open(Menu.WithProfile);
-        var menu = Menu.Panel;
-        Assert.False(host.Runtime.Scenes.HasScene("01_Game"));
+        Assert.True(host.Runtime.Scenes.HasScene("01_Game"));
 
         UiTestDriver.Click(host, "ModeOpenWorld");
         UiTestDriver.Click(host, "Play");
         host.RunUntil(() => UiTestDriver.FindButton(host, "SelectItem") is not null, 2f);
         UiTestDriver.Click(host, "SelectItem");
-        host.Steps(3);
 
-        Assert.Equal("MainMenu", host.Scene.name);
-        Assert.False(menu.loadingScreen!.activeSelf);
-        Assert.True(menu.sceneMissingNotice!.activeSelf);
-        Assert.True(menu.WeaponPanel!.activeSelf);
-        Assert.NotNull(UiTestDriver.FindButton(host, "SelectItem"));
+        Assert.True(host.RunUntil(() => host.Scene.name == "01_Game", 20f));
+        Assert.Equal(GameMode.OpenWorld, host.Runtime.Store.GetInt(PrefsKeys.Mode, 0));
+        host.Steps(3);
+        Assert.NotNull(Ironstrike.Game.Mission.LevelStats.instance);
     }
 
     [Fact]

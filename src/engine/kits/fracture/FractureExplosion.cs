@@ -71,7 +71,8 @@ public sealed class FractureExplosion : Behaviour
         return kit;
     }
 
-    protected internal override void Awake() => MakePool();
+    // Made on the first frame, so a scene may size the pool after creating the kit.
+    protected internal override void Start() => MakePool();
 
     void MakePool()
     {
