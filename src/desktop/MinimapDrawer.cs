@@ -21,7 +21,7 @@ public sealed unsafe class MinimapDrawer : IDisposable
 
     public void Draw(Runtime runtime, Letterbox box)
     {
-        var map = MinimapWorld.Of(runtime).minimap;
+        var map = MinimapWorld.Of(runtime.ActiveScene).minimap;
         if (map is null || !map || !map.Visible || map.PictureWidth <= 1)
             return;
         Upload(map);

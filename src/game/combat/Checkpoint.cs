@@ -7,11 +7,12 @@ namespace Ironstrike.Game.Combat;
 public sealed class Checkpoint : Behaviour
 {
     /// <summary>Raised each time something enters the checkpoint.</summary>
-    public event Action? CheckpointActivated;
+    public readonly EngineEvent CheckpointActivated = new();
 
     protected override void OnTriggerEnter(Collider other)
     {
         Log.Info("Activate");
-        CheckpointActivated?.Invoke();
+        if (CheckpointActivated.Count > 0)
+            CheckpointActivated.Invoke(Log, nameof(CheckpointActivated));
     }
 }

@@ -42,7 +42,7 @@ public sealed class CheckpointController : Behaviour
             return;
         }
         CurrentCheckpoint = checkpoint;
-        checkpoint.CheckpointActivated += onReached;
+        checkpoint.CheckpointActivated.AddListener(onReached);
         if (Arrow is not null && Arrow)
             Arrow.Target = checkpoint.transform;
         checkpoint.gameObject.SetActive(true);
@@ -67,7 +67,7 @@ public sealed class CheckpointController : Behaviour
         var current = CurrentCheckpoint;
         if (current is null)
             return;
-        current.CheckpointActivated -= onReached;
+        current.CheckpointActivated.RemoveListener(onReached);
         if (current)
             current.gameObject.SetActive(false);
         CurrentCheckpoint = null;

@@ -8,7 +8,7 @@ public sealed class ExplodeObject : Behaviour
 {
     protected override void OnEnable()
     {
-        FractureExplosion.Of(runtime).Explode(gameObject);
+        FractureExplosion.Of(gameObject.scene).Explode(gameObject);
         Destroy(gameObject, 1.5f);
     }
 }

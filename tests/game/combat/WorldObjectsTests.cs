@@ -296,7 +296,7 @@ public class WorldObjectsTests
         });
         host.Steps(2);
 
-        var kit = FractureExplosion.Of(host.Runtime);
+        var kit = FractureExplosion.Of(host.Scene);
         Assert.False(self.activeSelf);
         Assert.Equal(8, kit.LiveCount);
         Assert.True(onEnable.activeSelf);

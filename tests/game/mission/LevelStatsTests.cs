@@ -30,7 +30,7 @@ public class LevelStatsTests
 
         public Fixture(int placed, int goal, int spawnPoints = -1, bool routes = true, bool goFurther = true, float cutscene = 5f, int mode = GameMode.OpenWorld)
         {
-            host = HeadlessHost.Start(new HeadlessOptions { Setup = CombatHooks.Install });
+            host = HeadlessHost.Start(new HeadlessOptions { Setup = r => CombatHooks.Install(r.ActiveScene) });
             host.Runtime.Store.SetInt(PrefsKeys.Mode, mode);
             var s = host.Scene;
             s.BeginBuild();

@@ -69,7 +69,7 @@ public class OpenWorldTests
         Assert.Equal(2, pads.Count(p => p.buttonTeleport));
         Assert.All(pads, p => Assert.Same(p, Assert.Single(p.destinationPad).GetComponent<CustomTeleporter>()!.destinationPad[0].GetComponent<CustomTeleporter>()));
 
-        var map = MinimapWorld.Of(host.Runtime).minimap!;
+        var map = MinimapWorld.Of(host.Scene).minimap!;
         Assert.True(map.PictureWidth >= 500);
         int k = ((int)((0f - map.worldMin.Y) * map.pixelsPerUnit) * map.PictureWidth + (int)((-40f - map.worldMin.X) * map.pixelsPerUnit)) * 4;
         Assert.Equal(map.waterColor.B8, map.Pixels[k + 2]);   // the river at (-40, 0)

@@ -15,15 +15,15 @@ public class SceneCatalogueTests
         var names = GameScenes.BuildList().Select(e => e.Name).ToArray();
 
         // Positions the start-up flow and "Home" rely on, and the maps' order.
-        Assert.Equal(["Splash", "MainMenu", "Loading", "GamePlay1", "GamePlay2", "GamePlay3", "GamePlay4", "GamePlay5"], names[..8]);
-        Assert.Equal(["CityChina", "CityVegas", "CityStreet", "EnemyLineup", "TestRange", "MissionDemo", "AdShowcase", "DemoStreet"], names[8..]);
+        Assert.Equal(["Splash", "MainMenu", "Loading", "GamePlay1", "GamePlay2", "GamePlay3", "GamePlay4", "GamePlay5", "01_Game"], names[..9]);
+        Assert.Equal(["CityChina", "CityVegas", "CityStreet", "EnemyLineup", "TestRange", "MissionDemo", "AdShowcase", "DemoStreet"], names[9..]);
         // Every builder belongs to a row, and rows without a builder stay out of the build.
         Assert.All(names, n => Assert.NotNull(SceneCatalogue.Find(n)));
-        Assert.Equal(["01_Game"], GameScenes.Unbuilt().Select(r => r.name));
+        Assert.Empty(GameScenes.Unbuilt());
 
         using var host = HeadlessHost.Start(new HeadlessOptions { Setup = GameScenes.Install });
         Assert.Equal(1, host.Runtime.Scenes.IndexOf("MainMenu"));
-        Assert.False(host.Runtime.Scenes.HasScene("01_Game"));
+        Assert.True(host.Runtime.Scenes.HasScene("01_Game"));
         Assert.True(host.Runtime.Scenes.HasScene("TestRange"));   // still reachable by name
     }
 

@@ -59,15 +59,14 @@ public sealed class FractureExplosion : Behaviour
     /// <summary>Fragments in the pool, flying or not.</summary>
     public int Capacity => pieces.Length;
 
-    /// <summary>The scene's shared instance; made in the active scene on first use and gone with it.</summary>
-    public static FractureExplosion Of(Runtime runtime)
+    /// <summary>The scene's shared instance: made in <paramref name="scene"/> on first use, a service of that scene, gone with it.</summary>
+    public static FractureExplosion Of(Scene scene)
     {
-        var kit = runtime.GetService<FractureExplosion>();
-        if (kit is not null && kit && kit.gameObject.scene == runtime.ActiveScene)
+        var kit = scene.GetService<FractureExplosion>();
+        if (kit is not null && kit)
             return kit;
-        var go = runtime.ActiveScene.Create("FractureExplosion");
-        kit = go.AddComponent<FractureExplosion>();
-        runtime.SetService(kit);
+        kit = scene.Create("FractureExplosion").AddComponent<FractureExplosion>();
+        scene.SetService(kit);
         return kit;
     }
 

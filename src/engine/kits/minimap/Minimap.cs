@@ -75,11 +75,11 @@ public sealed class Minimap : Behaviour
     /// <summary>True when the host should draw the map this frame.</summary>
     public bool Visible => isActiveAndEnabled && (showWhile is null || (showWhile && showWhile.activeInHierarchy));
 
-    protected internal override void OnEnable() => MinimapWorld.Of(runtime).minimap = this;
+    protected internal override void OnEnable() => MinimapWorld.Of(gameObject.scene).minimap = this;
 
     protected internal override void OnDisable()
     {
-        var w = MinimapWorld.Of(runtime);
+        var w = MinimapWorld.Of(gameObject.scene);
         if (ReferenceEquals(w.minimap, this))
             w.minimap = null;
     }
@@ -102,7 +102,7 @@ public sealed class Minimap : Behaviour
             pixels = new byte[width * height * 4];
         Fill(groundColor);
 
-        var areas = MinimapWorld.Of(runtime).areas;
+        var areas = MinimapWorld.Of(gameObject.scene).areas;
         sorted.Clear();
         for (int i = 0; i < areas.Count; i++)
             sorted.Add(areas[i]);
@@ -210,7 +210,7 @@ public sealed class Minimap : Behaviour
         MapRotation = rotateWithTarget ? yaw : 0f;
         ArrowRotation = rotateWithTarget ? 0f : -yaw;
 
-        var markers = MinimapWorld.Of(runtime).markers;
+        var markers = MinimapWorld.Of(gameObject.scene).markers;
         blipCount = 0;
         for (int i = 0; i < markers.Count; i++)
         {

@@ -9,7 +9,7 @@ public sealed class MinimapArea : Component
 {
     public MinimapLayer layer = MinimapLayer.Building;
 
-    protected internal override void OnEnable() => MinimapWorld.Of(runtime).areas.Add(this);
+    protected internal override void OnEnable() => MinimapWorld.Of(gameObject.scene).areas.Add(this);
 
-    protected internal override void OnDisable() => MinimapWorld.Of(runtime).areas.Remove(this);
+    protected internal override void OnDisable() => MinimapWorld.Of(gameObject.scene).areas.Remove(this);
 }

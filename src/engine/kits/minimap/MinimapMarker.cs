@@ -15,7 +15,7 @@ public sealed class MinimapMarker : Component
     public float size = 10f;
     public bool pinToEdge;
 
-    protected internal override void OnEnable() => MinimapWorld.Of(runtime).markers.Add(this);
+    protected internal override void OnEnable() => MinimapWorld.Of(gameObject.scene).markers.Add(this);
 
-    protected internal override void OnDisable() => MinimapWorld.Of(runtime).markers.Remove(this);
+    protected internal override void OnDisable() => MinimapWorld.Of(gameObject.scene).markers.Remove(this);
 }

@@ -3,8 +3,8 @@ using Ironstrike.Engine.Render;
 namespace Ironstrike.Engine.Kits.Minimap;
 
 /// <summary>
-/// The minimap's registry in a runtime: the map patches and markers kept current by the components
-/// themselves, and the scene's minimap, which the host draws.
+/// The minimap's registry in a scene (one of its services): the map patches and markers kept current
+/// by the components themselves, and the scene's minimap, which the host draws.
 /// </summary>
 public sealed class MinimapWorld
 {
@@ -14,13 +14,13 @@ public sealed class MinimapWorld
     /// <summary>The minimap of the scene; null where the scene has none.</summary>
     public Minimap? minimap;
 
-    public static MinimapWorld Of(Runtime runtime)
+    public static MinimapWorld Of(Scene scene)
     {
-        var w = runtime.GetService<MinimapWorld>();
+        var w = scene.GetService<MinimapWorld>();
         if (w is null)
         {
             w = new MinimapWorld();
-            runtime.SetService(w);
+            scene.SetService(w);
         }
         return w;
     }

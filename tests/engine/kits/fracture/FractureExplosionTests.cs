@@ -41,7 +41,7 @@ public class FractureExplosionTests
         var sizes = new Vector3[parts];
         Array.Fill(sizes, Vector3.One);
         var prop = Prop(host, new Vector3(0f, 0.5f, 0f), sizes);
-        var kit = FractureExplosion.Of(host.Runtime);
+        var kit = FractureExplosion.Of(host.Scene);
         kit.piecesPerAxis = perAxis;
         host.Step();
 
@@ -50,7 +50,7 @@ public class FractureExplosionTests
         Assert.Equal(expected, thrown);
         Assert.Equal(expected, kit.LiveCount);
         Assert.False(prop.activeSelf);
-        Assert.Same(kit, FractureExplosion.Of(host.Runtime));
+        Assert.Same(kit, FractureExplosion.Of(host.Scene));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class FractureExplosionTests
         using var host = HeadlessHost.Start();
         Floor(host);
         var prop = Prop(host, new Vector3(0f, 1f, 0f), new Vector3(2f));
-        var kit = FractureExplosion.Of(host.Runtime);
+        var kit = FractureExplosion.Of(host.Scene);
         host.Step();
         kit.Explode(prop);
         var pieces = new List<MeshRenderer>();
@@ -87,7 +87,7 @@ public class FractureExplosionTests
     public void A_full_pool_takes_back_its_oldest_pieces_and_never_grows()
     {
         using var host = HeadlessHost.Start();
-        var kit = FractureExplosion.Of(host.Runtime);
+        var kit = FractureExplosion.Of(host.Scene);
         kit.poolSize = 10;
         host.Step();
         int capacity = kit.Capacity;
@@ -107,7 +107,7 @@ public class FractureExplosionTests
     public void Nothing_to_break_is_logged_and_harmless()
     {
         using var host = HeadlessHost.Start();
-        var kit = FractureExplosion.Of(host.Runtime);
+        var kit = FractureExplosion.Of(host.Scene);
         var bare = host.Scene.Create("Bare");
         host.Step();
 

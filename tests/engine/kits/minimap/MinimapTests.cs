@@ -126,11 +126,11 @@ public class MinimapTests
         f.map.showWhile = display;
         f.host.Step();
         Assert.True(f.map.Visible);
-        Assert.Same(f.map, MinimapWorld.Of(f.host.Runtime).minimap);
+        Assert.Same(f.map, MinimapWorld.Of(f.host.Scene).minimap);
 
         display.SetActive(false);
         Assert.False(f.map.Visible);
         f.map.gameObject.SetActive(false);
-        Assert.Null(MinimapWorld.Of(f.host.Runtime).minimap);
+        Assert.Null(MinimapWorld.Of(f.host.Scene).minimap);
     }
 }
