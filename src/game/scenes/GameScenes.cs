@@ -31,6 +31,7 @@ public static class GameScenes
         [SceneCatalogue.TestRange] = TestRange.Build,
         [SceneCatalogue.MissionDemo] = MissionDemo.Build,
         [SceneCatalogue.AdShowcase] = AdShowcase.Build,
+        [SceneCatalogue.OpenWorldTour] = OpenWorldTour.Build,
         [SceneCatalogue.DemoStreet] = DemoStreet.Build,
     };
 

@@ -37,19 +37,21 @@ public static class OpenWorldMap
     /// <summary>Where the player starts, in the southern fields, facing north.</summary>
     public static readonly Vector3 Start = new(0f, 0.05f, 112f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Make(scene);
+
+    /// <summary>Builds the map and hands back its mission objects (a development scene adds to them).</summary>
+    public static MissionSceneContext Make(Scene scene)
     {
         var p = MapPalette.Downtown();
         var style = new MapStyle
         {
-            title = "OPEN WORLD",
             skyTop = Color.Hex("#2F66B8"), skyHorizon = Color.Hex("#CFE0F0"), skyGround = Color.Hex("#5E6650"),
             fogColor = Color.Hex("#C4D6E6"), fogStart = 60f, fogEnd = 260f,
             sunEuler = new Vector3(-48f, 35f, 0f), sunColor = Color.Hex("#FFF0D8"), sunIntensity = 1f,
             ambientColor = Color.Hex("#A0B0C8"), ambientIntensity = 0.6f,
             ambience = SoundBank.CityAmbience, accent = Color.Hex("#4DF28A"),
         };
-        MissionScene.Build(scene, style, map =>
+        return MapScene.Build(scene, Name, style, map =>
         {
             var s = map.scene;
             Terrain(s, p);

@@ -25,6 +25,7 @@ public static class SceneCatalogue
     public const string TestRange = "TestRange";
     public const string MissionDemo = "MissionDemo";
     public const string AdShowcase = "AdShowcase";
+    public const string OpenWorldTour = "OpenWorldTour";
     public const string DemoStreet = "DemoStreet";
 
     /// <summary>How many level indices the campaign of each mission mode has (0 to 19).</summary>
@@ -50,6 +51,7 @@ public static class SceneCatalogue
         new(TestRange, SceneKind.Development, title: "Test Range"),
         new(MissionDemo, SceneKind.Development, title: "Training Yard"),
         new(AdShowcase, SceneKind.Development, title: "House Ads"),
+        new(OpenWorldTour, SceneKind.Development, title: "Open World Tour"),
         new(DemoStreet, SceneKind.Development, title: "Demo Street"), // the host's demo; keep it last
     ];
 

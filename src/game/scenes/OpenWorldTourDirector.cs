@@ -1,0 +1,82 @@
+using System.Numerics;
+using Ironstrike.Engine;
+using Ironstrike.Engine.Kits.Fps;
+using Ironstrike.Game.Combat;
+using Ironstrike.Game.Mission;
+
+namespace Ironstrike.Game.Scenes;
+
+/// <summary>
+/// Stages one moment of the open world for a screenshot: confirms the briefing at once, and when the
+/// cut-scene time is over puts the player where the moment happens. The moment comes from the store
+/// key "OpenWorldTourShot"; without it the player just starts.
+/// </summary>
+public sealed class OpenWorldTourDirector : Behaviour
+{
+    public const string ShotKey = "OpenWorldTourShot";
+
+    string shot = "";
+    int step;
+    float clock;
+
+    protected override void Start() => shot = Store.GetString(ShotKey, "");
+
+    protected override void Update()
+    {
+        clock += Time.deltaTime;
+        var gm = GameManager.instance;
+        var stats = LevelStats.instance;
+        if (gm is null || !gm || stats is null || !stats)
+            return;
+        if (step == 0 && clock > 0.5f)
+        {
+            step = 1;
+            gm.OnInsOK();
+        }
+        if (step == 1 && clock > stats.cutsceneDuration + 0.2f)
+        {
+            step = 2;
+            Stage(gm, stats);
+        }
+        if (step == 2 && shot == "shatter" && clock > stats.cutsceneDuration + 0.8f)
+        {
+            step = 3;
+            foreach (var root in gameObject.scene.RootObjects)
+                if (root.name == "BreakableCrate" && Vector3.Distance(root.transform.position, OpenWorldMap.Start) < 16f
+                    && root.GetComponent<BreakableProp>() is { } prop)
+                    prop.OnShot(new DamageInfo(1000f, root.transform.position, Vector3.UnitZ, OpenWorldMap.Start));
+        }
+        if (step == 2 && shot == "destination" && stats.spawned.Count > 0)
+        {
+            step = 3;
+            for (int i = 0; i < stats.spawned.Count; i++)
+                if (stats.spawned[i] is { } e && e && e.GetComponent<CharacterDamage>() is { } c)
+                    c.ApplyDamage(100000f, e.transform.position + Vector3.UnitY);
+        }
+    }
+
+    void Stage(GameManager gm, LevelStats stats)
+    {
+        if (gm.player is not { } body || !body || body.GetComponent<FpsPlayer>() is not { } player)
+            return;
+        switch (shot)
+        {
+            case "teleport":
+                Put(player, new Vector3(14f, 0.3f, 123.5f), yaw: 0f, pitch: -12f);
+                break;
+            case "shatter":
+                Put(player, OpenWorldMap.Start, yaw: 24f, pitch: -14f);
+                break;
+            case "destination":
+                Put(player, new Vector3(100f, 0.3f, -60f), yaw: -90f, pitch: 2f);
+                break;
+        }
+        Log.Info($"OpenWorldTour: staged '{shot}'");
+    }
+
+    static void Put(FpsPlayer player, Vector3 at, float yaw, float pitch)
+    {
+        player.transform.position = at;
+        player.SetLook(yaw, pitch);
+    }
+}
