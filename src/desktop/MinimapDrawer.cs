@@ -109,6 +109,8 @@ public sealed unsafe class MinimapDrawer : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Beyond the painted area the picture's dark rim is stretched, not the far side wrapped round.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         hasTexture = true;
         painted = map;
         paintedVersion = map.PictureVersion;

@@ -145,7 +145,13 @@ public sealed class LevelStats : Behaviour
         if (label.GetComponent<Text>() is { } t)
             t.text = text;
         if (label.GetComponent<AutoWriteText>() is { } typer)
+        {
             typer.enabled = true;
+            // The typing runs once per lifetime; a later statement shows at once, and so must its
+            // OK, or a briefing confirmed before it was typed would leave the next one without a way out.
+            if (typer.message.Length > 0 && typer.skipButton is { } ok && ok)
+                ok.SetActive(true);
+        }
     }
 
     /// <summary>
@@ -255,7 +261,9 @@ public sealed class LevelStats : Behaviour
         if (killsText is null || !killsText || shownKills == totalEnemiesKilled)
             return;
         shownKills = totalEnemiesKilled;
-        killsText.text = totalEnemiesKilled.ToString(CultureInfo.InvariantCulture) + " / " + Math.Max(totalEnemiesToSpawn, 0).ToString(CultureInfo.InvariantCulture);
+        // Kills past the goal still count; the display stops at the goal.
+        int shown = totalEnemiesToSpawn > 0 ? Math.Min(totalEnemiesKilled, totalEnemiesToSpawn) : totalEnemiesKilled;
+        killsText.text = shown.ToString(CultureInfo.InvariantCulture) + " / " + Math.Max(totalEnemiesToSpawn, 0).ToString(CultureInfo.InvariantCulture);
     }
 
     static void SetActive(GameObject? go, bool on)

@@ -62,7 +62,7 @@ public sealed class OpenWorldTourDirector : Behaviour
         switch (shot)
         {
             case "teleport":
-                Put(player, new Vector3(14f, 0.3f, 123.5f), yaw: 0f, pitch: -12f);
+                Put(player, new Vector3(14f, 0.3f, 121f), yaw: 10f, pitch: -28f);
                 break;
             case "shatter":
                 Put(player, OpenWorldMap.Start, yaw: 24f, pitch: -14f);

@@ -43,6 +43,9 @@ public sealed class Minimap : Behaviour
     public Color roadColor = Color.Hex("#3A3C42");
     public Color buildingColor = Color.Hex("#C9C2B4");
 
+    /// <summary>The picture's outermost pixels: what a host that clamps the picture shows beyond the painted area.</summary>
+    public Color outsideColor = Color.Hex("#1C2026");
+
     byte[] pixels = [];
     int width;
     int height;
@@ -115,6 +118,7 @@ public sealed class Minimap : Behaviour
         for (int i = 0; i < sorted.Count; i++)
             PaintArea(sorted[i]);
         sorted.Clear();
+        Frame(outsideColor);
         PictureVersion++;
     }
 
@@ -173,6 +177,22 @@ public sealed class Minimap : Behaviour
                 pixels[k + 2] = cb;
                 pixels[k + 3] = 255;
             }
+    }
+
+    void Frame(Color c)
+    {
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                if (x < 2 || y < 2 || x >= width - 2 || y >= height - 2)
+                    Put((y * width + x) * 4, c);
+    }
+
+    void Put(int k, Color c)
+    {
+        pixels[k] = c.R8;
+        pixels[k + 1] = c.G8;
+        pixels[k + 2] = c.B8;
+        pixels[k + 3] = 255;
     }
 
     void Fill(Color c)

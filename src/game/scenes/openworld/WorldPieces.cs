@@ -101,10 +101,11 @@ public static class WorldPieces
     {
         var go = view.gameObject.CreateChild("GuideArrow");
         go.transform.localPosition = new Vector3(0f, 0.55f, -2.4f);
-        var glow = MapKit.Shade(CheckpointColor, 0.8f);
-        MapKit.Deco(go, "Shaft", MeshShape.Box, new Vector3(0f, 0f, 0.16f), new Vector3(0.11f, 0.05f, 0.42f), CheckpointColor, glow: glow, shadow: false);
-        MapKit.Deco(go, "Head", MeshShape.Cone, new Vector3(0f, 0f, -0.18f), new Vector3(0.3f, 0.3f, 0.1f), CheckpointColor, glow: glow,
+        var glow = MapKit.Shade(CheckpointColor, 0.45f);
+        MapKit.Deco(go, "Shaft", MeshShape.Box, new Vector3(0f, 0f, 0.2f), new Vector3(0.14f, 0.1f, 0.42f), CheckpointColor, glow: glow, shadow: false);
+        MapKit.Deco(go, "Head", MeshShape.Cone, new Vector3(0f, 0f, -0.16f), new Vector3(0.4f, 0.34f, 0.16f), CheckpointColor, glow: glow,
             rotation: MathX.Euler(-90f, 0f, 0f), shadow: false);
+        MapKit.Deco(go, "Keel", MeshShape.Box, new Vector3(0f, -0.06f, 0.05f), new Vector3(0.05f, 0.05f, 0.7f), MapKit.Shade(CheckpointColor, 0.4f), shadow: false);
         var look = go.AddComponent<LookAtTargetController>();
         look.smooth = true;
         look.damping = 10f;
@@ -122,7 +123,7 @@ public static class WorldPieces
         box.isTrigger = true;
         box.center = new Vector3(0f, 1f, 0f);
         box.size = new Vector3(2.6f, 2f, 2.6f);
-        var glow = MapKit.Shade(color, 0.75f);
+        var glow = MapKit.Shade(color, 0.35f);
         MapKit.Deco(go, "Base", MeshShape.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(3.4f, 0.2f, 3.4f), Color.Hex("#2A2E36"));
         MapKit.Deco(go, "Disc", MeshShape.Cylinder, new Vector3(0f, 0.22f, 0f), new Vector3(2.7f, 0.05f, 2.7f), color, glow: glow, shadow: false);
         for (int i = 0; i < 4; i++)
