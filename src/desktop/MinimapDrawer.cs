@@ -19,15 +19,14 @@ public sealed unsafe class MinimapDrawer : IDisposable
     Minimap? painted;
     int paintedVersion = -1;
 
-    public void Draw(Runtime runtime, Letterbox box)
+    public void Draw(Runtime runtime, UiFit box)
     {
         var map = MinimapWorld.Of(runtime.ActiveScene).minimap;
         if (map is null || !map || !map.Visible || map.PictureWidth <= 1)
             return;
         Upload(map);
-        var r = map.screenRect;
-        var tl = box.ToScreen(new Vector2(r.x, r.y));
-        float w = r.width * box.scale, h = r.height * box.scale;
+        var tl = box.ToScreen(new Vector2(box.screen.X - map.margin.X - map.size.X, map.margin.Y));
+        float w = map.size.X * box.scale, h = map.size.Y * box.scale;
         var frame = new Rectangle(tl.X - 4f * box.scale, tl.Y - 4f * box.scale, w + 8f * box.scale, h + 8f * box.scale);
         Raylib.DrawRectangleRounded(frame, 0.08f, 6, new RColor(12, 16, 22, 210));
 

@@ -392,7 +392,9 @@ public static class OpenWorldMap
         minimap.target = map.player.transform;
         minimap.showWhile = cf2;
         minimap.rotateWithTarget = runtime.Store.GetInt(PrefsKeys.MinimapRotate, 0) != 0;
-        minimap.screenRect = new Rect(1056f, 100f, 200f, 200f);
+        // Below the pause button, in the top-right corner.
+        minimap.size = new Vector2(200f, 200f);
+        minimap.margin = new Vector2(24f, 100f);
     }
 
     static void PadHints(GameObject hud, CustomTeleporter[] buttonPads, CustomTeleporter[] delayedPads)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ironstrike.Engine.Render;
-using Ironstrike.Engine.UI;
 
 namespace Ironstrike.Engine.Kits.Minimap;
 
@@ -10,7 +9,7 @@ namespace Ironstrike.Engine.Kits.Minimap;
 /// (x and z); after every frame it places the map round <see cref="target"/> — north up, or turned
 /// so that the target's facing is up when <see cref="rotateWithTarget"/> is set — and works out
 /// where each switched-on marker falls (<see cref="Blips"/>). The host draws the picture, the
-/// target's arrow and the blips into <see cref="screenRect"/> while <see cref="Visible"/>.
+/// target's arrow and the blips in the top-right corner (<see cref="size"/>, <see cref="margin"/>) while <see cref="Visible"/>.
 /// </summary>
 public sealed class Minimap : Behaviour
 {
@@ -31,8 +30,11 @@ public sealed class Minimap : Behaviour
     /// <summary>Turn the map with the target instead of keeping north up.</summary>
     public bool rotateWithTarget;
 
-    /// <summary>Where the map sits on the 1280×720 reference screen.</summary>
-    public Rect screenRect = new(1056f, 104f, 200f, 200f);
+    /// <summary>The map's size on the UI screen, in UI pixels (a 1280×720 screen or larger).</summary>
+    public Vector2 size = new(200f, 200f);
+
+    /// <summary>Gaps from the UI screen's right and top edges: the map keeps its top-right corner whatever the window's shape.</summary>
+    public Vector2 margin = new(24f, 100f);
 
     /// <summary>The map shows only while this object is active (the in-play display); null: always.</summary>
     public GameObject? showWhile;
