@@ -3,7 +3,10 @@ using Ironstrike.Engine.UI;
 
 namespace Ironstrike.Game.Mission;
 
-/// <summary>A black cover that fades away each time it is shown, so a new view comes up from black.</summary>
+/// <summary>
+/// A black cover that fades away each time it is shown, so a new view comes up from black. It fades on
+/// real time: a game stopped at once (the window lost its focus) must not be left behind a black screen.
+/// </summary>
 public sealed class FadeInImage : Behaviour
 {
     public float duration = 1.5f;
@@ -21,7 +24,7 @@ public sealed class FadeInImage : Behaviour
 
     protected override void Update()
     {
-        shownFor += Time.deltaTime;
+        shownFor += Time.unscaledDeltaTime;
         Apply();
     }
 
