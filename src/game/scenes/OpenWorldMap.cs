@@ -300,7 +300,8 @@ public static class OpenWorldMap
 
         var panels = s.Canvas("OpenWorldPanels", sortOrder: 9).gameObject;
         var statement = panels.Panel("Statement", Place.Bottom(36f, 940f, 190f), new Color(0.05f, 0.07f, 0.1f, 0.9f), active: false, cornerRadius: 16f);
-        var say = statement.Text("Text", "", 26f, Color.White, TextAlign.TopLeft, Place.Stretch(30f, 24f, 30f, 70f));
+        var say = statement.Text("Text", "", 26f, Color.White, TextAlign.TopLeft, Place.Stretch(30f, 44f, 30f, 62f));
+        statement.Text("Header", "INTEL BRIEFING", 17f, map.style.accent, TextAlign.TopLeft, Place.Stretch(30f, 16f, 30f, 0f), bold: true, wrap: false);
         statement.Image("Accent", color: map.style.accent, rect: Place.Top(0f, 896f, 5f), cornerRadius: 2f);
         var ok = statement.Button("InsOkBtn", "OK", gm.OnInsOK, Place.BottomRight(24f, 16f, 170f, 52f), color: Color.Hex("#2FA84F"));
         ok.gameObject.SetActive(false);
