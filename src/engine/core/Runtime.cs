@@ -591,7 +591,8 @@ public sealed class Runtime
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
             RetireComponent(comps[i]);
-        go.transform.parent?.children.Remove(go.transform);
+        if (go.transform.parent is { } parent)
+            parent.children.Remove(go.transform);
         go.scene.roots.Remove(go);
         Tags.Remove(go);
         go.IsDestroyed = true;
@@ -790,7 +791,7 @@ public sealed class Runtime
 
     /// <summary>The log line for an exception a component threw: its type, the call, the object, the exception.</summary>
     internal static string ErrorLine(Component c, string where, Exception ex) =>
-        $"{c.GetType().Name}.{where} on '{c.gameObject?.name}': {Describe(ex)}";
+        $"{c.GetType().Name}.{where} on '{(c.gameObject is { } go ? go.name : null)}': {Describe(ex)}";
 
     /// <summary>An exception's type and message on one line, whatever line breaks the message holds.</summary>
     internal static string Describe(Exception ex)

@@ -226,9 +226,12 @@ public sealed class Transform : Component
                 throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant");
         var pos = position;
         var rot = rotation;
-        parentTransform?.children.Remove(this);
+        // The hierarchy's own links: kept in step even while an object is being destroyed.
+        if (parentTransform is { } old)
+            old.children.Remove(this);
         parentTransform = newParent;
-        newParent?.children.Add(this);
+        if (newParent is not null)
+            newParent.children.Add(this);
         gameObject.OnParentChanged();
         if (worldPositionStays)
         {

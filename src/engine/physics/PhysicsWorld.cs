@@ -271,7 +271,8 @@ public sealed class PhysicsWorld
         moved.slot = c.slot;
         colliders.RemoveAt(last);
         c.slot = -1;
-        c.attachedRigidbody?.solids.Remove(c);
+        if (c.attachedRigidbody is { } body)
+            body.solids.Remove(c);
         if (!HasRegisteredCollider(c.gameObject))
             c.transform.physicsWatcher = null;
         solver.WakeAround(c.aabb);

@@ -22,5 +22,5 @@ public abstract class Graphic : Component
     public Color DrawColor => color * tint;
 
     /// <summary>The element's rect, or the full screen when the object has no <see cref="UiRect"/>.</summary>
-    public Rect rect => GetComponent<UiRect>()?.rect ?? Canvas.ReferenceRect;
+    public Rect rect => GetComponent<UiRect>().OrNull()?.rect ?? Canvas.ReferenceRect;
 }

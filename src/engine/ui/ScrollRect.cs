@@ -38,7 +38,7 @@ public sealed class ScrollRect : Selectable
         {
             if (content is null)
                 return 0f;
-            var view = GetComponent<UiRect>()?.rect ?? Canvas.ReferenceRect;
+            var view = GetComponent<UiRect>().OrNull()?.rect ?? Canvas.ReferenceRect;
             return Math.Max(0f, ContentHeight - view.height);
         }
     }

@@ -50,7 +50,7 @@ public abstract class Selectable : Component
     }
 
     /// <summary>Centre of the control's rect; where a test clicks it.</summary>
-    public Vector2 Center => GetComponent<UiRect>()?.Center ?? Canvas.ReferenceRect.center;
+    public Vector2 Center => GetComponent<UiRect>().OrNull()?.Center ?? Canvas.ReferenceRect.center;
 
     internal virtual void PointerDown(Vector2 position)
     {

@@ -114,7 +114,7 @@ public sealed class Slider : Selectable
     /// <summary>The value the pointer at <paramref name="position"/> stands for.</summary>
     public float ValueAt(Vector2 position)
     {
-        var r = GetComponent<UiRect>()?.rect ?? Canvas.ReferenceRect;
+        var r = GetComponent<UiRect>().OrNull()?.rect ?? Canvas.ReferenceRect;
         float t = r.width <= 0f ? 0f : MathX.Clamp01((position.X - r.x) / r.width);
         return Clamp(min + (max - min) * t);
     }

@@ -41,7 +41,7 @@ public sealed class UiRect : Component
             return own.LayoutRect;
         }
         var parentRect = ParentRect(out canvas);
-        var grid = transform.parent?.gameObject.GetComponent<GridLayout>();
+        var grid = transform.parent.OrNull()?.gameObject.GetComponent<GridLayout>();
         return Resolve(parentRect, grid);
     }
 

@@ -71,5 +71,5 @@ public static class UiTestDriver
         Find<Button>(host.Scene, name) ?? Find<Button>(host.Runtime.PersistentScene, name);
 
     /// <summary>Finds a component on the active object of that name, or null.</summary>
-    public static T? Find<T>(Scene scene, string name) where T : class => scene.Find(name)?.GetComponent<T>();
+    public static T? Find<T>(Scene scene, string name) where T : class => scene.Find(name).OrNull()?.GetComponent<T>();
 }

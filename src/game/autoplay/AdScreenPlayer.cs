@@ -60,7 +60,7 @@ public sealed class AdScreenPlayer
             return true;
         }
         var screens = runtime.GetService<HouseAdNetwork>()?.Screens;
-        var ad = screens?.Current;
+        var ad = screens.OrNull()?.Current;
         if (screens is null || ad is null)
         {
             seen = null;

@@ -428,7 +428,7 @@ public sealed class AutoplayBot
             return;
         }
         double now = time.time;
-        var weapon = player.weaponSet?.currentWeapon;
+        var weapon = player.weaponSet.OrNull()?.currentWeapon;
         ManageWeapon(player, weapon, input);
 
         if (target is null || !target || target.IsDead || now >= nextTargetPick)

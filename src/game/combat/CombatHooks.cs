@@ -65,8 +65,8 @@ public sealed class CombatHooks : FpsHooks
     {
         var runtime = character.runtime;
         var gm = Manager;
-        gm?.EnemyKill();
-        if (character.coinEffect && gm?.coinParticle is { } coins)
+        gm.OrNull()?.EnemyKill();
+        if (character.coinEffect && gm.OrNull()?.coinParticle is { } coins)
         {
             var at = character.coinEffectPoint is not null && character.coinEffectPoint ? character.coinEffectPoint : character.transform;
             var fx = ObjectPool.Spawn(runtime.ActiveScene, coins, at.position, at.rotation);
@@ -74,7 +74,7 @@ public sealed class CombatHooks : FpsHooks
         }
         character.onDeath.Invoke(runtime.Log, "on-death");
         Rules(character).EnemyDied(character, gm);
-        gm?.Invoke(nameof(GameManager.ShowBadge), 0.3f);
+        gm.OrNull()?.Invoke(nameof(GameManager.ShowBadge), 0.3f);
     }
 
     public override float LimpBodyImpulse(CharacterDamage character)
@@ -99,7 +99,7 @@ public sealed class CombatHooks : FpsHooks
         if (Vector3.Distance(part.transform.position, hit.attackerPosition) >= HeadShotRange || hit.isExplosion || part.scored)
             return false;
         part.scored = true;
-        Manager?.HeadShot(HeadShotBonus);
+        Manager.OrNull()?.HeadShot(HeadShotBonus);
         BodyPart.headShotCount++;
         return true;
     }
@@ -107,13 +107,13 @@ public sealed class CombatHooks : FpsHooks
     public override void PlayerHitting(FpsPlayer player, in DamageInfo hit)
     {
         if (player.hitPoints <= 2f)
-            Manager?.LevelFailed();
+            Manager.OrNull()?.LevelFailed();
     }
 
     public override void PlayerHit(FpsPlayer player, in DamageInfo hit)
     {
         if (player.hitPoints > 1f && player.hitPoints <= 20f && !GameManager.IsHealthPanel)
-            Manager?.ShowHealthPanel();
+            Manager.OrNull()?.ShowHealthPanel();
     }
 
     public override void PlayerDied(FpsPlayer player, float hitPointsBefore)
@@ -121,7 +121,7 @@ public sealed class CombatHooks : FpsHooks
         // A single hit from above 2 straight to below 1 never passes the check before the damage;
         // the mission must still end.
         if (hitPointsBefore > 2f)
-            Manager?.LevelFailed();
+            Manager.OrNull()?.LevelFailed();
     }
 
     public override void WeaponFiring(Weapon weapon)

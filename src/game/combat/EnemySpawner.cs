@@ -20,6 +20,9 @@ public sealed class EnemySpawner : Behaviour
     /// <summary>The trigger spawner of the current scene.</summary>
     public static EnemySpawner? instance;
 
+    /// <summary>Leaves <see cref="instance"/> empty once this one is gone.</summary>
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+
     /// <summary>Zombie kinds (entries 0 and 1 are used).</summary>
     public ObjectTemplate?[] zombieEnemy = [];
 
@@ -49,7 +52,7 @@ public sealed class EnemySpawner : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        SceneSingleton.Claim(ref instance, this);
         rand = Random.Range(0, enemyKinds.Length);
         var prefs = Preferences.For(Store);
         mode = prefs.Mode;

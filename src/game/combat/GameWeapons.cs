@@ -42,7 +42,7 @@ public static class GameWeapons
     public static Rotator? AddBarrelRotator(WeaponSet set)
     {
         var gun = set.WeaponAt(MachineGunSlot);
-        var barrel = gun?.transform.Find("Barrel");
+        var barrel = gun.OrNull()?.transform.Find("Barrel");
         if (gun is null || barrel is null)
             return null;
         if (gun.GetComponent<Animator>() is null)

@@ -18,6 +18,9 @@ public sealed class Rotator : Behaviour
     /// <summary>The most recently started rotator.</summary>
     public static Rotator? instance;
 
+    /// <summary>Leaves <see cref="instance"/> empty once this one is gone.</summary>
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+
     /// <summary>Degrees per second per unit of speed, around the object's own axes.</summary>
     public Vector3 direction = new(0f, 0f, 1f);
 
@@ -26,7 +29,7 @@ public sealed class Rotator : Behaviour
     /// <summary>The object whose animator is paused while the barrels spin.</summary>
     public GameObject? parent;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => SceneSingleton.Claim(ref instance, this);
 
     public void Rotate()
     {

@@ -67,10 +67,10 @@ public static class EnemyLooks
     /// <summary>Adds the kind's hat, clothes and marks to a figure made by the kit.</summary>
     public static void Dress(GameObject go, EnemyLook look)
     {
-        var head = go.transform.Find("Head")?.gameObject;
-        var torso = go.transform.Find("Torso")?.gameObject;
-        var armL = go.transform.Find("LeftArm")?.gameObject;
-        var armR = go.transform.Find("RightArm")?.gameObject;
+        var head = go.transform.Find("Head").OrNull()?.gameObject;
+        var torso = go.transform.Find("Torso").OrNull()?.gameObject;
+        var armL = go.transform.Find("LeftArm").OrNull()?.gameObject;
+        var armR = go.transform.Find("RightArm").OrNull()?.gameObject;
         if (head is null || torso is null || armL is null || armR is null)
         {
             go.scene.runtime.Log.Warning($"enemy '{go.name}' has no kit figure to dress");

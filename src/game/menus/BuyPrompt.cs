@@ -14,7 +14,7 @@ public sealed class BuyPrompt : Behaviour
         var shop = RobotSelection.instance;
         if (question is null || shop is null || shop.count < 0 || shop.count >= shop.Robots.Count)
             return;
-        var item = shop.Robots[shop.count]?.GetComponent<RobotState>();
+        var item = shop.Robots[shop.count].OrNull()?.GetComponent<RobotState>();
         if (item is null)
             return;
         question.text = "Buy the " + item.RobotName + " for " + item.Price.ToString(CultureInfo.InvariantCulture) + " coins?";

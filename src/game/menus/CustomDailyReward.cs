@@ -70,10 +70,10 @@ public sealed class CustomDailyReward : Behaviour
     {
         HideHighlights();
         startTime = true;
-        advanceDayBtn?.gameObject.SetActive(debugMode);
-        claimButton?.gameObject.SetActive(false);
-        closeBtn?.onClick.AddListener(OnCloseBtnClick);
-        claimButton?.onClick.AddListener(OnClaimBtnClick);
+        advanceDayBtn.OrNull()?.gameObject.SetActive(debugMode);
+        claimButton.OrNull()?.gameObject.SetActive(false);
+        closeBtn.OrNull()?.onClick.AddListener(OnCloseBtnClick);
+        claimButton.OrNull()?.onClick.AddListener(OnClaimBtnClick);
         CheckForRewardAlreadyClaimed();
         SetStartDate();
         receivedAt = ReadDate(PrefsKeys.ReceivedDate);
@@ -208,11 +208,11 @@ public sealed class CustomDailyReward : Behaviour
         if (day < 0 || day >= rewards.Count)
             return;
         currentReward = rewards[day];
-        DailyRewardsPanel?.SetActive(true);
+        DailyRewardsPanel.OrNull()?.SetActive(true);
         if (Claim_sound is not null)
-            DailyRewardsPanel?.GetComponent<AudioSource>()?.PlayOneShot(Claim_sound);
-        At(highlighter, day)?.SetActive(true);
-        claimBtn?.SetActive(true);
+            DailyRewardsPanel.OrNull()?.GetComponent<AudioSource>().OrNull()?.PlayOneShot(Claim_sound);
+        At(highlighter, day).OrNull()?.SetActive(true);
+        claimBtn.OrNull()?.SetActive(true);
         startTime = false;
         if (showReward)
             GrantPrize(day);
@@ -221,7 +221,7 @@ public sealed class CustomDailyReward : Behaviour
     /// <summary>The claim button: hands over the prize of the day counted last.</summary>
     public void Claim()
     {
-        claimBtn?.SetActive(false);
+        claimBtn.OrNull()?.SetActive(false);
         GrantPrize(dayy);
     }
 
@@ -234,7 +234,7 @@ public sealed class CustomDailyReward : Behaviour
             if (rewardTxt is not null)
                 rewardTxt.text = reward.rewardString;
         }
-        RewardPanel?.SetActive(true);
+        RewardPanel.OrNull()?.SetActive(true);
         var source = GetComponent<AudioSource>();
         if (source is not null)
         {
@@ -245,16 +245,16 @@ public sealed class CustomDailyReward : Behaviour
 
     public void OnClaimBtnClick()
     {
-        RewardPanel?.SetActive(false);
+        RewardPanel.OrNull()?.SetActive(false);
         if (currentReward is not null)
             ShowClaimedMark(currentReward);
         startTime = true;
         HideHighlights();
     }
 
-    public void OnCloseBtnClick() => DailyRewardsPanel?.SetActive(false);
+    public void OnCloseBtnClick() => DailyRewardsPanel.OrNull()?.SetActive(false);
 
-    public void ShowRewardsPanel() => DailyRewardsPanel?.SetActive(true);
+    public void ShowRewardsPanel() => DailyRewardsPanel.OrNull()?.SetActive(true);
 
     public void Advanced_One_Day()
     {
@@ -284,7 +284,7 @@ public sealed class CustomDailyReward : Behaviour
         if (headingTxt is not null)
             headingTxt.text = prize.heading;
         if (prize.kind != DailyPrizeKind.Everything)
-            claimButton?.gameObject.SetActive(true);
+            claimButton.OrNull()?.gameObject.SetActive(true);
         switch (prize.kind)
         {
             case DailyPrizeKind.Coins:
@@ -298,13 +298,13 @@ public sealed class CustomDailyReward : Behaviour
                 GrantAllItems();
                 break;
             case DailyPrizeKind.Everything:
-                mainPanel?.ClickButton();
+                mainPanel.OrNull()?.ClickButton();
                 Store.SetInt(PrefsKeys.UnlockedZombie, 50);
                 Store.SetInt(PrefsKeys.UnlockedMach, 50);
                 Store.SetInt(PrefsKeys.UnlockedSolo, 50);
                 Preferences.For(Store).Map = 4;
                 GrantAllItems();
-                claimButton?.gameObject.SetActive(true);
+                claimButton.OrNull()?.gameObject.SetActive(true);
                 break;
         }
         var now = Now;
@@ -334,7 +334,7 @@ public sealed class CustomDailyReward : Behaviour
     void HideHighlights()
     {
         for (int i = 0; i < highlighter.Count; i++)
-            highlighter[i]?.SetActive(false);
+            highlighter[i].OrNull()?.SetActive(false);
     }
 
     static void ShowClaimedMark(CustomReward reward)

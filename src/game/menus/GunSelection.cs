@@ -75,19 +75,19 @@ public sealed class GunSelection : Behaviour
         if (myAudio is not null)
             myAudio.Play();
         else
-            MainPanel.instance?.ClickButton();
+            MainPanel.instance.OrNull()?.ClickButton();
     }
 
     public IEnumerator Loading(string levelName)
     {
-        LoadingDailog?.SetActive(true);
+        LoadingDailog.OrNull()?.SetActive(true);
         asyncLevelLoad = SceneManager.LoadSceneAsync(levelName);
         if (asyncLevelLoad is null)
         {
             Log.Warning($"The gun screen cannot open map '{levelName}': {SceneCatalogue.WhyMissing(levelName)}");
-            LoadingDailog?.SetActive(false);
-            sceneMissingNotice?.SetActive(false);
-            sceneMissingNotice?.SetActive(true);
+            LoadingDailog.OrNull()?.SetActive(false);
+            sceneMissingNotice.OrNull()?.SetActive(false);
+            sceneMissingNotice.OrNull()?.SetActive(true);
             yield break;
         }
         yield return asyncLevelLoad;
@@ -106,8 +106,8 @@ public sealed class GunSelection : Behaviour
     void ShowOnly(int id)
     {
         for (int i = 0; i < guns.Count; i++)
-            guns[i]?.SetActive(false);
+            guns[i].OrNull()?.SetActive(false);
         if (id >= 0 && id < guns.Count)
-            guns[id]?.SetActive(true);
+            guns[id].OrNull()?.SetActive(true);
     }
 }

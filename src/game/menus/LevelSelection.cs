@@ -65,11 +65,11 @@ public sealed class LevelSelection : Behaviour
         {
             Log.Info("i value" + i.ToString(CultureInfo.InvariantCulture));
             var entry = MapButton[i];
-            var button = entry?.GetComponent<Button>();
+            var button = entry.OrNull()?.GetComponent<Button>();
             if (button is not null)
                 button.interactable = i <= map;
             // A closed map says so: the disabled tint alone reads as a dim picture, not a lock.
-            entry?.transform.Find("LockedImg")?.gameObject.SetActive(i > map);
+            entry.OrNull()?.transform.Find("LockedImg").OrNull()?.gameObject.SetActive(i > map);
         }
 
         myAudio = GetComponent<AudioSource>();
@@ -93,7 +93,7 @@ public sealed class LevelSelection : Behaviour
                 break;
         }
 
-        AdsManager.Instance?.DestroyBannerAd();
+        AdsManager.Instance.OrNull()?.DestroyBannerAd();
         PublisherServices.Instance.GameAnalyticeEventStart("Level Selection");
         PublisherServices.Instance.showInterstitial(0);
         runtime.Platform.KeepScreenAwake(true);
@@ -113,14 +113,14 @@ public sealed class LevelSelection : Behaviour
             var button = levelBtns[j];
             if (button is null)
                 continue;
-            if (Child(button, CaptionChild)?.GetComponent<Text>() is Text caption)
+            if (Child(button, CaptionChild).OrNull()?.GetComponent<Text>() is Text caption)
                 caption.text = "LEVEL " + (j + 1).ToString(CultureInfo.InvariantCulture);
             if (j >= missionID.Count)
                 continue;
             int mission = missionID[j];
-            if (mission >= 0 && mission < levelTitle.Count && Child(button, TitleChild)?.GetComponent<Text>() is Text title)
+            if (mission >= 0 && mission < levelTitle.Count && Child(button, TitleChild).OrNull()?.GetComponent<Text>() is Text title)
                 title.text = levelTitle[mission];
-            if (mission >= 0 && mission < levelRender.Count && Child(button, PictureChild)?.GetComponent<Image>() is Image picture)
+            if (mission >= 0 && mission < levelRender.Count && Child(button, PictureChild).OrNull()?.GetComponent<Image>() is Image picture)
                 picture.picture = levelRender[mission];
         }
     }
@@ -136,7 +136,7 @@ public sealed class LevelSelection : Behaviour
         {
             mapNo = index;
             for (int i = 0; i < Hover.Count; i++)
-                Hover[i]?.SetActive(i == index);
+                Hover[i].OrNull()?.SetActive(i == index);
         }
         Preferences.For(Store).Map = mapNo;
         Log.Info("Map Selected " + mapNo.ToString(CultureInfo.InvariantCulture));
@@ -149,8 +149,8 @@ public sealed class LevelSelection : Behaviour
         Store.SetInt(PrefsKeys.CurrentLevel, levelNo - 1);
         for (int k = 0; k < levelBtns.Count; k++)
         {
-            var selected = levelBtns[k]?.transform.Find("selected");
-            selected?.gameObject.SetActive(k == levelNo - 1);
+            var selected = levelBtns[k].OrNull()?.transform.Find("selected");
+            selected.OrNull()?.gameObject.SetActive(k == levelNo - 1);
         }
         NextScene();
     }
@@ -160,7 +160,7 @@ public sealed class LevelSelection : Behaviour
         if (myAudio is not null)
             myAudio.Play();
         else
-            MainPanel.instance?.ClickButton();
+            MainPanel.instance.OrNull()?.ClickButton();
     }
 
     public void NextScene()
@@ -174,7 +174,7 @@ public sealed class LevelSelection : Behaviour
     /// <summary>Shows the loading dialog and loads the scene in its place.</summary>
     public IEnumerator Loading(string levelName)
     {
-        LoadingDailog?.SetActive(true);
+        LoadingDailog.OrNull()?.SetActive(true);
         if (LoadingFiller is not null)
             LoadingFiller.fillAmount = 0f;
         asyncLevelLoad = SceneManager.LoadSceneAsync(levelName);
@@ -182,9 +182,9 @@ public sealed class LevelSelection : Behaviour
         {
             // A map the build does not have: the screen stays usable.
             Log.Warning($"The level screen cannot open map '{levelName}': {SceneCatalogue.WhyMissing(levelName)}");
-            LoadingDailog?.SetActive(false);
-            sceneMissingNotice?.SetActive(false);
-            sceneMissingNotice?.SetActive(true);
+            LoadingDailog.OrNull()?.SetActive(false);
+            sceneMissingNotice.OrNull()?.SetActive(false);
+            sceneMissingNotice.OrNull()?.SetActive(true);
             yield break;
         }
         yield return asyncLevelLoad;
@@ -213,7 +213,7 @@ public sealed class LevelSelection : Behaviour
                 var control = button.GetComponent<Button>();
                 if (control is not null)
                     control.interactable = !locked;
-                button.transform.Find("LockedImg")?.gameObject.SetActive(locked);
+                button.transform.Find("LockedImg").OrNull()?.gameObject.SetActive(locked);
             }
             Store.SetInt(PrefsKeys.CurrentLevel, unlocked);
         }

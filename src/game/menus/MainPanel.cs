@@ -24,6 +24,9 @@ public sealed class MainPanel : Behaviour
     /// <summary>The menu's controller; set on its first frame.</summary>
     public static MainPanel? instance;
 
+    /// <summary>Leaves <see cref="instance"/> empty once this one is gone.</summary>
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+
     public Text? scoreTxt;
     public Text? playerName;
     public AudioSource? audioSource;
@@ -86,22 +89,22 @@ public sealed class MainPanel : Behaviour
     {
         // The menu runs, whatever screen of a mission had stopped the game.
         GamePause.Of(runtime).Release(PauseReason.SceneBound);
-        instance = this;
+        SceneSingleton.Claim(ref instance, this);
         UnlockCharater();
         if (scoreTxt is not null)
             scoreTxt.text = Preferences.For(Store).Score.ToString(CultureInfo.InvariantCulture);
 
         if (Store.GetInt(PrefsKeys.IstTimePlay) == 1)
         {
-            playerProfilePanel?.SetActive(false);
-            menuCharacters?.SetActive(true);
+            playerProfilePanel.OrNull()?.SetActive(false);
+            menuCharacters.OrNull()?.SetActive(true);
             PlayerProfileSet();
         }
         else
         {
             // No profile yet: the player makes one before anything else.
-            playerProfilePanel?.SetActive(true);
-            menuCharacters?.SetActive(false);
+            playerProfilePanel.OrNull()?.SetActive(true);
+            menuCharacters.OrNull()?.SetActive(false);
         }
 
         if (Store.GetInt(PrefsKeys.FirstPlay) == 1)
@@ -126,42 +129,42 @@ public sealed class MainPanel : Behaviour
         if (Store.GetInt(PrefsKeys.CurrentLevel) == 20)
         {
             // Back from the last solo level: straight to the modes.
-            mainmenupanel?.SetActive(false);
-            ModeSelectionPanel?.SetActive(true);
+            mainmenupanel.OrNull()?.SetActive(false);
+            ModeSelectionPanel.OrNull()?.SetActive(true);
         }
 
         ModeUnlocked();
-        AdsManager.Instance?.ShowBanner();
+        AdsManager.Instance.OrNull()?.ShowBanner();
     }
 
     public void Play()
     {
         ClickButton();
-        WeaponPanel?.SetActive(true);
-        MainMenuPanel?.SetActive(false);
+        WeaponPanel.OrNull()?.SetActive(true);
+        MainMenuPanel.OrNull()?.SetActive(false);
     }
 
     public void WeaponBackBtn()
     {
         ClickButton();
-        WeaponPanel?.SetActive(false);
-        MainMenuPanel?.SetActive(true);
+        WeaponPanel.OrNull()?.SetActive(false);
+        MainMenuPanel.OrNull()?.SetActive(true);
     }
 
-    public void PlayBtnClicked() => audioSource?.PlayOneShot(playSound);
+    public void PlayBtnClicked() => audioSource.OrNull()?.PlayOneShot(playSound);
 
-    public void PlayBackBtnClicked() => audioSource?.PlayOneShot(backSound);
+    public void PlayBackBtnClicked() => audioSource.OrNull()?.PlayOneShot(backSound);
 
     /// <summary>The click every menu button makes.</summary>
-    public void ClickButton() => audioSource?.Play();
+    public void ClickButton() => audioSource.OrNull()?.Play();
 
     public void SetMode(int mode)
     {
         Log.Info("Map" + Store.GetString(PrefsKeys.MapName));
         Preferences.For(Store).Mode = mode;
         for (int k = 1; k < Hovers.Count; k++)
-            Hovers[k]?.SetActive(k == mode);
-        AdsManager.Instance?.ShowInterstitial();
+            Hovers[k].OrNull()?.SetActive(k == mode);
+        AdsManager.Instance.OrNull()?.ShowInterstitial();
         ClickButton();
     }
 
@@ -169,13 +172,13 @@ public sealed class MainPanel : Behaviour
     {
         ClickButton();
         Store.SetInt(PrefsKeys.FirstPlay, 1);
-        SettingPanel?.SetActive(true);
+        SettingPanel.OrNull()?.SetActive(true);
     }
 
     public void SettingClose()
     {
         ClickButton();
-        SettingPanel?.SetActive(false);
+        SettingPanel.OrNull()?.SetActive(false);
     }
 
     public void GameVolume()
@@ -196,31 +199,31 @@ public sealed class MainPanel : Behaviour
     public void DailyRewardButton()
     {
         ClickButton();
-        dailyRewardPanel?.SetActive(true);
+        dailyRewardPanel.OrNull()?.SetActive(true);
     }
 
     public void Reward()
     {
         ClickButton();
-        dailyRewardPanel?.SetActive(true);
+        dailyRewardPanel.OrNull()?.SetActive(true);
     }
 
     public void ProfileReSet()
     {
         ClickButton();
-        playerProfilePanel?.SetActive(true);
+        playerProfilePanel.OrNull()?.SetActive(true);
     }
 
     public void ExitButton()
     {
         ClickButton();
-        ExitPanel?.SetActive(true);
+        ExitPanel.OrNull()?.SetActive(true);
     }
 
     public void NoExitButton()
     {
         ClickButton();
-        ExitPanel?.SetActive(false);
+        ExitPanel.OrNull()?.SetActive(false);
     }
 
     public void QuitGame()
@@ -244,15 +247,15 @@ public sealed class MainPanel : Behaviour
     public void CitySelection(int id)
     {
         for (int i = 0; i < characterSlider.Count; i++)
-            characterSlider[i]?.SetActive(false);
+            characterSlider[i].OrNull()?.SetActive(false);
         for (int i = 0; i < characters.Count; i++)
-            characters[i]?.SetActive(false);
-        At(characters, 2 * id)?.SetActive(true);
+            characters[i].OrNull()?.SetActive(false);
+        At(characters, 2 * id).OrNull()?.SetActive(true);
         currentCity = id;
-        At(characterSlider, id)?.SetActive(true);
-        citySelcetion?.SetActive(false);
-        characterSelection?.SetActive(true);
-        AdsManager.Instance?.ShowInterstitial();
+        At(characterSlider, id).OrNull()?.SetActive(true);
+        citySelcetion.OrNull()?.SetActive(false);
+        characterSelection.OrNull()?.SetActive(true);
+        AdsManager.Instance.OrNull()?.ShowInterstitial();
         ProgressionEvents.Start(runtime, ProgressionEvents.CharacterSelection);
     }
 
@@ -260,11 +263,11 @@ public sealed class MainPanel : Behaviour
     {
         currentID = id;
         for (int i = 0; i < characters.Count; i++)
-            characters[i]?.SetActive(false);
-        At(characters, id)?.SetActive(true);
+            characters[i].OrNull()?.SetActive(false);
+        At(characters, id).OrNull()?.SetActive(true);
         bool owned = IsOwned(id);
-        nextBtn?.SetActive(owned);
-        buyBtn?.SetActive(!owned);
+        nextBtn.OrNull()?.SetActive(owned);
+        buyBtn.OrNull()?.SetActive(!owned);
     }
 
     /// <summary>True when the character's ownership key holds a non-zero value.</summary>
@@ -286,8 +289,8 @@ public sealed class MainPanel : Behaviour
         if (record.Score < price)
         {
             // Off and on again, so the notice starts over even when it is still showing.
-            notEnoughCoins?.SetActive(false);
-            notEnoughCoins?.SetActive(true);
+            notEnoughCoins.OrNull()?.SetActive(false);
+            notEnoughCoins.OrNull()?.SetActive(true);
             Log.Info("Not enough coins");
             return;
         }
@@ -297,8 +300,8 @@ public sealed class MainPanel : Behaviour
             Store.SetInt(key, 1);
         else
             Log.Warning($"Character {currentID} has no ownership key; bought for this visit only");
-        nextBtn?.SetActive(true);
-        buyBtn?.SetActive(false);
+        nextBtn.OrNull()?.SetActive(true);
+        buyBtn.OrNull()?.SetActive(false);
         if (scoreTxt is not null)
             scoreTxt.text = record.Score.ToString(CultureInfo.InvariantCulture);
     }
@@ -306,13 +309,13 @@ public sealed class MainPanel : Behaviour
     public void OnEquip()
     {
         Store.SetInt(PrefsKeys.CurrentPlayerBEP, currentID);
-        loadingScreen?.SetActive(true);
+        loadingScreen.OrNull()?.SetActive(true);
         LoadCity(currentCity);
     }
 
     public void CurrentCity(int id)
     {
-        loadingScreen?.SetActive(true);
+        loadingScreen.OrNull()?.SetActive(true);
         LoadCity(id);
     }
 
@@ -324,9 +327,9 @@ public sealed class MainPanel : Behaviour
             return;
         }
         Store.SetString(PrefsKeys.MapName, envName[id]);
-        envPanel?.SetActive(false);
-        levelPanel?.SetActive(true);
-        AdsManager.Instance?.ShowInterstitial();
+        envPanel.OrNull()?.SetActive(false);
+        levelPanel.OrNull()?.SetActive(true);
+        AdsManager.Instance.OrNull()?.ShowInterstitial();
     }
 
     public void Loading(string sceneName) => LoadLevel(sceneName);
@@ -347,9 +350,9 @@ public sealed class MainPanel : Behaviour
     public void ModeUnlocked()
     {
         if (Store.GetInt(PrefsKeys.FirstModeUnlocked) == 0)
-            modeOne?.SetActive(true);
+            modeOne.OrNull()?.SetActive(true);
         if (Store.GetInt(PrefsKeys.SecondModeUnlocked) == 0)
-            modeTwo?.SetActive(true);
+            modeTwo.OrNull()?.SetActive(true);
     }
 
     /// <summary>The characters every start hands out, whatever was bought.</summary>
@@ -368,16 +371,16 @@ public sealed class MainPanel : Behaviour
 
     IEnumerator LoadRoutine(string name)
     {
-        loadingScreen?.SetActive(true);
+        loadingScreen.OrNull()?.SetActive(true);
         if (loadingBar is not null)
             loadingBar.fillAmount = 0f;
         var load = SceneManager.LoadSceneAsync(name);
         if (load is null)
         {
             Log.Warning($"The menu cannot open scene '{name}': {SceneCatalogue.WhyMissing(name)}");
-            loadingScreen?.SetActive(false);
-            sceneMissingNotice?.SetActive(false);
-            sceneMissingNotice?.SetActive(true);
+            loadingScreen.OrNull()?.SetActive(false);
+            sceneMissingNotice.OrNull()?.SetActive(false);
+            sceneMissingNotice.OrNull()?.SetActive(true);
             yield break;
         }
         currentLoad = load;
@@ -394,7 +397,7 @@ public sealed class MainPanel : Behaviour
         if (city < 0 || city >= sceneName.Count)
         {
             Log.Warning($"No scene for city {city} in the menu's list");
-            loadingScreen?.SetActive(false);
+            loadingScreen.OrNull()?.SetActive(false);
             return;
         }
         LoadLevel(sceneName[city]);

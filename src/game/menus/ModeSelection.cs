@@ -38,19 +38,19 @@ public sealed class ModeSelection : Behaviour
         {
             Preferences.For(Store).Map = 4;
             SetInteractable(MachineMode, true);
-            At(LockImage, 0)?.SetActive(false);
+            At(LockImage, 0).OrNull()?.SetActive(false);
         }
         else
         {
             SetInteractable(MachineMode, false);
-            At(LockImage, 0)?.SetActive(true);
+            At(LockImage, 0).OrNull()?.SetActive(true);
         }
 
         int solo = Store.GetInt(PrefsKeys.UnlockedSolo);
         if (solo < 4)
         {
             SetInteractable(ZombieMode, false);
-            At(LockImage, 1)?.SetActive(true);
+            At(LockImage, 1).OrNull()?.SetActive(true);
         }
         else if (solo < 8)
             Preferences.For(Store).Map = 1;
@@ -62,7 +62,7 @@ public sealed class ModeSelection : Behaviour
         {
             Preferences.For(Store).Map = 4;
             SetInteractable(ZombieMode, true);
-            At(LockImage, 1)?.SetActive(false);
+            At(LockImage, 1).OrNull()?.SetActive(false);
         }
     }
 
@@ -73,14 +73,14 @@ public sealed class ModeSelection : Behaviour
     {
         Preferences.For(Store).Mode = mode;
         Highlight(mode);
-        AdsManager.Instance?.ShowInterstitial();
-        MainPanel.instance?.ClickButton();
+        AdsManager.Instance.OrNull()?.ShowInterstitial();
+        MainPanel.instance.OrNull()?.ClickButton();
     }
 
     void Highlight(int mode)
     {
         for (int k = 1; k < Hovers.Count; k++)
-            Hovers[k]?.SetActive(k == mode);
+            Hovers[k].OrNull()?.SetActive(k == mode);
     }
 
     static void SetInteractable(Button? button, bool value)

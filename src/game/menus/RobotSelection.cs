@@ -22,6 +22,9 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
     /// <summary>The screen the tab strip talks to; set on its first frame.</summary>
     public static RobotSelection? instance;
 
+    /// <summary>Leaves <see cref="instance"/> empty once this one is gone.</summary>
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+
     /// <summary>The items; entry k is the item whose id is k + 1.</summary>
     public List<GameObject?> Robots = new();
 
@@ -74,7 +77,7 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
     {
         if (scoresText is not null)
             scoresText.text = Preferences.For(Store).Score.ToString(CultureInfo.InvariantCulture);
-        robotsObject?.SetActive(true);
+        robotsObject.OrNull()?.SetActive(true);
         var first = StateAt(0);
         int firstId = first is not null ? first.RobotId : 1;
         Log.Info("Gin if" + Store.GetInt(PrefsKeys.RobotId(firstId)).ToString(CultureInfo.InvariantCulture));
@@ -110,7 +113,7 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
 
     protected override void Start()
     {
-        instance = this;
+        SceneSingleton.Claim(ref instance, this);
         // The first item keeps the lock state the scene gave it; it is the weapon everyone starts with.
         for (int a = 2; a <= Robots.Count; a++)
         {
@@ -123,7 +126,7 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
         ProgressionEvents.Start(runtime, ProgressionEvents.WeaponSelection);
     }
 
-    public void DisableHeros() => heros?.SetActive(false);
+    public void DisableHeros() => heros.OrNull()?.SetActive(false);
 
     /// <summary>Puts item <paramref name="index"/> on show, with its bars and its price or "Owned".</summary>
     public void Show(int index)
@@ -137,25 +140,25 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
         {
             count = index;
             if (j != index)
-                Robots[j]?.SetActive(false);
+                Robots[j].OrNull()?.SetActive(false);
         }
         // Activated before its lock is read: an item that opens itself when shown counts as open.
-        Robots[index]?.SetActive(true);
+        Robots[index].OrNull()?.SetActive(true);
         var state = StateAt(index);
         if (robotName is not null)
-            robotName.text = state?.RobotName ?? "";
+            robotName.text = state.OrNull()?.RobotName ?? "";
         SetFill(damage, state is not null ? state.Damge / 100f : 0f);
         SetFill(Power, state is not null ? state.Power / 100f : 0f);
         SetFill(RangeImage, state is not null ? state.Range / 100f : 0f);
 
         if (state is not null && state.Locked)
         {
-            priceShowImage?.gameObject.SetActive(true);
-            selectBtn?.SetActive(false);
-            BuyBtn?.SetActive(true);
+            priceShowImage.OrNull()?.gameObject.SetActive(true);
+            selectBtn.OrNull()?.SetActive(false);
+            BuyBtn.OrNull()?.SetActive(true);
             if (RobotPrice is not null)
                 RobotPrice.text = state.Price.ToString(CultureInfo.InvariantCulture);
-            LockImage?.gameObject.SetActive(true);
+            LockImage.OrNull()?.gameObject.SetActive(true);
         }
         else
         {
@@ -171,27 +174,27 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
 
     public void BuyFun()
     {
-        normalClickSound?.Play();
-        buyPanel?.SetActive(true);
+        normalClickSound.OrNull()?.Play();
+        buyPanel.OrNull()?.SetActive(true);
     }
 
     /// <summary>The yes of the purchase confirmation: pays for the item on show if the coins suffice.</summary>
     public void BuyYes()
     {
-        normalClickSound?.Play();
+        normalClickSound.OrNull()?.Play();
         var state = StateAt(count);
         if (state is null)
         {
             Log.Warning($"The shop has no item at {count}; nothing bought");
-            buyPanel?.SetActive(false);
+            buyPanel.OrNull()?.SetActive(false);
             return;
         }
         int price = state.Price;
         var record = Preferences.For(Store);
         if (record.Score < price || !state.Locked)
         {
-            buyPanel?.SetActive(false);
-            InsufficientPanel?.SetActive(true);
+            buyPanel.OrNull()?.SetActive(false);
+            InsufficientPanel.OrNull()?.SetActive(true);
             return;
         }
         money = record.Score - price;
@@ -200,7 +203,7 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
         record.Score = money;
 
         state.Locked = false;
-        buyPanel?.SetActive(false);
+        buyPanel.OrNull()?.SetActive(false);
         string key = PrefsKeys.RobotId(state.RobotId);
         Store.SetInt(key, state.RobotId);
         Log.Info("store values :" + Store.GetInt(key).ToString(CultureInfo.InvariantCulture));
@@ -209,16 +212,16 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
 
     public void buyNo()
     {
-        normalClickSound?.Play();
-        buyPanel?.SetActive(false);
+        normalClickSound.OrNull()?.Play();
+        buyPanel.OrNull()?.SetActive(false);
     }
 
-    public void InsufficientOk() => InsufficientPanel?.SetActive(false);
+    public void InsufficientOk() => InsufficientPanel.OrNull()?.SetActive(false);
 
     /// <summary>Takes the item on show as the start weapon and moves on to the chosen mode.</summary>
     public void SelectBtn()
     {
-        nextbtnSound?.Play();
+        nextbtnSound.OrNull()?.Play();
         var record = Preferences.For(Store);
         var state = StateAt(count);
         record.CarId = state is not null ? state.RobotId : count + 1;
@@ -231,26 +234,26 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
                 LoadThroughMenu(OpenWorldScene);
                 break;
             default:
-                Mode_Selection?.SetActive(true);
+                Mode_Selection.OrNull()?.SetActive(true);
                 break;
         }
-        AdsManager.Instance?.ShowInterstitial();
+        AdsManager.Instance.OrNull()?.ShowInterstitial();
     }
 
     public void Back()
     {
         count = 0;
         Show(0);
-        robotsObject?.SetActive(false);
-        MainPanel.instance?.ClickButton();
+        robotsObject.OrNull()?.SetActive(false);
+        MainPanel.instance.OrNull()?.ClickButton();
     }
 
     public void SelectGun(int id)
     {
         for (int i = 0; i < guns.Count; i++)
-            guns[i]?.SetActive(false);
+            guns[i].OrNull()?.SetActive(false);
         if (id >= 0 && id < guns.Count)
-            guns[id]?.SetActive(true);
+            guns[id].OrNull()?.SetActive(true);
     }
 
     /// <summary>Starts the stored map at once, without a loading screen.</summary>
@@ -288,7 +291,7 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
         menu.LoadLevel(scene);
     }
 
-    RobotState? StateAt(int index) => index >= 0 && index < Robots.Count ? Robots[index]?.GetComponent<RobotState>() : null;
+    RobotState? StateAt(int index) => index >= 0 && index < Robots.Count ? Robots[index].OrNull()?.GetComponent<RobotState>() : null;
 
     static void SetFill(Image? bar, float value)
     {

@@ -49,7 +49,7 @@ public sealed class playerState : Behaviour
     protected override void OnEnable()
     {
         openedImage = Store.GetInt(PrefsKeys.PlayerImage);
-        cancelButton?.SetActive(Store.GetInt(PrefsKeys.IstTimePlay) == 1);
+        cancelButton.OrNull()?.SetActive(Store.GetInt(PrefsKeys.IstTimePlay) == 1);
         // The stored name first: a field showing the default would save it over the player's name.
         if (playerName is not null && playerName.text.Length == 0)
             playerName.text = Store.GetString(PrefsKeys.Name);
@@ -58,18 +58,18 @@ public sealed class playerState : Behaviour
         if (TotalHeadshot is not null)
             TotalHeadshot.text = Store.GetInt(PrefsKeys.TotalHeadShot).ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < items.Count; i++)
-            items[i]?.SetActive(false);
+            items[i].OrNull()?.SetActive(false);
     }
 
     protected override void OnDisable()
     {
         for (int i = 0; i < items.Count; i++)
-            items[i]?.SetActive(true);
+            items[i].OrNull()?.SetActive(true);
     }
 
     public void SelectPlayer(int num)
     {
-        myAudio?.Play();
+        myAudio.OrNull()?.Play();
         Store.SetInt(PrefsKeys.PlayerImage, num);
         for (int i = 0; i < allImages.Count; i++)
         {
@@ -79,27 +79,27 @@ public sealed class playerState : Behaviour
                     playerImage.picture = allImages[num];
                 if (topBarImage is not null)
                     topBarImage.picture = allImages[num];
-                At(allHovers, num)?.SetActive(true);
+                At(allHovers, num).OrNull()?.SetActive(true);
             }
             else
-                At(allHovers, i)?.SetActive(false);
+                At(allHovers, i).OrNull()?.SetActive(false);
         }
     }
 
     public void CreateProfile()
     {
-        string name = CleanName(playerName?.text);
-        myAudio?.Play();
+        string name = CleanName(playerName.OrNull()?.text);
+        myAudio.OrNull()?.Play();
         if (name.Length == 0)
             name = DefaultName;
         if (playerName is not null)
             playerName.text = name;
         Store.SetString(PrefsKeys.Name, name);
-        playerProfile?.SetActive(false);
-        MainPanel.instance?.PlayerProfileSet();
+        playerProfile.OrNull()?.SetActive(false);
+        MainPanel.instance.OrNull()?.PlayerProfileSet();
         if (Store.GetInt(PrefsKeys.IstTimePlay) != 1)
         {
-            MainPanel.instance?.Reward();
+            MainPanel.instance.OrNull()?.Reward();
             Store.SetInt(PrefsKeys.IstTimePlay, 1);
         }
     }
@@ -107,7 +107,7 @@ public sealed class playerState : Behaviour
     /// <summary>Closes the profile without saving: the stored name and the picture it opened with stay.</summary>
     public void Cancel()
     {
-        myAudio?.Play();
+        myAudio.OrNull()?.Play();
         if (Store.GetInt(PrefsKeys.IstTimePlay) != 1)
             return;
         var audio = myAudio;
@@ -116,8 +116,8 @@ public sealed class playerState : Behaviour
         myAudio = audio;
         if (playerName is not null)
             playerName.text = Store.GetString(PrefsKeys.Name);
-        playerProfile?.SetActive(false);
-        MainPanel.instance?.PlayerProfileSet();
+        playerProfile.OrNull()?.SetActive(false);
+        MainPanel.instance.OrNull()?.PlayerProfileSet();
     }
 
     /// <summary>

@@ -24,7 +24,7 @@ public sealed class weaponEnableSc : Behaviour
 
     public void click()
     {
-        clickSound?.Play();
+        clickSound.OrNull()?.Play();
         GamePause.Of(runtime).Release(PauseReason.SceneBound);
         if (SameWeapon is null)
         {
@@ -32,7 +32,7 @@ public sealed class weaponEnableSc : Behaviour
             return;
         }
         int index = SameWeapon.RobotId - 1;
-        RobotSelection.instance?.Show(index);
+        RobotSelection.instance.OrNull()?.Show(index);
         SelectedWeapon(index);
     }
 

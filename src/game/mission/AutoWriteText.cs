@@ -27,7 +27,7 @@ public sealed class AutoWriteText : Behaviour
     IEnumerator TypeText()
     {
         textComp = GetComponent<Text>();
-        message = textComp?.text ?? "";
+        message = textComp.OrNull()?.text ?? "";
         if (textComp is not null)
             textComp.text = "";
         var pause = Wait.Seconds(letterPause);

@@ -43,6 +43,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The controller of the current play scene; set on its first frame.</summary>
     public static GameManager? instance;
 
+    /// <summary>Leaves <see cref="instance"/> empty once this one is gone.</summary>
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+
     public GameObject? newType;
     public GameObject? streak;
     public GameObject? statScreen;
@@ -145,7 +148,7 @@ public sealed class GameManager : Behaviour
         Log.Info("curent mode" + mode);
         // A new mission runs, whatever screen of the last one had stopped the game.
         GamePause.Of(runtime).Release(PauseReason.SceneBound);
-        instance = this;
+        SceneSingleton.Claim(ref instance, this);
         SetOwnVolume(0.11f);
 
         IsHealthPanel = false;
@@ -162,7 +165,7 @@ public sealed class GameManager : Behaviour
         rules.OpenMission(this, store, prefs);
         rules.Started(this, store);
 
-        AdsManager.Instance?.ShowBanner();
+        AdsManager.Instance.OrNull()?.ShowBanner();
     }
 
     void PlacePlayer()
@@ -255,10 +258,10 @@ public sealed class GameManager : Behaviour
     {
         SetActive(dialog, true);
         yield return TypeStep;
-        var typing = shown?.GetComponent<AudioSource>();
+        var typing = shown.OrNull()?.GetComponent<AudioSource>();
         for (int n = 0; n < text.Length; n++)
         {
-            typing?.Play();
+            typing.OrNull()?.Play();
             if (shown is not null)
                 shown.text = text.Substring(0, n + 1);
             yield return TypeStep;
@@ -357,19 +360,19 @@ public sealed class GameManager : Behaviour
         deathSourceSound.PlayOneShot(deathSounds[Random.Range(0, deathSounds.Count)]);
     }
 
-    public void SoundOn() => deathSourceSound?.Play();
+    public void SoundOn() => deathSourceSound.OrNull()?.Play();
 
     /// <summary>Head-shot feedback with its bonus.</summary>
     public void HeadShot(int bonus)
     {
         isHeadshot = false;
-        SetActive(HeadShotEffect?.gameObject, false);
+        SetActive(HeadShotEffect.OrNull()?.gameObject, false);
         SetActive(headShot2, false);
         if (Random.Range(0, 5) != 0)
             SetActive(headShot2, true);
         else
         {
-            SetActive(HeadShotEffect?.gameObject, true);
+            SetActive(HeadShotEffect.OrNull()?.gameObject, true);
             SetText(headShotText, "HEADSHOTS : " + Number(bonus));
         }
         Invoke(nameof(Disableheadshot), 1f);
@@ -412,7 +415,7 @@ public sealed class GameManager : Behaviour
         missionWon = true;
         var store = Store;
         int h = MissionHeadShots;
-        SetActive(HeadShotEffect?.gameObject, false);
+        SetActive(HeadShotEffect.OrNull()?.gameObject, false);
         SetActive(levelComplete, true);
         SetText(completeKills, Number(kill));
         SetText(completeHeadShots, Number(h));
@@ -516,7 +519,7 @@ public sealed class GameManager : Behaviour
 
     public void Pause()
     {
-        AdsManager.Instance?.ShowInterstitial();
+        AdsManager.Instance.OrNull()?.ShowInterstitial();
         PauseWithoutAd();
     }
 
@@ -549,7 +552,7 @@ public sealed class GameManager : Behaviour
 
     public void Restart()
     {
-        AdsManager.Instance?.ShowInterstitial();
+        AdsManager.Instance.OrNull()?.ShowInterstitial();
         Click();
         GamePause.Of(runtime).Release(PauseReason.SceneBound);
         SetActive(cf2, true);
@@ -559,7 +562,7 @@ public sealed class GameManager : Behaviour
     /// <summary>The next level: the same map until the next map's first level, the main menu after the last.</summary>
     public void Next()
     {
-        AdsManager.Instance?.ShowInterstitial();
+        AdsManager.Instance.OrNull()?.ShowInterstitial();
         Click();
         GamePause.Of(runtime).Release(PauseReason.SceneBound);
         var store = Store;
@@ -584,9 +587,9 @@ public sealed class GameManager : Behaviour
     // ---- helpers ----
 
     /// <summary>The kit's own player display (crosshair, ammunition, health).</summary>
-    GameObject? KitDisplay() => player is not null && player ? player.GetComponent<FpsPlayer>()?.playerDisplay : null;
+    GameObject? KitDisplay() => player is not null && player ? player.GetComponent<FpsPlayer>().OrNull()?.playerDisplay : null;
 
-    void Click() => buttonclick?.Play();
+    void Click() => buttonclick.OrNull()?.Play();
 
     void SetOwnVolume(float v)
     {

@@ -75,13 +75,9 @@ public sealed class LevelStats : Behaviour
     int shownKills = int.MinValue;
     bool spawnScheduled;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneSingleton.Claim(ref instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-            instance = null;
-    }
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
 
     protected override void Start()
     {

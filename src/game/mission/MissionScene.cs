@@ -316,10 +316,10 @@ public static class MissionScene
 
         // The settings open over the pause panel, which comes back when they close.
         var settings = SettingsScreen.Build(root, "SettingsPanel", out var settingsPanel, out _, out _);
-        settingsPanel.closed = () => gm.buttonclick?.Play();
+        settingsPanel.closed = () => gm.buttonclick.OrNull()?.Play();
         openSettings.onClick.AddListener(() =>
         {
-            gm.buttonclick?.Play();
+            gm.buttonclick.OrNull()?.Play();
             settings.SetActive(true);
         });
         input.settingsPanel = settings;
@@ -333,7 +333,7 @@ public static class MissionScene
     /// <summary>Enter presses a dialog's button (and Esc too, for a "no thanks").</summary>
     static void Confirm(GameObject dialog, string button, bool cancel = false)
     {
-        var b = Child(dialog.transform, button)?.GetComponent<Button>();
+        var b = Child(dialog.transform, button).OrNull()?.GetComponent<Button>();
         if (b is null)
             return;
         var keys = dialog.AddComponent<DialogKeys>();

@@ -55,7 +55,7 @@ public sealed class SurvivalRules : ModeRules
         if (spawner is null || !spawner)
             return;
         spawner.totalEnemyKilled++;
-        if (spawner.totalEnemyKilled >= 3 && gm?.streak is { } streak && streak)
+        if (spawner.totalEnemyKilled >= 3 && gm.OrNull()?.streak is { } streak && streak)
         {
             streak.SetActive(true);
             if (streak.transform.childCount > 0 && streak.transform.GetChild(0).GetComponent<Text>() is { } label)

@@ -331,7 +331,7 @@ public static class DemoStreet
                 Effects.Spawn(gameObject.scene, EffectKind.MuzzleFlash, from, muzzle.forward, parent: muzzle);
                 Effects.Tracer(gameObject.scene, from, to);
                 Effects.Spawn(gameObject.scene, EffectKind.Sparks, to, Vector3.UnitZ);
-                GetComponent<AudioSource>()?.PlayOneShot(runtime.Audio.Clip(SoundBank.RifleShot));
+                GetComponent<AudioSource>().OrNull()?.PlayOneShot(runtime.Audio.Clip(SoundBank.RifleShot));
                 ammo = ammo <= 1 ? 30 : ammo - 1;
             }
             if (t >= nextBlast)

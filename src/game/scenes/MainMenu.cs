@@ -186,7 +186,7 @@ public static class MainMenu
         }, Place.TopLeft(60f, 372f, 360f, 84f), 38f);
         menu.modeOne = Badge(play.gameObject, "ModeOneNew", "NEW");
         var column = page.Grid("MoreButtons", 2, new Vector2(240f, 60f), new Vector2(16f, 14f), Place.TopLeft(60f, 476f, 500f, 210f));
-        column.Button("CitiesButton", "City Fights", () => { menu.ClickButton(); menu.citySelcetion?.SetActive(true); }, color: MenuTheme.Secondary,
+        column.Button("CitiesButton", "City Fights", () => { menu.ClickButton(); menu.citySelcetion.OrNull()?.SetActive(true); }, color: MenuTheme.Secondary,
             fontSize: 24f);
         column.Button("DailyRewardButton", "Daily Reward", menu.DailyRewardButton, color: MenuTheme.Secondary, fontSize: 24f);
         column.Button("MoreGamesButton", "More Games", menu.MoreGames, color: MenuTheme.Secondary, fontSize: 24f);
@@ -319,7 +319,7 @@ public static class MainMenu
                 {
                     menu.ClickButton();
                     menu.CharacterSelected(id);
-                    if (menu.buyBtn?.GetComponent<Button>()?.label is { } label)
+                    if (menu.buyBtn.OrNull()?.GetComponent<Button>().OrNull()?.label is { } label)
                         label.text = buyText;
                 },
                     Place.TopLeft(k * 236f, 0f, 220f, 190f), MenuTheme.Tile);

@@ -118,7 +118,7 @@ public static class MainMenuShop
         {
             shop.Back();
             menu.WeaponBackBtn();
-            menu.menuCharacters?.SetActive(true);
+            menu.menuCharacters.OrNull()?.SetActive(true);
         }, "ShopBack");
         shop.scoresText = MenuWidgets.CoinBadge(header, "ShopCoins", Place.TopRight(24f, 12f, 220f, 60f));
 
@@ -269,7 +269,7 @@ public static class MainMenuShop
             b.Text("Number", (i + 1).ToString(CultureInfo.InvariantCulture), MenuTheme.SmallSize, MenuTheme.TextDim, rect: Place.BottomStrip(22f, 2f),
                 bold: true);
             var tab = b.gameObject.AddComponent<weaponEnableSc>();
-            tab.SameWeapon = shop.Robots[i]?.GetComponent<RobotState>();
+            tab.SameWeapon = shop.Robots[i].OrNull()?.GetComponent<RobotState>();
             tab.selectWeapon = on;
             tab.UnSelectWeapon = off;
             tab.clickSound = click;
@@ -438,7 +438,7 @@ public static class MainMenuShop
             maps.SetActive(true);
         }, "LevelsBack");
         var heading = page.AddComponent<MissionPageTitle>();
-        heading.title = header.transform.Find("Title")?.GetComponent<Text>();
+        heading.title = header.transform.Find("Title").OrNull()?.GetComponent<Text>();
         heading.modeNames.AddRange(["MISSIONS", "SOLO", "ZOMBIE", "MACHINE GUN"]);
         heading.mapTitles.AddRange(MapTitles);
         var gun = MenuWidgets.Secondary(header, "GunRack", "Quick Play", null, Place.TopRight(24f, 14f, 220f, 56f), 24f);

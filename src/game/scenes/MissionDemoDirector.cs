@@ -43,13 +43,13 @@ internal sealed class MissionDemoDirector : Behaviour
                 gm.ShowHealthPanel();
                 break;
             case "victory":
-                gm.victory?.SetActive(true);
+                gm.victory.OrNull()?.SetActive(true);
                 break;
             case "headshot":
             case "headshot2":
                 if (gm.headShotText is not null)
                     gm.headShotText.text = "HEADSHOTS : 150";
-                (panel == "headshot" ? gm.HeadShotEffect?.gameObject : gm.headShot2)?.SetActive(true);
+                (panel == "headshot" ? gm.HeadShotEffect.OrNull()?.gameObject : gm.headShot2).OrNull()?.SetActive(true);
                 break;
             case "badge":
                 gm.kill = 1;

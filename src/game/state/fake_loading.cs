@@ -35,7 +35,7 @@ public sealed class fake_loading : Behaviour
         else
         {
             is_complte = true;
-            var consent = consent_go?.GetComponent<ConsentDialog>();
+            var consent = consent_go.OrNull()?.GetComponent<ConsentDialog>();
             if (consent is null)
                 Log.Warning("loading: no consent step to go on with");
             else

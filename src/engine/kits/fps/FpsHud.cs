@@ -88,12 +88,12 @@ public sealed class FpsHud : Behaviour
     {
         var style = s.crosshairStyle;
         bool bars = style is CrosshairStyle.Cross or CrosshairStyle.CrossAndDot;
-        SetActive(crossUp?.gameObject, bars);
-        SetActive(crossDown?.gameObject, bars);
-        SetActive(crossLeft?.gameObject, bars);
-        SetActive(crossRight?.gameObject, bars);
+        SetActive(crossUp.OrNull()?.gameObject, bars);
+        SetActive(crossDown.OrNull()?.gameObject, bars);
+        SetActive(crossLeft.OrNull()?.gameObject, bars);
+        SetActive(crossRight.OrNull()?.gameObject, bars);
         SetActive(crossDot, style is CrosshairStyle.Dot or CrosshairStyle.CrossAndDot);
-        SetActive(crossRing?.gameObject, style == CrosshairStyle.Circle);
+        SetActive(crossRing.OrNull()?.gameObject, style == CrosshairStyle.Circle);
         var colour = s.CrosshairColour.WithAlpha(0.95f);
         foreach (var fill in crossFills)
             if (fill)
@@ -138,7 +138,7 @@ public sealed class FpsHud : Behaviour
                 healthFill.color = frac > 0.5f ? Color.Hex("#5BD66B") : frac > 0.25f ? Color.Hex("#F2C23B") : Color.Hex("#E5483B");
             }
         }
-        var w = p.weaponSet?.currentWeapon;
+        var w = p.weaponSet.OrNull()?.currentWeapon;
         int mag = w is not null ? w.ammoInMagazine : -1;
         int reserve = w is not null ? w.reserveAmmo : -1;
         int slot = w is not null ? w.slot : -1;

@@ -118,7 +118,7 @@ public sealed class FpsPlayer : Behaviour
     /// <summary>Degrees the view turns per pixel of mouse travel now.</summary>
     public float degreesPerPixel => BaseDegreesPerPixel * lookSensitivity * (isAiming ? AimZoom * aimSensitivity : 1f);
 
-    float AimZoom => weaponSet?.currentWeapon is { } w ? MathX.Clamp(w.aimZoom, 0.1f, 1f) : 1f;
+    float AimZoom => weaponSet.OrNull()?.currentWeapon is { } w ? MathX.Clamp(w.aimZoom, 0.1f, 1f) : 1f;
 
     public bool isCrouching { get; private set; }
 
@@ -232,7 +232,7 @@ public sealed class FpsPlayer : Behaviour
         if (control)
             Look(input);
         Move(input, control, dt);
-        var held = weaponSet?.currentWeapon;
+        var held = weaponSet.OrNull()?.currentWeapon;
         isAiming = control && input.Held(InputAction.Aim) && !isSprinting && held is not null && !held.isReloading;
         if (control)
             UseWeapons(input);
@@ -466,7 +466,7 @@ public sealed class FpsPlayer : Behaviour
         dead = true;
         deathTime = 0f;
         velocity = Vector3.Zero;
-        var w = weaponSet?.currentWeapon;
+        var w = weaponSet.OrNull()?.currentWeapon;
         if (w is not null)
             w.gameObject.SetActive(false);
         FpsWorld.Of(runtime).PlaySound(runtime, deathSound, transform.position, 1f);

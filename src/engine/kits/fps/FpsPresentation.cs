@@ -49,7 +49,7 @@ public sealed class FpsPresentation : Behaviour
         if (s.hit)
             Effects.Spawn(scene, s.flesh ? EffectKind.Blood : EffectKind.Sparks, s.end, s.normal, size: s.flesh ? 0.5f : 0.3f);
         if (s.hit && s.flesh && s.byPlayer && s.pellet == 0 && !string.IsNullOrEmpty(hitMarkerSound) && runtime.Audio.Clip(hitMarkerSound) is { } clip)
-            source?.PlayOneShot(clip, 0.6f);
+            source.OrNull()?.PlayOneShot(clip, 0.6f);
     }
 
     /// <summary>Plays a clip heard from <paramref name="position"/>.</summary>

@@ -451,7 +451,7 @@ public sealed class NpcAI : Behaviour, IPoolable
         if (now >= nextShot && now - stateSince > 0.25)
         {
             nextShot = now + Math.Max(0.2f, a.interval);
-            animator?.SetTrigger("Attack");
+            animator.OrNull()?.SetTrigger("Attack");
             player.ApplyDamage(new DamageInfo(a.damage, player.transform.position, MathX.SafeNormalize(to), transform.position, gameObject));
             FpsWorld.Of(runtime).PlaySound(runtime, a.fireSound, transform.position, 0.9f);
         }

@@ -255,7 +255,7 @@ public sealed class Weapon : Behaviour
         spread = Math.Min(spreadMax, Math.Max(spread, spreadMin) + spreadPerShot);
         world.PlaySound(runtime, fireSound, muzzlePos, 1f);
         world.ReportNoise(origin, noiseRadius, shotSource);
-        owner?.AddRecoil(recoilPitch, Random.Range(-recoilYaw, recoilYaw));
+        owner.OrNull()?.AddRecoil(recoilPitch, Random.Range(-recoilYaw, recoilYaw));
         Fired?.Invoke(this);
     }
 

@@ -49,7 +49,7 @@ public sealed class WeaponPickup : Behaviour
         pickupAvailable = false;
         taken = true;
         var player = other.GetComponentInParent<FpsPlayer>();
-        var set = player?.weaponSet;
+        var set = player.OrNull()?.weaponSet;
         if (set is not null && !set.Give(slot, ammo))
             Log.Warning($"weapon pickup '{gameObject.name}' names slot {slot}, which the player's weapon set does not have");
         FpsWorld.Of(runtime).PlaySound(runtime, pickupSound, transform.position, 1f);

@@ -58,7 +58,7 @@ public sealed class WeaponViewModel : Behaviour
         kick = MathX.Clamp(kick + kickVelocity * dt, -0.3f, 1.2f);
         raise = MathX.MoveTowards(raise, 0f, dt * 4f);
         var look = Input.look;
-        var player = weapon?.owner;
+        var player = weapon.OrNull()?.owner;
         bool control = player is null || player.HasControl;
         var target = control && float.IsFinite(look.X) && float.IsFinite(look.Y) ? new Vector2(-look.X, -look.Y) * swayAmount : Vector2.Zero;
         sway = Vector2.Lerp(sway, Vector2.Clamp(target, new Vector2(-0.04f), new Vector2(0.04f)), 1f - MathF.Exp(-10f * dt));

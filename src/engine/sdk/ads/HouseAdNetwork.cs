@@ -56,7 +56,7 @@ public sealed class HouseAdNetwork : IAdServer, IDisposable
     public int WorkerThreadId => worker.ThreadId;
 
     /// <summary>The full-screen advertisement on screen, or null.</summary>
-    public AdObject? OnScreen => screens?.Current;
+    public AdObject? OnScreen => screens.OrNull()?.Current;
 
     /// <summary>The screens, once anything has been shown or loaded.</summary>
     public HouseAdScreens? Screens => screens;
@@ -117,7 +117,7 @@ public sealed class HouseAdNetwork : IAdServer, IDisposable
     {
         if (disposed)
             return;
-        if (screens?.Current is not null)
+        if (screens.OrNull()?.Current is not null)
         {
             Post(ad, new AdEvent(AdEventKind.FailedToShow, new AdError(AdError.NotReady, "Another ad is already on screen.")));
             return;
@@ -150,7 +150,7 @@ public sealed class HouseAdNetwork : IAdServer, IDisposable
         if (ad is BannerView banner)
         {
             banners.Remove(banner);
-            screens?.DropBanner(banner);
+            screens.OrNull()?.DropBanner(banner);
         }
         // A full-screen ad let go of while on screen stays up until the player closes it, as on a
         // phone; being destroyed, it just raises nothing more.
@@ -175,7 +175,7 @@ public sealed class HouseAdNetwork : IAdServer, IDisposable
     /// <summary>The screen of the ad on screen was closed by the player (or taken down).</summary>
     internal void CloseScreen(bool tell)
     {
-        var ad = screens?.Current;
+        var ad = screens.OrNull()?.Current;
         if (screens is null || ad is null)
             return;
         screens.Close();

@@ -41,16 +41,16 @@ public sealed class ConsentDialog : Behaviour
             analytics.Initialize();
 
         bool firstTime = runtime.Store.GetInt(IsFirstTimeKey) == 0;
-        dialog?.SetActive(firstTime);
-        splashPicture?.SetActive(!firstTime);
+        dialog.OrNull()?.SetActive(firstTime);
+        splashPicture.OrNull()?.SetActive(!firstTime);
     }
 
     /// <summary>Accept: remembered for good; the dialog gives way to the splash picture.</summary>
     public void Yes()
     {
         runtime.Store.SetInt(IsFirstTimeKey, 1);
-        dialog?.SetActive(false);
-        splashPicture?.SetActive(true);
+        dialog.OrNull()?.SetActive(false);
+        splashPicture.OrNull()?.SetActive(true);
         try
         {
             onAccepted.Invoke();
@@ -64,7 +64,7 @@ public sealed class ConsentDialog : Behaviour
     /// <summary>Proceed: hide the dialog and load the next scene.</summary>
     public void No()
     {
-        dialog?.SetActive(false);
+        dialog.OrNull()?.SetActive(false);
         if (!runtime.Scenes.LoadScene(nextSceneIndex))
             runtime.Log.Warning($"consent: there is no scene at build position {nextSceneIndex} to go on to");
     }

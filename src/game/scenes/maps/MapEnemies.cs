@@ -34,6 +34,6 @@ public static class MapEnemies
         {
             EnemyLooks.Build(go, look);
             if (route is not null && route)
-                go.GetComponent<NpcAI>()?.SetPatrolRoute(route);
+                go.GetComponent<NpcAI>().OrNull()?.SetPatrolRoute(route);
         });
 }
