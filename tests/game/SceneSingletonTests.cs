@@ -30,6 +30,8 @@ public class SceneSingletonTests
 
     static readonly string[] FirstStays = ["AdsManager"];
 
+    static readonly string[] MadeOnFirstUse = ["AppOpenAd1"];
+
     [Fact]
     public void The_references_the_scenes_rely_on_are_all_found()
     {
@@ -48,6 +50,19 @@ public class SceneSingletonTests
         using var host = HeadlessHost.Start(new HeadlessOptions { Setup = r => GameSetup.Install(r, null) });
         object? Current() => field.GetValue(null);
 
+        if (MadeOnFirstUse.Contains(type.Name))
+        {
+            // The app-open controller is made by its first caller, not by the scenes that carry one.
+            add.Invoke(host.Scene.Create("Carrier"), null);
+            host.Steps(2);
+            Assert.Null(Current());
+            var made = (Component)type.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static)!.GetValue(null)!;
+            Assert.Same(made, Current());
+            EngineObject.Destroy(made.gameObject);
+            host.Step();
+            Assert.Null(Current());
+            return;
+        }
         var first = (Component)add.Invoke(host.Scene.Create("First"), null)!;
         host.Steps(2);
         Assert.Same(first, Current());
