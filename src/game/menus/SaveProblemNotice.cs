@@ -23,7 +23,7 @@ public sealed class SaveProblemNotice : Behaviour
     /// <summary>Adds the notice to a runtime (once); it lives in the scene that survives loads.</summary>
     public static SaveProblemNotice Install(Runtime runtime)
     {
-        if (runtime.PersistentScene.Find(ObjectName)?.GetComponent<SaveProblemNotice>() is { } existing)
+        if (runtime.PersistentScene.Find(ObjectName).OrNull()?.GetComponent<SaveProblemNotice>() is { } existing)
             return existing;
         var canvas = runtime.PersistentScene.Canvas(ObjectName, sortOrder: 900, freesPointer: false);
         var notice = canvas.gameObject.AddComponent<SaveProblemNotice>();
