@@ -107,7 +107,7 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
         if (tabsToMark < 0)
             return;
         var tab = runtime.ActiveScene.FindFirst<weaponEnableSc>();
-        tab?.SelectedWeapon(tabsToMark);
+        tab.OrNull()?.SelectedWeapon(tabsToMark);
         tabsToMark = -1;
     }
 
@@ -162,10 +162,10 @@ public sealed class RobotSelection : Behaviour, IShopItemGrant
         }
         else
         {
-            selectBtn?.SetActive(true);
-            BuyBtn?.SetActive(false);
-            LockImage?.gameObject.SetActive(false);
-            priceShowImage?.gameObject.SetActive(false);
+            selectBtn.OrNull()?.SetActive(true);
+            BuyBtn.OrNull()?.SetActive(false);
+            LockImage.OrNull()?.gameObject.SetActive(false);
+            priceShowImage.OrNull()?.gameObject.SetActive(false);
             // An item the player has is theirs, not on offer: "Owned", not "Free".
             if (RobotPrice is not null)
                 RobotPrice.text = OwnedText;

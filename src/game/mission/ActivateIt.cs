@@ -57,7 +57,7 @@ public sealed class ActivateIt : Behaviour
         instance = this;
         // A restart or a new city from the pause panel must not start frozen.
         GamePause.Of(runtime).Release(PauseReason.SceneBound);
-        env?.SetActive(true);
+        env.OrNull()?.SetActive(true);
         Store.SetInt(PrefsKeys.FirstSkip, 1);
         ProgressionEvents.Start(runtime, ProgressionEvents.CityStarted(envName));
     }
@@ -99,14 +99,14 @@ public sealed class ActivateIt : Behaviour
     {
         Banner();
         GamePause.Of(runtime).Take(PauseReason.CityPause);
-        pauseScreen?.SetActive(true);
+        pauseScreen.OrNull()?.SetActive(true);
     }
 
     public void OnResumeScreen()
     {
         Banner();
         GamePause.Of(runtime).Release(PauseReason.CityPause);
-        pauseScreen?.SetActive(false);
+        pauseScreen.OrNull()?.SetActive(false);
     }
 
     public void OnRestart()
@@ -116,12 +116,12 @@ public sealed class ActivateIt : Behaviour
     }
 
     /// <summary>Only shows the loading panel; the level-complete screen's own Next loads the scene.</summary>
-    public void OnNext() => loadingScreen?.SetActive(true);
+    public void OnNext() => loadingScreen.OrNull()?.SetActive(true);
 
     public void OnMenu()
     {
         Interstitial();
-        loadingScreen?.SetActive(true);
+        loadingScreen.OrNull()?.SetActive(true);
         SceneManager.LoadScene(SceneCatalogue.MainMenu);
     }
 
@@ -154,7 +154,7 @@ public sealed class ActivateIt : Behaviour
 
     IEnumerator LoadRoutine(string sceneName)
     {
-        loadingScreen?.SetActive(true);
+        loadingScreen.OrNull()?.SetActive(true);
         var load = SceneManager.LoadSceneAsync(sceneName);
         if (load is null)
             yield break;

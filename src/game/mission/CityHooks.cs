@@ -37,7 +37,7 @@ public sealed class CityHooks : BrawlerHooks
         return index;
     }
 
-    public override void EnemyStarted(BrawlerEnemy enemy) => Controller?.RefreshKills();
+    public override void EnemyStarted(BrawlerEnemy enemy) => Controller.OrNull()?.RefreshKills();
 
     public override void EnemyDied(BrawlerEnemy enemy)
     {
@@ -53,8 +53,8 @@ public sealed class CityHooks : BrawlerHooks
     }
 
     public override void LevelCompleted(WaveSequence waves) =>
-        ProgressionEvents.Start(waves.runtime, ProgressionEvents.CityCompleted(Controller?.envName));
+        ProgressionEvents.Start(waves.runtime, ProgressionEvents.CityCompleted(Controller.OrNull()?.envName));
 
     public override void GameOver(BrawlerScreens screens) =>
-        ProgressionEvents.Start(screens.runtime, ProgressionEvents.CityFailed(Controller?.envName));
+        ProgressionEvents.Start(screens.runtime, ProgressionEvents.CityFailed(Controller.OrNull()?.envName));
 }

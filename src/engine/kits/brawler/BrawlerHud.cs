@@ -72,7 +72,7 @@ public sealed class BrawlerHud : Behaviour
         if (combo == shownCombo)
             return;
         shownCombo = combo;
-        comboPanel?.SetActive(combo >= 2);
+        comboPanel.OrNull()?.SetActive(combo >= 2);
         if (comboText is not null && combo >= 2)
             comboText.text = Number(combo);
     }
@@ -94,12 +94,12 @@ public sealed class BrawlerHud : Behaviour
         }
         if (e is null || !e)
         {
-            focusPanel?.SetActive(false);
+            focusPanel.OrNull()?.SetActive(false);
             return;
         }
         focusLeft -= dt;
         bool show = focusLeft > 0f;
-        focusPanel?.SetActive(show);
+        focusPanel.OrNull()?.SetActive(show);
         if (focusFill is not null)
             focusFill.fillAmount = e.maximumHitPoints > 0f ? MathF.Max(0f, e.hitPoints) / e.maximumHitPoints : 0f;
         if (e.IsDead)
@@ -122,7 +122,7 @@ public sealed class BrawlerHud : Behaviour
             }
         }
         bannerLeft -= dt;
-        banner?.SetActive(bannerLeft > 0f);
+        banner.OrNull()?.SetActive(bannerLeft > 0f);
     }
 
     static string Number(int n) => n >= 0 && n < Numbers.Length ? Numbers[n] : n.ToString(CultureInfo.InvariantCulture);

@@ -122,13 +122,13 @@ public abstract class Fighter : Behaviour
         float dt = world.FightDelta(Time);
         if (dt <= 0f)
         {
-            rig?.Animate(this, 0f, 0f);
+            rig.OrNull()?.Animate(this, 0f, 0f);
             return;
         }
         Think(dt);
         Advance(dt);
         float speed = Move(dt);
-        rig?.Animate(this, dt, speed);
+        rig.OrNull()?.Animate(this, dt, speed);
     }
 
     /// <summary>The mind: sets <see cref="wishVelocity"/> and <see cref="desiredYaw"/>, starts strikes, blocks and rolls.</summary>
@@ -215,8 +215,8 @@ public abstract class Fighter : Behaviour
         {
             hitPoints -= strike.damage * (1f - blockAbsorb);
             knockback = away * strike.push * 0.6f;
-            rig?.Flash(new Color(0.35f, 0.45f, 0.6f));
-            rig?.Recoil(6f);
+            rig.OrNull()?.Flash(new Color(0.35f, 0.45f, 0.6f));
+            rig.OrNull()?.Recoil(6f);
             Play(BrawlerClips.Blocked, 0.8f);
             result = BlowResult.Blocked;
             blockHold = MathF.Max(blockHold, 0.2f);
@@ -225,8 +225,8 @@ public abstract class Fighter : Behaviour
         {
             hitPoints -= strike.damage;
             knockback = away * strike.push;
-            rig?.Flash(Color.White);
-            rig?.Recoil(strike.heavy ? 18f : 10f);
+            rig.OrNull()?.Flash(Color.White);
+            rig.OrNull()?.Recoil(strike.heavy ? 18f : 10f);
             bool foot = strike.limb is StrikeLimb.LeftFoot or StrikeLimb.RightFoot;
             Play(strike.heavy ? BrawlerClips.HeavyHit : foot ? BrawlerClips.KickHit : BrawlerClips.PunchHit, 1f);
             if (strike.heavy)
