@@ -328,7 +328,7 @@ public sealed class AutoplayBot
     static bool Arrived()
     {
         var stats = LevelStats.instance;
-        var d = stats?.destination;
+        var d = stats.OrNull()?.destination;
         return d is not null && d && d.GetComponent<OpenWorldDestination>() is { reached: true };
     }
 

@@ -116,6 +116,6 @@ public sealed class CustomTeleporter : Behaviour
             there.arrived = true;
         var to = pad.position + new Vector3(0f, teleportationHeightOffset, 0f);
         subject.position = to;
-        teleportSound?.Play();
+        teleportSound.OrNull()?.Play();
     }
 }

@@ -18,13 +18,13 @@ public sealed class HowlingSound : Behaviour
 
     void OnRepeat()
     {
-        howlingsnd?.Play();
+        howlingsnd.OrNull()?.Play();
         Invoke(nameof(OnStopAudio), starttime);
     }
 
     void OnStopAudio()
     {
-        howlingsnd?.Stop();
+        howlingsnd.OrNull()?.Stop();
         Invoke(nameof(OnRepeat), rpeatTime);
     }
 }

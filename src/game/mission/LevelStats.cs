@@ -116,7 +116,7 @@ public sealed class LevelStats : Behaviour
         Statement(msg);
         yield return Wait.Seconds(cutsceneDuration);
         var gm = Manager;
-        if (gm?.player is { } player && player)
+        if (gm.OrNull()?.player is { } player && player)
         {
             if (playerPos is not null && playerPos)
             {
@@ -131,7 +131,7 @@ public sealed class LevelStats : Behaviour
     /// <summary>Shows a statement: the box, its first child's text, and that text's typing.</summary>
     public void Statement(string text)
     {
-        var box = Manager?.statement;
+        var box = Manager.OrNull()?.statement;
         if (box is null || !box)
             return;
         box.SetActive(true);
@@ -162,8 +162,8 @@ public sealed class LevelStats : Behaviour
         {
             confirmed = true;
             SetActive(cutscene, false);
-            SetActive(gm?.playerObj, true);
-            SetActive(gm?.cf2Panel, true);
+            SetActive(gm.OrNull()?.playerObj, true);
+            SetActive(gm.OrNull()?.cf2Panel, true);
             for (int i = 0; i < itemToEnable.Count; i++)
                 SetActive(itemToEnable[i], true);
         }
@@ -181,7 +181,7 @@ public sealed class LevelStats : Behaviour
 
     static void HideStatement(GameManager? gm)
     {
-        var box = gm?.statement;
+        var box = gm.OrNull()?.statement;
         if (box is null || !box)
             return;
         if (box.transform.childCount > 0)
@@ -220,7 +220,7 @@ public sealed class LevelStats : Behaviour
             if (route is null)
                 Log.Warning($"LevelStats: spawn point '{at.gameObject.name}' has no patrol route; its enemy stands guard");
             else
-                ai?.SetPatrolRoute(route);
+                ai.OrNull()?.SetPatrolRoute(route);
             enemiesSpawned++;
         }
     }
@@ -245,7 +245,7 @@ public sealed class LevelStats : Behaviour
             Log.Info("Level completed");
             yield break;
         }
-        SetActive(Manager?.fadeInImg, true);
+        SetActive(Manager.OrNull()?.fadeInImg, true);
         Statement(goFurtherMsg);
         SetActive(destination, true);
         if (destination is not null && destination && destination.GetComponentInChildren<MinimapMarker>(includeInactive: true) is { } marker)

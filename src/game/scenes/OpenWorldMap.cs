@@ -281,7 +281,7 @@ public static class OpenWorldMap
         if (gm.killObj is { } tally)
             tally.SetActive(false);
         // No levels out here; and the kit's display goes with the controls, so the cut-scene is clear.
-        hud.transform.Find("LevelChip")?.gameObject.SetActive(false);
+        hud.transform.Find("LevelChip").OrNull()?.gameObject.SetActive(false);
         if (map.player.playerDisplay is { } display)
             display.transform.SetParent(cf2.transform, false);
         var targets = hud.Panel("TargetsTally", Place.Top(20f, 250f, 64f), new Color(0.04f, 0.06f, 0.09f, 0.72f), active: false, cornerRadius: 14f);
@@ -310,7 +310,7 @@ public static class OpenWorldMap
         typer.skipButton = ok.gameObject;
         typer.enabled = false;
         gm.statement = statement;
-        gm.GetComponent<MissionInput>()?.pointerPanels.Add(statement);
+        gm.GetComponent<MissionInput>().OrNull()?.pointerPanels.Add(statement);
 
         // The cut-scene: a camera flying from the south over the river and the city to the harbour.
         var cut = s.Create("Cutscene");
