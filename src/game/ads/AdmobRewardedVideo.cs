@@ -28,7 +28,8 @@ public sealed class AdmobRewardedVideo : Behaviour
         switch (Index)
         {
             case 0:
-                Preferences.For(Store).Score += Coins;
+                var record = Preferences.For(Store);
+                record.Score = MathX.SaturatingAdd(record.Score, Coins);
                 break;
             case 1:
                 if (GameManager.instance != null)

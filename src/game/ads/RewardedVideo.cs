@@ -18,7 +18,7 @@ public sealed class RewardedVideo : Behaviour
         if (CongratulationPanel != null)
             CongratulationPanel.SetActive(true);
         var prefs = Preferences.For(Store);
-        prefs.Score += AdmobRewardedVideo.Coins;
+        prefs.Score = MathX.SaturatingAdd(prefs.Score, AdmobRewardedVideo.Coins);
         if (UserCash != null)
             UserCash.text = prefs.Score.ToString(CultureInfo.InvariantCulture);
     }

@@ -136,7 +136,7 @@ public sealed class ActivateIt : Behaviour
     public void EnemyDefeated()
     {
         var prefs = Preferences.For(Store);
-        prefs.Score += KillPrice;
+        prefs.Score = MathX.SaturatingAdd(prefs.Score, KillPrice);
         totalKilled++;
         RefreshKills();
     }

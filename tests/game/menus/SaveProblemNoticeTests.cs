@@ -22,6 +22,9 @@ public class SaveProblemNoticeTests
 
         Assert.True(notice.Showing);
         Assert.Equal("Progress is not being saved: the in-memory store refuses writes. The game keeps trying.", notice.message!.text);
+        // Drawn over the menu, it takes no clicks from what lies under it.
+        var hit = Engine.UI.UiSystem.Of(host.Runtime).Raycast(notice.strip!.GetComponent<Engine.UI.UiRect>()!.Center);
+        Assert.True(hit is null || !hit.transform.IsChildOf(notice.strip.transform), "the strip took the click");
 
         // In play the player is not looking at their progress: the strip keeps out of the way.
         Preferences.For(store).Mode = GameMode.Solo;
