@@ -175,6 +175,8 @@ public sealed class DesktopHost : IDisposable
         long t0 = watch.ElapsedTicks;
         // raylib's own frame time is kept by EndDrawing, which this host does not call (see EndFrame).
         float measured = lastFrameStart == 0 ? 1f / 60f : (float)((t0 - lastFrameStart) / (double)Stopwatch.Frequency);
+        if (lastFrameStart != 0)
+            Stats.AddInterval(measured);
         lastFrameStart = t0;
         Runtime.Update(dt ?? measured);
         long t1 = watch.ElapsedTicks;
@@ -214,7 +216,8 @@ public sealed class DesktopHost : IDisposable
     /// What raylib's EndDrawing does for a window, without the two things it adds there on its own:
     /// a screenshot into the working directory on F12 (numbered from 000 every run, so it writes over
     /// older ones) and a GIF recording on Ctrl+F12. F12 is the game's key; its one picture goes to the
-    /// data folder. The frame cap is this host's own, so raylib has no wait to do here.
+    /// data folder. The frame cap is this host's own, so raylib has no wait to do here; raylib's frame
+    /// time (and its FPS figure) is not kept either, so the host measures its own (<see cref="FrameStats.Fps"/>).
     /// </summary>
     static void EndFrame()
     {

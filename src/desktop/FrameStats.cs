@@ -17,6 +17,29 @@ public sealed class FrameStats
 
     public int ActiveObjects { get; set; }
 
+    const int IntervalCount = 30;
+    readonly float[] intervals = new float[IntervalCount];
+    int nextInterval;
+    int intervalCount;
+    float intervalSum;
+
+    /// <summary>Frames a second over the last 30 frames, from the host's own frame clock (0 before the first).</summary>
+    public int Fps => intervalSum > 0f ? (int)MathF.Round(intervalCount / intervalSum) : 0;
+
+    /// <summary>The wall time from one frame's start to the next one's.</summary>
+    public void AddInterval(float seconds)
+    {
+        if (!(seconds > 0f))
+            return;
+        if (intervalCount == IntervalCount)
+            intervalSum -= intervals[nextInterval];
+        else
+            intervalCount++;
+        intervals[nextInterval] = seconds;
+        intervalSum += seconds;
+        nextInterval = (nextInterval + 1) % IntervalCount;
+    }
+
     public void Add(float update, float draw)
     {
         updateMs[next] = update;

@@ -56,7 +56,7 @@ public sealed unsafe class StatsOverlay
         y += 22;
         Line($"draw calls {stats.DrawCalls}   active objects {stats.ActiveObjects}", gx, y, white);
         y += 22;
-        Line($"allocated last frame {stats.AllocatedLastFrame} bytes   fps {Raylib.GetFPS()}", gx, y, white);
+        Line($"allocated last frame {stats.AllocatedLastFrame} bytes   fps {stats.Fps}", gx, y, white);
         y += 26;
         log.Tail(tail, 5);
         var grey = new Color(170, 176, 190, 255);
@@ -72,7 +72,7 @@ public sealed unsafe class StatsOverlay
     /// <summary>The small frame-rate counter of the settings, in the window's bottom-left corner, clear of the play display's corners.</summary>
     public void DrawCounter(FrameStats stats, int screenWidth, int screenHeight)
     {
-        int fps = Raylib.GetFPS();
+        int fps = stats.Fps;
         const int W = 92, H = 26;
         int x = 8, y = screenHeight - H - 8;
         Raylib.DrawRectangleRounded(new Rectangle(x, y, W, H), 0.3f, 6, new Color(8, 10, 14, 190));
