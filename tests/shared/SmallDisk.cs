@@ -67,7 +67,16 @@ public sealed class SmallDisk : IDisposable
         }
     }
 
-    public void Free() => System.IO.File.Delete(filler);
+    /// <summary>Gives the filler's bytes back and waits until the file system shows them free.</summary>
+    public void Free()
+    {
+        System.IO.File.Delete(filler);
+        // A process forked by a parallel test at the wrong moment can hold the deleted file open for a
+        // moment; the space comes back when it lets go.
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (new DriveInfo(Path).AvailableFreeSpace < 64 * 1024 && DateTime.UtcNow < until)
+            Thread.Sleep(20);
+    }
 
     public void ReadOnly(bool readOnly) =>
         Assert.Equal(0, Run("mount", "-o", readOnly ? "remount,ro" : "remount,rw", Path));

@@ -122,7 +122,8 @@ public class DataFilesTests
             disk.Free();
         else
             disk.ReadOnly(false);
-        Assert.True(files.WriteAtomically(path, "new"u8).Ok);
+        var again = files.WriteAtomically(path, "new"u8);
+        Assert.True(again.Ok, again.Reason);
         Assert.Equal("new", File.ReadAllText(path));
     }
 
