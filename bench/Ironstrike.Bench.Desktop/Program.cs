@@ -11,13 +11,13 @@ namespace Ironstrike.Bench.Desktop;
 /// <summary>
 /// Draw overhead of the desktop host: the demo street through the host, and the same frame drawn
 /// with plain raylib calls, alternating frame by frame in one window and one process.
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--scene NAME]</c>
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--warmup N] [--scene NAME] [--mode N]</c>
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = 600, warmup = 120, extra = 0;
+        int frames = 600, warmup = 120, extra = 0, mode = 0;
         string scene = "DemoStreet";
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -29,6 +29,12 @@ public static class Program
                 case "--scene":
                     scene = args[i + 1];
                     break;
+                case "--warmup":
+                    warmup = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--mode":
+                    mode = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
                 case "--extra":
                     extra = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
@@ -38,7 +44,7 @@ public static class Program
             }
         }
         var log = new Log { MinimumLevel = LogLevel.Warning };
-        var options = new LaunchOptions { Scene = scene, Seed = 1, Frames = frames, Vsync = false };
+        var options = new LaunchOptions { Scene = scene, Seed = 1, Frames = frames, Vsync = false, Mode = mode > 0 ? mode : null };
         var settings = new Ironstrike.Engine.Settings.SettingsService(new Ironstrike.Engine.Settings.PlayerSettings { vsync = false, fpsCap = 0 }, null, log);
         string data = Path.Combine(Path.GetTempPath(), "ironstrike-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
