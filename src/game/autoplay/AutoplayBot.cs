@@ -453,7 +453,7 @@ public sealed class AutoplayBot
             // The head whenever the gun's spread gives a fair chance at it (more damage, and a head shot
             // pays); the chest otherwise.
             float headAngle = MathF.Atan(0.11f / Math.Max(dist, 0.1f)) * MathX.Rad2Deg;
-            bool head = weapon is null || weapon.spreadMin <= headAngle * 2f;
+            bool head = weapon is null || weapon.profile.spreadMin <= headAngle * 2f;
             var aim = head ? targetHead.position : tpos + new Vector3(0f, 1.25f * target.transform.localScale.Y, 0f);
             aimRadius = head ? 0.11f : 0.2f;
             aim += targetVelocity * dt;
@@ -500,7 +500,7 @@ public sealed class AutoplayBot
                     moveDir = FollowPath(world.navGrid, feet, goal, now, out _);
             }
             lookAt = moveDir.LengthSquared() > 0f ? eye + MathX.Flat(moveDir) * 10f : eye + player.transform.forward * 10f;
-            if (weapon is not null && !weapon.isReloading && weapon.ammoInMagazine < weapon.magazineSize && weapon.reserveAmmo > 0)
+            if (weapon is not null && !weapon.isReloading && weapon.ammoInMagazine < weapon.profile.magazineSize && weapon.reserveAmmo > 0)
                 input.Tap(InputAction.Reload);
         }
 
@@ -659,7 +659,7 @@ public sealed class AutoplayBot
         var forward = player.head.forward;
         float error = MathF.Acos(MathX.Clamp(Vector3.Dot(forward, to / dist), -1f, 1f)) * MathX.Rad2Deg;
         float allowed = MathF.Atan(radius / dist) * MathX.Rad2Deg;
-        bool steady = weapon.currentSpread <= Math.Max(allowed * 1.8f, weapon.spreadMin + 0.05f);
+        bool steady = weapon.currentSpread <= Math.Max(allowed * 1.8f, weapon.profile.spreadMin + 0.05f);
         bool shoot = error < allowed && steady;
         if (!shoot)
         {
@@ -667,7 +667,7 @@ public sealed class AutoplayBot
             fireHeld = false;
             return;
         }
-        if (weapon.automatic || !fireHeld)
+        if (weapon.profile.automatic || !fireHeld)
         {
             input.Press(InputAction.Fire);
             fireHeld = true;
@@ -716,14 +716,14 @@ public sealed class AutoplayBot
     {
         if (w.ammoInMagazine + w.reserveAmmo <= 0)
             return 0f;
-        float spread = Math.Max(0.05f, w.automatic ? w.spreadMin + w.spreadPerShot * 2f : w.spreadMin);
+        float spread = Math.Max(0.05f, w.profile.automatic ? w.profile.spreadMin + w.profile.spreadPerShot * 2f : w.profile.spreadMin);
         float d = Math.Max(dist, 1f);
         float headAngle = MathF.Atan(0.11f / d) * MathX.Rad2Deg;
         float chestAngle = MathF.Atan(0.2f / d) * MathX.Rad2Deg;
         float head = 3.5f * Math.Min(1f, headAngle * headAngle / (spread * spread));
         float chest = Math.Min(1f, chestAngle * chestAngle / (spread * spread));
-        float rate = w.automatic ? w.fireRate : Math.Min(w.fireRate, 3f);
-        return w.damage * Math.Max(1, w.pellets) * Math.Max(head, chest) * rate;
+        float rate = w.profile.automatic ? w.profile.fireRate : Math.Min(w.profile.fireRate, 3f);
+        return w.profile.damage * Math.Max(1, w.profile.pellets) * Math.Max(head, chest) * rate;
     }
 
     void ManageWeapon(FpsPlayer player, Weapon? weapon, InputState input)

@@ -72,7 +72,7 @@ public static class FpsKitBuilder
         // A touch under life size keeps the gun from filling the lower right of the screen.
         go.transform.localScale = new Vector3(0.8f);
         var w = go.AddComponent<Weapon>();
-        profile.ApplyTo(w);
+        w.Use(profile);
         w.owner = owner;
         w.aim = aim;
         w.muzzle = BuildGunModel(go, profile, viewModel: true);

@@ -118,7 +118,7 @@ public sealed class FpsPlayer : Behaviour
     /// <summary>Degrees the view turns per pixel of mouse travel now.</summary>
     public float degreesPerPixel => BaseDegreesPerPixel * lookSensitivity * (isAiming ? AimZoom * aimSensitivity : 1f);
 
-    float AimZoom => weaponSet.OrNull()?.currentWeapon is { } w ? MathX.Clamp(w.aimZoom, 0.1f, 1f) : 1f;
+    float AimZoom => weaponSet.OrNull()?.currentWeapon is { } w ? MathX.Clamp(w.profile.aimZoom, 0.1f, 1f) : 1f;
 
     public bool isCrouching { get; private set; }
 

@@ -11,60 +11,24 @@ namespace Ironstrike.Engine.Kits.Fps;
 /// </summary>
 public sealed class Weapon : Behaviour
 {
-    public string displayName = "Gun";
+    /// <summary>
+    /// The weapon's numbers and sounds (damage, fire rate, magazine, spread, range, recoil, noise, aim
+    /// zoom); the weapon reads them from here on every use, so a change to the profile is a change
+    /// to the weapon. Give each weapon a profile of its own (the presets make a new one each call).
+    /// </summary>
+    public WeaponProfile profile = new();
 
-    /// <summary>Damage of one bullet (or one pellet) before the body-part multiplier.</summary>
-    public float damage = 25f;
-
-    /// <summary>Shots per second.</summary>
-    public float fireRate = 8f;
-
-    /// <summary>Keeps firing while the trigger is held; otherwise one shot per pull.</summary>
-    public bool automatic = true;
-
-    public int magazineSize = 30;
-
+    /// <summary>Rounds in the magazine now.</summary>
     public int ammoInMagazine = 30;
 
+    /// <summary>Spare rounds now.</summary>
     public int reserveAmmo = 120;
 
     /// <summary>Most spare rounds the weapon carries (pickups fill up to this).</summary>
-    public int maxReserve = 240;
-
-    /// <summary>Seconds a reload takes.</summary>
-    public float reloadTime = 1.8f;
-
-    /// <summary>Bullets per shot (a shotgun fires several pellets).</summary>
-    public int pellets = 1;
-
-    /// <summary>Cone half-angle in degrees of the first shot, and the most it grows to.</summary>
-    public float spreadMin = 0.4f;
-
-    public float spreadMax = 4f;
-
-    /// <summary>Degrees the cone grows with each shot, and shrinks per second when not firing.</summary>
-    public float spreadPerShot = 0.6f;
-
-    public float spreadRecovery = 6f;
-
-    public float range = 120f;
-
-    /// <summary>Upward kick of the view per shot in degrees, and its random sideways share.</summary>
-    public float recoilPitch = 1.2f;
-
-    public float recoilYaw = 0.4f;
-
-    /// <summary>How far enemies hear the shot.</summary>
-    public float noiseRadius = 55f;
+    public int maxReserve => Math.Max(profile.maxReserve, profile.reserveAmmo);
 
     /// <summary>Push given to loose bodies hit.</summary>
     public float impactForce = 3f;
-
-    public string? fireSound = "rifle_shot";
-
-    public string? reloadSound = "reload";
-
-    public string? emptySound = "empty_click";
 
     /// <summary>Where rays start and point: the player's camera.</summary>
     public Transform? aim;
@@ -90,10 +54,7 @@ public sealed class Weapon : Behaviour
     public bool isReloading => reloading;
 
     /// <summary>0 at the start of a reload, 1 when done; 0 when not reloading.</summary>
-    public float reloadProgress => reloading && reloadTime > 0f ? MathX.Clamp01(1f - (float)(reloadEnd - Time.time) / reloadTime) : 0f;
-
-    /// <summary>Field of view multiplier while aiming down the sights (a scope zooms more).</summary>
-    public float aimZoom = 0.75f;
+    public float reloadProgress => reloading && profile.reloadTime > 0f ? MathX.Clamp01(1f - (float)(reloadEnd - Time.time) / profile.reloadTime) : 0f;
 
     /// <summary>The cone while aiming, as a share of the cone from the hip.</summary>
     public float aimSpreadFactor = 0.45f;
@@ -106,7 +67,7 @@ public sealed class Weapon : Behaviour
     {
         get
         {
-            float cone = Math.Max(spread, spreadMin);
+            float cone = Math.Max(spread, profile.spreadMin);
             var p = owner;
             if (p is null)
                 return cone;
@@ -129,16 +90,24 @@ public sealed class Weapon : Behaviour
     {
         // Putting a gun away abandons its reload; the rounds stay where they were.
         reloading = false;
-        spread = spreadMin;
+        spread = profile.spreadMin;
     }
 
     protected internal override void Update()
     {
         float dt = Time.deltaTime;
-        if (spread > spreadMin && Time.time >= nextShotTime)
-            spread = Math.Max(spreadMin, spread - spreadRecovery * dt);
+        if (spread > profile.spreadMin && Time.time >= nextShotTime)
+            spread = Math.Max(profile.spreadMin, spread - profile.spreadRecovery * dt);
         if (reloading && Time.time >= reloadEnd)
             FinishReload();
+    }
+
+    /// <summary>Arms the weapon with <paramref name="source"/>: its numbers from now on, a full magazine and its spare rounds.</summary>
+    public void Use(WeaponProfile source)
+    {
+        profile = source;
+        ammoInMagazine = source.magazineSize;
+        reserveAmmo = source.reserveAmmo;
     }
 
     /// <summary>
@@ -161,14 +130,14 @@ public sealed class Weapon : Behaviour
             if (!wasHeld)
             {
                 FpsWorld.Of(runtime).RaiseEmpty(this);
-                FpsWorld.Of(runtime).PlaySound(runtime, emptySound, transform.position, 0.8f);
+                FpsWorld.Of(runtime).PlaySound(runtime, profile.emptySound, transform.position, 0.8f);
             }
             // A trigger held through the last round reloads as well; nobody wants to let go first.
             Reload();
             return false;
         }
         FpsHooks.Of(this).WeaponFiring(this);
-        if (!automatic && wasHeld)
+        if (!profile.automatic && wasHeld)
             return false;
         if (Time.time < nextShotTime)
             return false;
@@ -179,14 +148,14 @@ public sealed class Weapon : Behaviour
     /// <summary>Starts a reload when the magazine is not full and spare rounds are left.</summary>
     public bool Reload()
     {
-        if (!isActiveAndEnabled || reloading || ammoInMagazine >= magazineSize || reserveAmmo <= 0)
+        if (!isActiveAndEnabled || reloading || ammoInMagazine >= profile.magazineSize || reserveAmmo <= 0)
             return false;
         if (owner is not null && owner.IsDead)
             return false;
         reloading = true;
-        reloadEnd = Time.time + Math.Max(0f, reloadTime);
+        reloadEnd = Time.time + Math.Max(0f, profile.reloadTime);
         FpsWorld.Of(runtime).RaiseReload(this);
-        FpsWorld.Of(runtime).PlaySound(runtime, reloadSound, transform.position, 0.9f);
+        FpsWorld.Of(runtime).PlaySound(runtime, profile.reloadSound, transform.position, 0.9f);
         ReloadBegan?.Invoke(this);
         return true;
     }
@@ -205,7 +174,7 @@ public sealed class Weapon : Behaviour
     void FinishReload()
     {
         reloading = false;
-        int need = magazineSize - ammoInMagazine;
+        int need = profile.magazineSize - ammoInMagazine;
         int moved = Math.Min(need, reserveAmmo);
         ammoInMagazine += moved;
         reserveAmmo -= moved;
@@ -214,7 +183,7 @@ public sealed class Weapon : Behaviour
 
     void Shoot()
     {
-        float rate = fireRate > 0f ? fireRate : 1f;
+        float rate = profile.fireRate > 0f ? profile.fireRate : 1f;
         // Keep the rhythm exact at any frame rate instead of drifting to whole frames.
         // A shot that came due within this frame keeps the rhythm exact; a trigger pulled after a
         // pause starts the rhythm from now.
@@ -229,7 +198,7 @@ public sealed class Weapon : Behaviour
         var up = eye.up;
         var right = eye.right;
         var muzzlePos = muzzle is not null ? muzzle.position : origin + forward * 0.6f;
-        int n = Math.Max(1, pellets);
+        int n = Math.Max(1, profile.pellets);
         for (int p = 0; p < n; p++)
         {
             var dir = SpreadDirection(forward, up, right, currentSpread);
@@ -237,11 +206,11 @@ public sealed class Weapon : Behaviour
             {
                 shooter = owner is not null ? owner.gameObject : gameObject,
                 muzzle = muzzlePos,
-                sound = p == 0 ? fireSound : null,
+                sound = p == 0 ? profile.fireSound : null,
                 byPlayer = owner is not null,
                 pellet = p,
             };
-            if (Physics.Raycast(origin, dir, out var hit, range, hitMask))
+            if (Physics.Raycast(origin, dir, out var hit, profile.range, hitMask))
             {
                 shot.hit = true;
                 shot.end = hit.point;
@@ -249,13 +218,13 @@ public sealed class Weapon : Behaviour
                 shot.flesh = Deliver(hit, dir, origin);
             }
             else
-                shot.end = origin + dir * range;
+                shot.end = origin + dir * profile.range;
             world.RaiseShot(shot);
         }
-        spread = Math.Min(spreadMax, Math.Max(spread, spreadMin) + spreadPerShot);
-        world.PlaySound(runtime, fireSound, muzzlePos, 1f);
-        world.ReportNoise(origin, noiseRadius, shotSource);
-        owner.OrNull()?.AddRecoil(recoilPitch, Random.Range(-recoilYaw, recoilYaw));
+        spread = Math.Min(profile.spreadMax, Math.Max(spread, profile.spreadMin) + profile.spreadPerShot);
+        world.PlaySound(runtime, profile.fireSound, muzzlePos, 1f);
+        world.ReportNoise(origin, profile.noiseRadius, shotSource);
+        owner.OrNull()?.AddRecoil(profile.recoilPitch, Random.Range(-profile.recoilYaw, profile.recoilYaw));
         Fired?.Invoke(this);
     }
 
@@ -263,7 +232,7 @@ public sealed class Weapon : Behaviour
 
     bool Deliver(in RaycastHit hit, Vector3 dir, Vector3 origin)
     {
-        var info = new DamageInfo(damage, hit.point, dir, origin, shotSource);
+        var info = new DamageInfo(profile.damage, hit.point, dir, origin, shotSource);
         var col = hit.collider;
         var part = col.GetComponent<BodyPart>();
         if (part is not null)

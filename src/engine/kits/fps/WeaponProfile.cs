@@ -4,7 +4,7 @@ namespace Ironstrike.Engine.Kits.Fps;
 
 /// <summary>
 /// The numbers and look of one weapon, for scene builders: <see cref="FpsKitBuilder"/> makes a
-/// <see cref="Weapon"/> with its view model from it. The presets are tuned to feel distinct.
+/// <see cref="Weapon"/> with its view model from it, and the weapon reads its numbers here. The presets are tuned to feel distinct.
 /// </summary>
 public sealed class WeaponProfile
 {
@@ -12,53 +12,53 @@ public sealed class WeaponProfile
     public GunShape shape = GunShape.Rifle;
     public Color color = Color.Hex("#555A62");
     public Color accent = Color.Hex("#9A7A4E");
+
+    /// <summary>Damage of one bullet (or one pellet) before the body-part multiplier.</summary>
     public float damage = 25f;
+
+    /// <summary>Shots per second.</summary>
     public float fireRate = 8f;
+
+    /// <summary>Keeps firing while the trigger is held; otherwise one shot per pull.</summary>
     public bool automatic = true;
+
     public int magazineSize = 30;
+
+    /// <summary>Spare rounds the weapon starts with.</summary>
     public int reserveAmmo = 120;
+
+    /// <summary>Most spare rounds the weapon carries (pickups fill up to this, and never below the start).</summary>
     public int maxReserve = 240;
+
+    /// <summary>Seconds a reload takes.</summary>
     public float reloadTime = 1.8f;
+
+    /// <summary>Bullets per shot (a shotgun fires several pellets).</summary>
     public int pellets = 1;
+
+    /// <summary>Cone half-angle in degrees of the first shot, and the most it grows to.</summary>
     public float spreadMin = 0.4f;
     public float spreadMax = 4f;
+
+    /// <summary>Degrees the cone grows with each shot, and shrinks per second when not firing.</summary>
     public float spreadPerShot = 0.6f;
     public float spreadRecovery = 6f;
+
     public float range = 120f;
+
+    /// <summary>Upward kick of the view per shot in degrees, and its random sideways share.</summary>
     public float recoilPitch = 1.2f;
     public float recoilYaw = 0.4f;
+
+    /// <summary>How far enemies hear the shot.</summary>
     public float noiseRadius = 55f;
+
+    /// <summary>Field of view multiplier while aiming down the sights (a scope zooms more).</summary>
     public float aimZoom = 0.75f;
+
     public string? fireSound = "rifle_shot";
     public string? reloadSound = "reload";
     public string? emptySound = "empty_click";
-
-    /// <summary>Copies the numbers onto a weapon (magazine filled).</summary>
-    public void ApplyTo(Weapon w)
-    {
-        w.displayName = name;
-        w.damage = damage;
-        w.fireRate = fireRate;
-        w.automatic = automatic;
-        w.magazineSize = magazineSize;
-        w.ammoInMagazine = magazineSize;
-        w.reserveAmmo = reserveAmmo;
-        w.maxReserve = Math.Max(maxReserve, reserveAmmo);
-        w.reloadTime = reloadTime;
-        w.pellets = pellets;
-        w.spreadMin = spreadMin;
-        w.spreadMax = spreadMax;
-        w.spreadPerShot = spreadPerShot;
-        w.spreadRecovery = spreadRecovery;
-        w.range = range;
-        w.recoilPitch = recoilPitch;
-        w.recoilYaw = recoilYaw;
-        w.noiseRadius = noiseRadius;
-        w.aimZoom = aimZoom;
-        w.fireSound = fireSound;
-        w.reloadSound = reloadSound;
-        w.emptySound = emptySound;
-    }
 
     public static WeaponProfile Pistol() => new()
     {

@@ -77,7 +77,7 @@ public class AiTests
     {
         var (host, player, ai) = Pair(new Vector3(8f, 0.02f, 0f), -90f, wall: true);
         using var _h = host;
-        player.weaponSet!.currentWeapon!.noiseRadius = loudness;
+        player.weaponSet!.currentWeapon!.profile.noiseRadius = loudness;
 
         host.Input.Tap(InputAction.Fire);
         host.Step();

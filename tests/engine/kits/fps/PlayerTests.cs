@@ -69,14 +69,14 @@ public class PlayerTests
         host.RunFor(0.5f);
 
         Assert.Equal(MathX.Flat(start), MathX.Flat(player.transform.position));
-        Assert.Equal(w.magazineSize, w.ammoInMagazine);
+        Assert.Equal(w.profile.magazineSize, w.ammoInMagazine);
         Assert.Equal(0f, player.yaw, 3);
 
         layer.SetActive(true);
         host.Input.look = Vector2.Zero;
         host.RunFor(0.5f);
         Assert.True(start.Z - player.transform.position.Z > 1f);
-        Assert.True(w.ammoInMagazine < w.magazineSize);
+        Assert.True(w.ammoInMagazine < w.profile.magazineSize);
     }
 
     [Theory]

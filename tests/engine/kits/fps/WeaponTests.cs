@@ -123,7 +123,7 @@ public class WeaponTests
         var w = set.currentWeapon!;
         host.Steps(10);
         float rest = w.currentSpread;
-        Assert.Equal(w.spreadMin, rest, 3);
+        Assert.Equal(w.profile.spreadMin, rest, 3);
 
         host.Input.Press(InputAction.Fire);
         host.RunFor(0.6f);
@@ -132,7 +132,7 @@ public class WeaponTests
         host.RunFor(1.5f);
 
         Assert.True(firing > rest + 1f, $"{rest} -> {firing}");
-        Assert.True(firing <= w.spreadMax);
+        Assert.True(firing <= w.profile.spreadMax);
         Assert.Equal(rest, w.currentSpread, 3);
     }
 
@@ -170,7 +170,7 @@ public class WeaponTests
         var (host, player, set) = Range(WeaponProfile.Rifle());
         using var _h = host;
         var w = set.currentWeapon!;
-        w.spreadMin = 0f;
+        w.profile.spreadMin = 0f;
         var enemy = FpsKitBuilder.EnemyTemplate(EnemyProfile.Soldier()).Instantiate(host.Scene, new Vector3(0f, 0.02f, -5f), Quaternion.Identity);
         enemy.GetComponent<NpcAI>()!.enabled = false;
         var c = enemy.GetComponent<CharacterDamage>()!;
