@@ -1,0 +1,259 @@
+namespace Ironstrike.Engine;
+
+/// <summary>
+/// The lifecycle calls: creation and enable/disable as objects change, first-frame calls, the per-frame
+/// and physics-step lists, and moves between scenes.
+/// </summary>
+public sealed partial class Runtime
+{
+    readonly List<Component> startQueue = new();
+    readonly List<Component> updaters = new();
+    readonly List<Component> lateUpdaters = new();
+    readonly List<Component> fixedUpdaters = new();
+    readonly List<Component> appListeners = new();
+    readonly Stack<List<GameObject>> pendingPool = new();
+
+    void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.startQueued = false;
+            if (c.IsDestroyed || c.started || !c.isActiveAndEnabled)
+                continue;
+            c.started = true;
+            try
+            {
+                c.Start();
+            }
+            catch (Exception ex)
+            {
+                Report(c, "Start", ex);
+            }
+            if ((c.flags & LifecycleFlags.Update) != 0)
+                updaters.Add(c);
+            if ((c.flags & LifecycleFlags.LateUpdate) != 0)
+                lateUpdaters.Add(c);
+            if ((c.flags & LifecycleFlags.FixedUpdate) != 0)
+                fixedUpdaters.Add(c);
+        }
+        startQueue.Clear();
+    }
+
+    void RunFixedSteps()
+    {
+        Time.stepsThisFrame = 0;
+        float step = Time.fixedDeltaTime;
+        if (step <= 0f)
+            return;
+        while (Time.IsDue(Time.time, Time.fixedTime + step))
+        {
+            if (Time.stepsThisFrame >= Time.maximumStepsPerFrame)
+            {
+                // A long frame: drop what is left rather than fall further behind.
+                Time.fixedTime = Time.time;
+                break;
+            }
+            Time.fixedTime += step;
+            Time.stepsThisFrame++;
+            Time.inFixedStep = true;
+            Time.deltaTime = step;
+            RunList(fixedUpdaters, LifecycleFlags.FixedUpdate);
+            Physics.Step(step);
+            Time.inFixedStep = false;
+            Time.deltaTime = Time.frameDeltaTime;
+        }
+    }
+
+    void RunList(List<Component> list, LifecycleFlags which)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.isActiveAndEnabled)
+                continue;
+            try
+            {
+                switch (which)
+                {
+                    case LifecycleFlags.Update:
+                        c.Update();
+                        break;
+                    case LifecycleFlags.LateUpdate:
+                        c.LateUpdate();
+                        break;
+                    default:
+                        c.FixedUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Report(c, which.ToString(), ex);
+            }
+        }
+    }
+
+    internal void OnObjectCreated(GameObject go) => RefreshHierarchy(go);
+
+    internal void OnComponentAdded(Component c) => ApplyLifecycle(c.gameObject);
+
+    internal void RefreshHierarchy(GameObject go)
+    {
+        bool was = go.activeInHierarchy;
+        bool now = go.ComputeActive();
+        go.SetActiveInHierarchy(now);
+        if (was && !now)
+            StopRoutinesOf(go);
+        ApplyLifecycle(go);
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++)
+            RefreshHierarchy(ch[i].gameObject);
+    }
+
+    void StopRoutinesOf(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.routines.Count > 0)
+                b.StopAllRoutines();
+    }
+
+    void ApplyLifecycle(GameObject go)
+    {
+        if (go.scene.IsBuilding || go.scene.isStaging)
+        {
+            // A flag rather than a list search: a big scene adds many components to many objects.
+            if (!go.awaitingAwake)
+            {
+                go.awaitingAwake = true;
+                go.scene.pendingAwake.Add(go);
+            }
+            return;
+        }
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed)
+                continue;
+            if (!c.awakeCalled && go.activeInHierarchy)
+            {
+                c.awakeCalled = true;
+                if ((c.flags & LifecycleFlags.AppState) != 0)
+                    appListeners.Add(c);
+                try
+                {
+                    c.Awake();
+                }
+                catch (Exception ex)
+                {
+                    Report(c, "Awake", ex);
+                }
+            }
+            RefreshEnabled(c);
+        }
+    }
+
+    internal void AwakenPending(Scene scene)
+    {
+        var pending = scene.pendingAwake;
+        if (pending.Count == 0)
+            return;
+        // An Awake may build a template, which wakes its own objects before it returns; each pass
+        // works on its own copy, so the outer pass neither runs twice nor hands over its objects.
+        var work = pendingPool.Count > 0 ? pendingPool.Pop() : new List<GameObject>();
+        work.AddRange(pending);
+        pending.Clear();
+        // Flags first, each read up to its root: an object listed before its parent (made first,
+        // moved under it later) must see the parent's final state.
+        for (int i = 0; i < work.Count; i++)
+        {
+            var go = work[i];
+            go.awaitingAwake = false;
+            if (go.IsDestroyed)
+                continue;
+            bool was = go.activeInHierarchy;
+            bool now = go.ComputeActiveUpwards();
+            go.SetActiveInHierarchy(now);
+            if (was && !now)
+                StopRoutinesOf(go);
+        }
+        // Creation order: a parent's components before its children's.
+        for (int i = 0; i < work.Count; i++)
+        {
+            if (!work[i].IsDestroyed)
+                ApplyLifecycle(work[i]);
+        }
+        work.Clear();
+        pendingPool.Push(work);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        var go = c.gameObject;
+        if (go.scene.IsBuilding || go.scene.isStaging)
+        {
+            if (!c.awakeCalled)
+                return;
+        }
+        bool should = c.enabled && go.activeInHierarchy && c.awakeCalled && !c.IsDestroyed;
+        if (should && !c.enableCalled)
+        {
+            c.enableCalled = true;
+            try
+            {
+                c.OnEnable();
+            }
+            catch (Exception ex)
+            {
+                Report(c, "OnEnable", ex);
+            }
+            if (!c.started && !c.startQueued && c.enableCalled)
+            {
+                c.startQueued = true;
+                startQueue.Add(c);
+            }
+        }
+        else if (!should && c.enableCalled)
+        {
+            c.enableCalled = false;
+            try
+            {
+                c.OnDisable();
+            }
+            catch (Exception ex)
+            {
+                Report(c, "OnDisable", ex);
+            }
+        }
+    }
+
+    internal void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.transform;
+        while (root.parent is not null)
+            root = root.parent;
+        MoveToScene(root.gameObject, PersistentScene);
+    }
+
+    internal void MoveToScene(GameObject go, Scene target)
+    {
+        var old = go.scene;
+        if (ReferenceEquals(old, target))
+            return;
+        old.roots.Remove(go);
+        SetSceneRecursive(go, target);
+        if (go.transform.parent is null)
+            target.roots.Add(go);
+    }
+
+    static void SetSceneRecursive(GameObject go, Scene target)
+    {
+        go.scene = target;
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++)
+            SetSceneRecursive(ch[i].gameObject, target);
+    }
+}
