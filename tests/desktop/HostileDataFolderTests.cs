@@ -38,6 +38,24 @@ public class HostileDataFolderTests
         Assert.Equal(0, log.Dropped);
     }
 
+    [Fact]
+    public void A_game_stuck_in_a_loop_of_errors_cannot_grow_its_log_past_the_cap()
+    {
+        string dir = DesktopProcess.TempDir();
+        var log = new Log(capacity: 16);
+        var terminal = new StringWriter();
+        string line = new('x', 1000);
+        using (var output = new LogOutput(log, dir, toConsole: false, terminal: terminal))
+        {
+            for (long written = 0; written < LogOutput.MaxFileBytes + 100_000; written += line.Length)
+                log.Error(line);
+            Assert.StartsWith("it reached the", output.FileFailure);
+        }
+
+        Assert.InRange(new FileInfo(Path.Combine(dir, "ironstrike.log")).Length, LogOutput.MaxFileBytes - 2000, LogOutput.MaxFileBytes);
+        Assert.Single(terminal.ToString().Split('\n'), l => l.Contains("is no longer written (it reached the", StringComparison.Ordinal));
+    }
+
     [SkippableTheory]
     [InlineData("ironstrike.log", "link to a file", "a symbolic link, which is not followed")]
     [InlineData("ironstrike.log", "link to /dev/zero", "a symbolic link, which is not followed")]

@@ -18,20 +18,9 @@ public static class DataFolder
     internal static string Resolve(string? overrideDir, Func<string, string?> env, Log? log)
     {
         string path = Locate(overrideDir, env);
-        try
-        {
-            if (!Directory.Exists(path))
-            {
-                if (OperatingSystem.IsWindows())
-                    Directory.CreateDirectory(path);
-                else
-                    Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log?.Error($"Data folder '{path}' could not be created: {ex.Message}");
-        }
+        var made = DataFiles.Real.EnsureFolder(path);
+        if (!made.Ok)
+            log?.Error($"Data folder '{path}' could not be created: {made.Reason}");
         return path;
     }
 
