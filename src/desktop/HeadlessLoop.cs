@@ -18,11 +18,11 @@ public static class HeadlessLoop
     {
         try
         {
-            // Scenes with no mission at all are refused at once rather than after the bot's wait.
-            if (Game.State.SceneCatalogue.Find(scene) is { } row
-                && row.Is(Game.State.SceneKind.Splash | Game.State.SceneKind.Loading | Game.State.SceneKind.Menu | Game.State.SceneKind.City))
+            // What the bot cannot finish is refused at once rather than after the mission timeout.
+            int mode = Game.State.Preferences.For(runtime.Store).Mode;
+            if (Game.Autoplay.AutoplayRun.WhyNotPlayable(scene, mode) is { } why)
             {
-                log.Error($"Autoplay cannot play scene '{scene}' ({row.kind}): the bot plays the missions of the play maps, such as {Game.State.SceneCatalogue.FirstMap}");
+                log.Error($"Autoplay cannot play scene '{scene}' in mode {mode}: {why}");
                 return Program.ExitUsage;
             }
             var clock = Stopwatch.StartNew();

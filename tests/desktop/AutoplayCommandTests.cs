@@ -29,11 +29,15 @@ public class AutoplayCommandTests
     }
 
     [Theory]
-    [InlineData("MainMenu", "Autoplay cannot play scene 'MainMenu' (Menu): the bot plays the missions of the play maps")]
-    [InlineData("DemoStreet", "Autoplay cannot play scene 'DemoStreet': no mission began there in 10 simulated seconds")]
-    public void A_headless_autoplay_in_a_scene_with_no_mission_says_so_promptly(string scene, string message)
+    [InlineData("MainMenu", "1", "Autoplay cannot play scene 'MainMenu' in mode 1: it is a scene of kind Menu, with no mission")]
+    [InlineData("CityChina", "1", "Autoplay cannot play scene 'CityChina' in mode 1: it is a scene of kind City, with no mission")]
+    [InlineData("GamePlay1", "5", "Autoplay cannot play scene 'GamePlay1' in mode 5: mode 5 has no mission on this map")]
+    [InlineData("GamePlay1", "4", "Autoplay cannot play scene 'GamePlay1' in mode 4: mode 4 has no mission on this map")]
+    [InlineData("01_Game", "1", "Autoplay cannot play scene '01_Game' in mode 1: the open world is played in mode 5, not 1")]
+    [InlineData("DemoStreet", "1", "Autoplay cannot play scene 'DemoStreet': no mission began there in 10 simulated seconds")]
+    public void A_headless_autoplay_in_a_scene_with_no_mission_says_so_promptly(string scene, string mode, string message)
     {
-        var run = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--autoplay", "--scene", scene, "--data-dir", DesktopProcess.TempDir());
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--autoplay", "--scene", scene, "--mode", mode, "--data-dir", DesktopProcess.TempDir());
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.StdErr, StringComparison.Ordinal);

@@ -81,6 +81,30 @@ public static class AutoplayRun
         return report;
     }
 
+    /// <summary>
+    /// Why the bot cannot finish <paramref name="scene"/> in game mode <paramref name="mode"/>, or null
+    /// when it can (or when only trying tells: a developers' scene). It finishes the kill-target
+    /// missions (modes 1 to 3) on the play maps, the survival run on the survival arena and the open
+    /// world in its own mode; anything else would only run into the mission timeout.
+    /// </summary>
+    public static string? WhyNotPlayable(string scene, int mode)
+    {
+        if (State.SceneCatalogue.Find(scene) is not { } row || row.IsDevelopment)
+            return null;
+        if (row.Is(State.SceneKind.MissionMap))
+        {
+            if (mode is State.GameMode.Solo or State.GameMode.Zombie or State.GameMode.MachineGun)
+                return null;
+            if (mode == State.GameMode.ZombieSurvival && row.Is(State.SceneKind.Survival))
+                return null;
+            return $"mode {mode} has no mission on this map; the bot plays modes 1 to 3 here"
+                + (row.Is(State.SceneKind.Survival) ? " and the survival run (mode 4)" : "");
+        }
+        if (row.Is(State.SceneKind.OpenWorld))
+            return mode == State.GameMode.OpenWorld ? null : $"the open world is played in mode {State.GameMode.OpenWorld}, not {mode}";
+        return $"it is a scene of kind {row.kind}, with no mission; the bot plays the missions of the play maps, such as {State.SceneCatalogue.FirstMap}";
+    }
+
     /// <summary>A mission scene shows its mission within a second or two of loading; this is generous.</summary>
     public const double NoMissionSeconds = 10;
 }
