@@ -188,10 +188,23 @@ public static class MissionScene
         streak.AddComponent<canvasOffSc>();
         gm.streak = streak;
 
-        var newType = hud.Panel("NewType", Place.Top(148f, 300f, 44f), new Color(0.1f, 0.3f, 0.1f, 0.85f), active: false, cornerRadius: 10f);
-        newType.Text("Label", "NEW ENEMIES INCOMING", 20f, Color.Hex("#B6F58C"), bold: true);
-        newType.AddComponent<canvasOffSc>();
+        // The announcement of a new enemy kind: its text first (the spawner writes it), the kind's
+        // picture beside it; a map adds the pictures under "Pictures" and lists them in zombieImgs.
+        var newType = hud.Panel("NewType", Place.Top(148f, 560f, 128f), new Color(0.08f, 0.16f, 0.06f, 0.9f), active: false, cornerRadius: 12f);
+        newType.Text("Label", "NEW ENEMIES INCOMING", 26f, Color.Hex("#B6F58C"), TextAlign.Left, Place.Stretch(150f, 12f, 18f, 40f), bold: true);
+        newType.Text("Caption", "WATCH OUT", 18f, Color.White.WithAlpha(0.8f), TextAlign.Left, Place.Stretch(150f, 84f, 18f, 10f), bold: true, wrap: false);
+        newType.Element("Pictures", Place.Left(12f, 124f, 112f));
+        newType.AddComponent<AutoDisabler>().duration = 4f;
         gm.newType = newType;
+
+        // The run's kill count of zombie survival, shown in the level chip's place.
+        var survival = hud.Panel("SurvivalKills", Place.TopLeft(24f, 24f, 200f, 64f), Chip, active: false, cornerRadius: 12f);
+        survival.Image("Skull", MissionPictures.Skull(Color.Hex("#B6F58C")), rect: Place.Left(12f, 40f, 40f), preserveAspect: true);
+        survival.Text("Caption", "KILLS", 15f, Soft, TextAlign.TopLeft, Place.Stretch(62f, 8f, 8f, 0f), bold: true);
+        var survivalCount = survival.Text("Count", "0", 32f, Color.White, TextAlign.BottomLeft, Place.Stretch(62f, 0f, 8f, 6f), bold: true, wrap: false);
+        survival.AddComponent<SurvivalHud>().count = survivalCount;
+        gm.survivalModeItems.Add(survival);
+        gm.itemToDisable.Add(levelChip);
     }
 
     // ---- head shots, badges, victory ----
@@ -327,7 +340,9 @@ public static class MissionScene
         Confirm(mission, "OkBtn");
         Confirm(zombie, "OkBtn");
         Confirm(health, "NoThanksBtn", cancel: true);
-        input.pointerPanels.AddRange([mission, zombie, gift, win, fail, pause, health, settings]);
+        var stats = StatDialog(root, gm);
+        Confirm(stats, "RestartBtn");
+        input.pointerPanels.AddRange([mission, zombie, gift, win, fail, pause, health, settings, stats]);
     }
 
     /// <summary>Enter presses a dialog's button (and Esc too, for a "no thanks").</summary>
@@ -352,6 +367,38 @@ public static class MissionScene
                 return found;
         }
         return null;
+    }
+
+    /// <summary>The result screen of a survival run; its component runs when the mission controller first shows it.</summary>
+    static GameObject StatDialog(GameObject root, GameManager gm)
+    {
+        var dim = Dialog(root, "StatScreen", "YOU FELL", "ZOMBIE SURVIVAL", Danger, 760f, 560f, out var card);
+        var screen = dim.AddComponent<StatScreen>();
+        screen.playerName = card.Text("PlayerName", "", 24f, Soft, TextAlign.Top, Place.TopStrip(30f, 104f), bold: true, wrap: false);
+        screen.killStreak = StatRow(card, "Kills", "KILLS THIS RUN", 146f, MissionPictures.Skull(Color.White));
+        screen.bestStreakText = StatRow(card, "Best", "BEST RUN", 206f, MissionPictures.Star(Gold));
+        var reward = card.Panel("RewardRow", Place.Top(266f, 560f, 56f), new Color(1f, 0.84f, 0.29f, 0.12f), cornerRadius: 10f);
+        reward.Image("Icon", MissionPictures.Coin(), rect: Place.Left(18f, 36f, 36f), preserveAspect: true);
+        screen.totalRewardText = reward.Text("Reward", StatScreen.RewardPrefix + "0", 32f, Gold, TextAlign.Center, bold: true, wrap: false);
+        var best = card.Panel("NewBest", Place.Top(336f, 560f, 56f), Color.Hex("#3A2C06"), active: false, cornerRadius: 12f);
+        best.Image("StarL", MissionPictures.Star(Gold), rect: Place.Left(16f, 40f, 40f), preserveAspect: true);
+        best.Image("StarR", MissionPictures.Star(Gold), rect: Place.Right(16f, 40f, 40f), preserveAspect: true);
+        best.Text("Label", "NEW BEST RUN!", 30f, Gold, bold: true);
+        screen.highesStreak = best;
+        foreach (var (name, line) in new[]
+        {
+            ("TryAgain0", "So close. The horde is waiting: try again!"),
+            ("TryAgain1", "They only get stronger. Go one more round!"),
+            ("TryAgain2", "Every run makes you better. Try again!"),
+        })
+        {
+            var notice = card.Panel(name, Place.Top(336f, 560f, 56f), new Color(1f, 1f, 1f, 0.06f), active: false, cornerRadius: 12f);
+            notice.Text("Label", line, 24f, Color.White, bold: true);
+            screen.tryAgain.Add(notice);
+        }
+        NavRow(card, gm, withNext: false, 444f);
+        gm.statScreen = dim;
+        return dim;
     }
 
     /// <summary>A modal dialog: the world dimmed behind a card with a coloured title.</summary>
