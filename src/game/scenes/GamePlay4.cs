@@ -1,7 +1,10 @@
 using System.Numerics;
 using Ironstrike.Engine;
+using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.Render;
+using Ironstrike.Engine.UI;
+using Ironstrike.Game.Combat;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.Scenes.Maps;
@@ -96,6 +99,93 @@ public static class GamePlay4
             map.AddSpawnCarrier("CarrierEast", [new(12.5f, 0.2f, -46f), new(12.5f, 0.2f, -32f)], speed: 3f, startDelay: 2.5f, lapPause: 3f, yaw: 190f);
             MapEnemies.Install(map, EnemyLook.Gangster, patrol: [new(0f, 0f, -33f), new(0f, 0f, -8f), new(-5f, 0f, 6f), new(0f, 0f, 20f), new(5f, 0f, 0f)]);
             map.SetIntroView(new Vector3(0f, 8f, 29f), new Vector3(0f, 2f, -14f));
+            Survival(map);
         });
+    }
+
+    /// <summary>Kill counts at which the new kinds join, template 1 first: one every two to four minutes of good play.</summary>
+    public static readonly int[] NewKindCounts = [15, 35, 60, 90, 125, 165, 210, 260, 315];
+
+    /// <summary>
+    /// Zombie survival on the district: the fires of the survival night, the spawn points over the whole
+    /// square, the spawner with the eleven kinds, two robot companions and the two ambience sounds, and
+    /// each kind's picture in the announcement. The spawner's object stands in for the trigger spawner
+    /// in survival (the mission controller swaps the pair), so only one of the two ever spawns.
+    /// </summary>
+    static void Survival(MissionSceneContext map)
+    {
+        var s = map.scene;
+        var gm = map.manager;
+
+        var moods = s.Create("Moods");
+        var missionMood = moods.CreateChild("MissionMood");
+        MapKit.Deco(missionMood, "ShopGlowW", MeshShape.Box, new Vector3(-18.95f, 1.4f, 2f), new Vector3(0.1f, 1.6f, 3f), Color.Hex("#FFD9A0"), glow: Color.Hex("#8A6A30"));
+        MapKit.Deco(missionMood, "ShopGlowE", MeshShape.Box, new Vector3(18.95f, 1.4f, 4f), new Vector3(0.1f, 1.6f, 3f), Color.Hex("#FFD9A0"), glow: Color.Hex("#8A6A30"));
+        var survivalMood = moods.CreateChild("SurvivalMood");
+        Vector3[] fires = [new(-7f, 0f, 18f), new(7.5f, 0f, -4f), new(-8f, 0f, -26f), new(12f, 0f, 14f)];
+        foreach (var at in fires)
+        {
+            var barrel = MapKit.Barrel(s, at, Color.Hex("#3A2A22"));
+            barrel.transform.SetParent(survivalMood.transform, true);
+            MapKit.Deco(barrel, "Fire", MeshShape.Sphere, new Vector3(0f, 1.1f, 0f), new Vector3(0.55f, 0.45f, 0.55f), Color.Hex("#FF8A20"), glow: Color.Hex("#FF6A10"));
+            MapKit.Deco(barrel, "Flame", MeshShape.Sphere, new Vector3(0f, 1.35f, 0f), new Vector3(0.3f, 0.4f, 0.3f), Color.Hex("#FFD040"), glow: Color.Hex("#FFB020"));
+            barrel.CreateChild("Plume").AddComponent<SmokePlume>().transform.localPosition = new Vector3(0f, 1.2f, 0f);
+        }
+        MapKit.Flat(s, "Barricade", MeshShape.Box, new Vector3(0f, 0.6f, 30.5f), new Vector3(16f, 1.2f, 0.4f), Color.Hex("#8A1E1E"), TextureKind.Stripes, 2f)
+            .transform.SetParent(survivalMood.transform, true);
+        moods.AddComponent<ACtivatePartiles>().particles = [missionMood, survivalMood];
+
+        var points = SpawnPointField.Lay(s, new Vector2(-28f, -46f), new Vector2(28f, 28f), 4f, 1f);
+
+        var spawnerObj = s.Create("Spawner");
+        spawnerObj.SetActive(false);
+        var ambience = spawnerObj.AddComponent<AudioSource>();
+        ambience.volume = 0.5f;
+        var spawner = spawnerObj.AddComponent<Spawner>();
+        spawner.player = map.player.gameObject;
+        var starts = new Transform?[gm.playerPos.Count + 1];
+        for (int n = 0; n < gm.playerPos.Count; n++)
+            starts[n] = gm.playerPos[n].transform;
+        // A start on the square itself: the searches also run from there, so the far side is covered quickly.
+        var plaza = s.Create("PlayerPosPlaza");
+        plaza.transform.position = new Vector3(0f, 0.05f, 0f);
+        plaza.transform.rotation = MathX.Euler(0f, 0f, 0f);
+        starts[^1] = plaza.transform;
+        spawner.playerPositions = starts;
+        spawner.radius = 30f;
+        spawner.numberOfEnemiesToSpawnAtFirst = 4;
+        var templates = new ObjectTemplate?[ZombieKinds.Count];
+        for (int k = 0; k < templates.Length; k++)
+        {
+            var kind = (ZombieKind)k;
+            templates[k] = new ObjectTemplate(kind.ToString(), go => ZombieKinds.Build(go, kind));
+        }
+        spawner.enemyTemplates = templates;
+        spawner.enemyCount = NewKindCounts;
+        spawner.companionTemplates =
+        [
+            CompanionRobots.Template("RobotAlpha", Color.Hex("#7A8EA8"), Color.Hex("#2FA0D8")),
+            CompanionRobots.Template("RobotBravo", Color.Hex("#D8D2C4"), Color.Hex("#E07A1E")),
+        ];
+        var alpha = s.Create("CompanionAlpha");
+        alpha.transform.position = new Vector3(-3f, 0.05f, 22f);
+        var bravo = s.Create("CompanionBravo");
+        bravo.transform.position = new Vector3(3f, 0.05f, 22f);
+        spawner.companionTransforms = [alpha.transform, bravo.transform];
+        spawner.clips = [s.runtime.Audio.Clip(SoundBank.Howl), s.runtime.Audio.Clip(SoundBank.WindAmbience)];
+        gm.survivalModeItems.Add(spawnerObj);
+        gm.itemToDisable.Add(map.spawner.gameObject);
+
+        // One picture per kind in the announcement, in template order.
+        var pictures = gm.newType?.transform.Find("Pictures")?.gameObject;
+        if (pictures is not null)
+            for (int k = 0; k < ZombieKinds.Count; k++)
+            {
+                var img = pictures.Image("Kind" + k, ZombieKinds.Portrait((ZombieKind)k), preserveAspect: true);
+                img.gameObject.SetActive(false);
+                gm.zombieImgs.Add(img.gameObject);
+            }
+        if (points.Count < Spawner.WantedSpawnPoints)
+            s.runtime.Log.Warning($"{Name}: only {points.Count} spawn points fit on the map");
     }
 }

@@ -20,6 +20,8 @@ public sealed class EnemyProfile
     public float range = 35f;
     public float walkSpeed = 1.8f;
     public float runSpeed = 4.2f;
+    /// <summary>Scales walk and run alike (see <see cref="NpcAI.speedMultiplier"/>).</summary>
+    public float speedMultiplier = 1f;
     public float firingDistance = 12f;
     public float sightRange = 32f;
     public float scale = 1f;

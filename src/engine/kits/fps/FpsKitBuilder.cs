@@ -240,6 +240,7 @@ public static class FpsKitBuilder
         var ai = go.AddComponent<NpcAI>();
         ai.walkSpeed = profile.walkSpeed;
         ai.runSpeed = profile.runSpeed;
+        ai.speedMultiplier = profile.speedMultiplier;
         ai.firingDistance = profile.firingDistance;
         ai.sightRange = profile.sightRange;
         ai.useCover = !profile.melee;

@@ -48,7 +48,8 @@ public sealed class FpsWorld
     /// <summary>A weapon started reloading.</summary>
     public event Action<Weapon>? ReloadStarted;
 
-    internal void RaiseShot(in ShotEvent shot) => ShotFired?.Invoke(shot);
+    /// <summary>Reports a shot to the presentation (kit weapons and AIs do; so may a game's own shooters).</summary>
+    public void RaiseShot(in ShotEvent shot) => ShotFired?.Invoke(shot);
 
     internal void RaiseEmpty(Weapon w) => EmptyClick?.Invoke(w);
 

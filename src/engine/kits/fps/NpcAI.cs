@@ -18,6 +18,9 @@ public sealed class NpcAI : Behaviour, IPoolable
 
     public float runSpeed = 4.2f;
 
+    /// <summary>Scales every pace of this kind (a fast runner, a slow giant), whatever a game sets the speeds to.</summary>
+    public float speedMultiplier = 1f;
+
     /// <summary>The patrol route; none means the enemy waits where it stands.</summary>
     public WaypointGroup? patrolRoute;
 
@@ -589,7 +592,7 @@ public sealed class NpcAI : Behaviour, IPoolable
         }
         if (wish.LengthSquared() > 0.01f)
             wish += push * wish.Length();
-        moveVel = MathX.Damp(moveVel, wish, 10f, dt);
+        moveVel = MathX.Damp(moveVel, wish * speedMultiplier, 10f, dt);
         bool grounded = mover is null || mover.isGrounded;
         fallSpeed = grounded ? 2f : fallSpeed + gravity * dt;
         var motion = (moveVel - Vector3.UnitY * fallSpeed) * dt;

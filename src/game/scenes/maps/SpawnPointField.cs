@@ -1,0 +1,85 @@
+using System.Numerics;
+using Ironstrike.Engine;
+using Ironstrike.Engine.Kits.Fps;
+using Ironstrike.Engine.Physics;
+using Ironstrike.Game.Combat;
+
+namespace Ironstrike.Game.Scenes.Maps;
+
+/// <summary>
+/// Lays the survival spawner's spawn points over a map: a grid of points on the ground across the
+/// whole play area, leaving out every point inside or close to a solid piece of the level (houses,
+/// stalls, cars, crates, walls), so no enemy appears in a wall or on a roof. Each point is an object
+/// tagged "SpawnPoints" with a small collider sunk under the ground, where the spawner's sphere
+/// searches find it and nothing else meets it (it is on the trigger layer, which movers, shots, sight
+/// and the navigation grid all ignore).
+/// </summary>
+public static class SpawnPointField
+{
+    /// <summary>
+    /// Places the points over the rectangle <paramref name="min"/>..<paramref name="max"/> (x, z) every
+    /// <paramref name="step"/> units, <paramref name="clearance"/> clear of the solids built so far.
+    /// </summary>
+    public static List<Transform> Lay(Scene scene, Vector2 min, Vector2 max, float step, float clearance)
+    {
+        var solids = new List<(Vector3 lo, Vector3 hi)>();
+        var colliders = new List<Collider>();
+        scene.FindAll(colliders, includeInactive: true);
+        foreach (var c in colliders)
+        {
+            if (c.isTrigger || c.gameObject.layer != FpsLayers.World)
+                continue;
+            var (lo, hi) = c switch
+            {
+                BoxCollider box => WorldBounds(box.transform, box.center, box.size * 0.5f),
+                CapsuleCollider cap => WorldBounds(cap.transform, cap.center, new Vector3(cap.radius, cap.height * 0.5f, cap.radius)),
+                SphereCollider sph => WorldBounds(sph.transform, sph.center, new Vector3(sph.radius)),
+                _ => (Vector3.Zero, Vector3.Zero),
+            };
+            // The ground and flat road paint are walked on, not in the way.
+            if (hi.Y < 0.3f)
+                continue;
+            solids.Add((lo, hi));
+        }
+        var root = scene.Create("SpawnPoints");
+        var points = new List<Transform>();
+        for (float z = min.Y; z <= max.Y + 1e-3f; z += step)
+            for (float x = min.X; x <= max.X + 1e-3f; x += step)
+            {
+                if (Blocked(solids, x, z, clearance))
+                    continue;
+                var go = root.CreateChild("SpawnPoint" + points.Count);
+                go.tag = Spawner.SpawnPointTag;
+                go.layer = FpsLayers.Pickup;
+                go.transform.position = new Vector3(x, 0.05f, z);
+                var c = go.AddComponent<SphereCollider>();
+                c.radius = 0.3f;
+                c.center = new Vector3(0f, -0.7f, 0f);
+                points.Add(go.transform);
+            }
+        return points;
+    }
+
+    static bool Blocked(List<(Vector3 lo, Vector3 hi)> solids, float x, float z, float clearance)
+    {
+        foreach (var (lo, hi) in solids)
+            if (x > lo.X - clearance && x < hi.X + clearance && z > lo.Z - clearance && z < hi.Z + clearance)
+                return true;
+        return false;
+    }
+
+    static (Vector3, Vector3) WorldBounds(Transform t, Vector3 center, Vector3 h)
+    {
+        var m = t.localToWorldMatrix;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = center + new Vector3((k & 1) == 0 ? -h.X : h.X, (k & 2) == 0 ? -h.Y : h.Y, (k & 4) == 0 ? -h.Z : h.Z);
+            var w = Vector3.Transform(corner, m);
+            lo = Vector3.Min(lo, w);
+            hi = Vector3.Max(hi, w);
+        }
+        return (lo, hi);
+    }
+}
