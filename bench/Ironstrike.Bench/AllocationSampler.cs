@@ -15,7 +15,7 @@ namespace Ironstrike.Bench;
 /// </summary>
 internal static class AllocationSampler
 {
-    sealed class Listener : EventListener
+    internal sealed class Listener : EventListener
     {
         public readonly Dictionary<string, long> bytesByType = new(StringComparer.Ordinal);
         public volatile bool recording;

@@ -15,6 +15,7 @@ public static class Program
         ("openworld", "the open world's logic: cut-scene, patrols, shattering props: frame time (median, p99) and bytes a frame", OpenWorldBench.Run),
         ("city", "a city fight's logic with 8 enemies on screen: frame time (median, p99) and bytes a frame", CityBench.Run),
         ("monkey", "random input over every scene for long runs, invariants checked every frame", MonkeyBench.Run),
+        ("survival", "a survival run with 25, 50, 100, 200 live enemies: game-logic ms a frame (median, p99), bytes a frame", SurvivalBench.Run),
     };
 
     public static int Main(string[] args)

@@ -21,5 +21,10 @@ public sealed class AudioClip
     /// <summary>Slot the host uses to cache its own copy of the clip.</summary>
     public object? hostHandle { get; set; }
 
+    /// <summary>The debug line of a play of this clip, made once.</summary>
+    internal string PlayedLine => playedLine ??= "sound: " + name;
+
+    string? playedLine;
+
     public override string ToString() => name;
 }

@@ -189,12 +189,12 @@ public sealed class AudioSource : Component
         shots.RemoveRange(w, shots.Count - w);
     }
 
-    // Gunfire plays many clips a second; build the line only when someone reads debug lines.
+    // Gunfire plays many clips a second: the line is made once per clip, and only written when someone reads debug lines.
     void Trace(AudioClip played)
     {
         var log = runtime.Audio.Log;
         if (log.MinimumLevel <= LogLevel.Debug)
-            log.Debug("sound: " + played.name);
+            log.Debug(played.PlayedLine);
     }
 
     readonly record struct OneShot(int voice, double end, float scale);

@@ -80,15 +80,17 @@ public abstract class Behaviour : Component
         if (invokeTargets.TryGetValue(methodName, out var action))
             return action;
         var m = FindParameterless(GetType(), methodName);
-        if (m is null || m.ReturnType != typeof(void))
-        {
-            string type = GetType().Name;
-            action = () => runtime.Log.Warning($"Delayed call to a missing method {type}.{methodName}");
-        }
-        else
-            action = (Action)Delegate.CreateDelegate(typeof(Action), this, m);
+        action = m is null || m.ReturnType != typeof(void) ? MissingMethod(methodName) : (Action)Delegate.CreateDelegate(typeof(Action), this, m);
         invokeTargets[methodName] = action;
         return action;
+    }
+
+    // Apart from ResolveInvoke: a lambda there would make every call, found in the table or not,
+    // allocate the captured variables on entry.
+    Action MissingMethod(string methodName)
+    {
+        string type = GetType().Name;
+        return () => runtime.Log.Warning($"Delayed call to a missing method {type}.{methodName}");
     }
 
     // Private methods of a base class are invisible from the derived type, so walk up the chain;

@@ -9,17 +9,23 @@ public sealed class PooledObject : Behaviour
 {
     internal ObjectPool? pool;
     internal readonly List<IPoolable> resets = new();
+    double returnAt = double.NaN;
 
     /// <summary>True while the object is out of the pool, in use.</summary>
     public bool isSpawned { get; internal set; }
 
-    internal void ReturnLater(float seconds)
+    // A time checked each frame rather than a delayed call by name: the first delayed call of each
+    // behaviour builds its call table, and a pool's objects must not allocate on their first death.
+    internal void ReturnLater(float seconds) => returnAt = Time.time + Math.Max(0f, seconds);
+
+    internal void CancelReturn() => returnAt = double.NaN;
+
+    protected internal override void Update()
     {
-        CancelInvoke(nameof(ReturnNow));
-        Invoke(nameof(ReturnNow), Math.Max(0f, seconds));
+        if (!double.IsNaN(returnAt) && Time.time >= returnAt)
+        {
+            returnAt = double.NaN;
+            pool?.Return(this);
+        }
     }
-
-    internal void CancelReturn() => CancelInvoke(nameof(ReturnNow));
-
-    void ReturnNow() => pool?.Return(this);
 }

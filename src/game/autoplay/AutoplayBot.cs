@@ -64,6 +64,7 @@ public sealed class AutoplayBot
     double healthSeenAt = -1;
     bool healthVideoTried;
     bool doubleTried;
+    bool resultSeen;
     CharacterDamage? target;
     Transform? targetHead;
     Vector3 targetLastPos;
@@ -208,6 +209,13 @@ public sealed class AutoplayBot
             done = true;
             return;
         }
+        if (Shown(gm.statScreen) && !resultSeen)
+        {
+            // The survival result screen pays on its first frame: the run ends once it has.
+            resultSeen = true;
+            ReleaseAll();
+            return;
+        }
         if (Shown(gm.levelFailed) || Shown(gm.statScreen))
         {
             EndMission(gm, AutoplayOutcome.Lost);
@@ -306,6 +314,7 @@ public sealed class AutoplayBot
         nextPressed = false;
         healthVideoTried = false;
         doubleTried = false;
+        resultSeen = false;
         dialogSeenAt = -1;
         healthSeenAt = -1;
         runtime.Log.Info($"autoplay: playing {current.scene}, mode {current.mode}, level index {current.level}");
@@ -318,7 +327,10 @@ public sealed class AutoplayBot
         var m = current!;
         m.outcome = outcome;
         var stats = LevelStats.instance;
-        m.kills = stats is not null && stats ? stats.totalEnemiesKilled : gm.kill;
+        // A survival run counts its kills at the spawner, an open-world run at the cut-scene controller; the mission tally stays at 0 there.
+        var spawner = Spawner.instance;
+        m.kills = m.mode == GameMode.ZombieSurvival && spawner is not null && spawner ? spawner.totalEnemyKilled
+            : stats is not null && stats ? stats.totalEnemiesKilled : gm.kill;
         m.headShots = GameManager.MissionHeadShots;
         m.coinsAfter = Preferences.For(runtime.Store).Score;
         m.simulatedSeconds = runtime.Time.time - missionStartTime;

@@ -18,9 +18,9 @@ public sealed class RobotCompanion : Behaviour
     public float hitPoints = 220f;
 
     /// <summary>Damage of each shot that lands.</summary>
-    public float damage = 14f;
+    public float damage = 10f;
 
-    public float fireInterval = 0.3f;
+    public float fireInterval = 0.4f;
 
     /// <summary>Farthest it shoots from.</summary>
     public float range = 24f;
@@ -258,7 +258,7 @@ public sealed class RobotCompanion : Behaviour
 
     void UpdateVisor()
     {
-        if (visor?.material is not { } m)
+        if (visor is null || !visor || visor.material is not { } m)
             return;
         float f = maximumHitPoints > 0f ? MathX.Clamp01(hitPoints / maximumHitPoints) : 0f;
         var c = IsDown ? Off : Color.Lerp(Hurt, Whole, f);

@@ -35,6 +35,9 @@ public sealed class Spawner : Behaviour
 
     const int MaxDepth = 100;
 
+    // The turn is logged before it wraps, so it reads 0, 1 or 2.
+    static readonly string[] AmbianceLines = ["AmbianceSound0", "AmbianceSound1", "AmbianceSound2"];
+
     /// <summary>The spawner of the current scene.</summary>
     public static Spawner? instance;
 
@@ -80,8 +83,12 @@ public sealed class Spawner : Behaviour
     /// <summary>Kill thresholds: threshold j (from 0) brings in template j + 1.</summary>
     public int[] enemyCount = [];
 
-    /// <summary>Enemies of the first kinds built before play, so the first spawns and respawns only take them out of the pools.</summary>
-    public int prewarm = 4;
+    /// <summary>
+    /// Enemies built before play beyond the first spawns, so spawns and respawns only take them out of
+    /// the pools: the first two kinds get this many more (their dead lie a while before they go back),
+    /// every other kind a sixth of it.
+    /// </summary>
+    public int prewarm = 16;
 
     /// <summary>Raised with every enemy this spawner creates (the autoplay bot, tests and the benchmark watch it).</summary>
     public event Action<GameObject>? Spawned;
@@ -147,7 +154,7 @@ public sealed class Spawner : Behaviour
         int firsts = Math.Max(0, numberOfEnemiesToSpawnAtFirst) + prewarm;
         for (int t = 0; t < enemyTemplates.Length; t++)
             if (enemyTemplates[t] is { } template)
-                ObjectPool.Of(gameObject.scene, template).Prewarm(t is 0 or 10 ? firsts : 2);
+                ObjectPool.Of(gameObject.scene, template).Prewarm(t is 0 or 10 ? firsts : Math.Max(1, prewarm / 6));
     }
 
     /// <summary>
@@ -333,7 +340,7 @@ public sealed class Spawner : Behaviour
     /// <summary>Plays the next of the first two ambience clips.</summary>
     public void AmbianceSound()
     {
-        Log.Info(string.Concat("AmbianceSound", NumberText.Of(i)));
+        Log.Info(i is >= 0 and < 3 ? AmbianceLines[i] : string.Concat("AmbianceSound", NumberText.Of(i)));
         if (i > 1)
             i = 0;
         if (i < clips.Length && clips[i] is { } clip && audioSource is not null)

@@ -85,10 +85,11 @@ public static class ZombieKinds
     {
         var profile = Profile(kind);
         FpsKitBuilder.BuildEnemy(go, profile);
-        var head = go.transform.Find("Head")?.gameObject;
-        var torso = go.transform.Find("Torso")?.gameObject;
-        var armL = go.transform.Find("LeftArm")?.gameObject;
-        var armR = go.transform.Find("RightArm")?.gameObject;
+        go.AddComponent<SurvivalHunter>();
+        var head = go.transform.Find("Head").OrNull()?.gameObject;
+        var torso = go.transform.Find("Torso").OrNull()?.gameObject;
+        var armL = go.transform.Find("LeftArm").OrNull()?.gameObject;
+        var armR = go.transform.Find("RightArm").OrNull()?.gameObject;
         if (head is null || torso is null || armL is null || armR is null)
             return;
         if (profile.melee)

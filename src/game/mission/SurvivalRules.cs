@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.Storage;
@@ -59,7 +58,7 @@ public sealed class SurvivalRules : ModeRules
         {
             streak.SetActive(true);
             if (streak.transform.childCount > 0 && streak.transform.GetChild(0).GetComponent<Text>() is { } label)
-                label.text = spawner.totalEnemyKilled.ToString(CultureInfo.InvariantCulture);
+                label.text = NumberText.Of(spawner.totalEnemyKilled);
         }
         spawner.enemies.Remove(character.gameObject);
     }

@@ -18,11 +18,18 @@ public sealed class canvasOffSc : Behaviour
     {
         if (!DestroyObj)
         {
-            StartRoutine(ExtentionMethod.HideAfterDelay(gameObject, 1f));
+            // A delayed call rather than a routine: a notice shown at every kill makes no garbage.
+            CancelInvoke(nameof(Hide));
+            Invoke(nameof(Hide), 1f);
             return;
         }
         var gm = GameManager.instance;
         bool finalKill = gm is not null && gm && gm.kill == gm.killsToComplete;
         Destroy(gameObject, finalKill ? 0.5f : 1f);
     }
+
+    // Shown again before it was due, the notice starts its second over; hidden by someone else, it stays hidden.
+    protected override void OnDisable() => CancelInvoke(nameof(Hide));
+
+    void Hide() => gameObject.SetActive(false);
 }

@@ -103,8 +103,8 @@ public static class GamePlay4
         });
     }
 
-    /// <summary>Kill counts at which the new kinds join, template 1 first: one every two to four minutes of good play.</summary>
-    public static readonly int[] NewKindCounts = [15, 35, 60, 90, 125, 165, 210, 260, 315];
+    /// <summary>Kill counts at which the new kinds join, template 1 first: the first after about a minute of good play, then one every two to four minutes.</summary>
+    public static readonly int[] NewKindCounts = [50, 150, 280, 430, 600, 800, 1020, 1260, 1520];
 
     /// <summary>
     /// Zombie survival on the district: the fires of the survival night, the spawn points over the whole
@@ -135,7 +135,10 @@ public static class GamePlay4
             .transform.SetParent(survivalMood.transform, true);
         moods.AddComponent<ACtivatePartiles>().particles = [missionMood, survivalMood];
 
-        var points = SpawnPointField.Lay(s, new Vector2(-28f, -46f), new Vector2(28f, 28f), 4f, 1f);
+        var startPoints = new List<Vector3>();
+        foreach (var start in gm.playerPos)
+            startPoints.Add(start.transform.position);
+        var points = SpawnPointField.Lay(s, new Vector2(-28f, -46f), new Vector2(28f, 28f), 3.5f, 1f, startPoints, 16f);
 
         var spawnerObj = s.Create("Spawner");
         spawnerObj.SetActive(false);
@@ -143,14 +146,9 @@ public static class GamePlay4
         ambience.volume = 0.5f;
         var spawner = spawnerObj.AddComponent<Spawner>();
         spawner.player = map.player.gameObject;
-        var starts = new Transform?[gm.playerPos.Count + 1];
+        var starts = new Transform?[gm.playerPos.Count];
         for (int n = 0; n < gm.playerPos.Count; n++)
             starts[n] = gm.playerPos[n].transform;
-        // A start on the square itself: the searches also run from there, so the far side is covered quickly.
-        var plaza = s.Create("PlayerPosPlaza");
-        plaza.transform.position = new Vector3(0f, 0.05f, 0f);
-        plaza.transform.rotation = MathX.Euler(0f, 0f, 0f);
-        starts[^1] = plaza.transform;
         spawner.playerPositions = starts;
         spawner.radius = 30f;
         spawner.numberOfEnemiesToSpawnAtFirst = 4;
@@ -177,7 +175,7 @@ public static class GamePlay4
         gm.itemToDisable.Add(map.spawner.gameObject);
 
         // One picture per kind in the announcement, in template order.
-        var pictures = gm.newType?.transform.Find("Pictures")?.gameObject;
+        var pictures = gm.newType.OrNull()?.transform.Find("Pictures").OrNull()?.gameObject;
         if (pictures is not null)
             for (int k = 0; k < ZombieKinds.Count; k++)
             {

@@ -28,6 +28,7 @@ public static class GameScenes
         [SceneCatalogue.CityVegas] = Cities.CityVegas.Build,
         [SceneCatalogue.CityStreet] = Cities.CityStreet.Build,
         [SceneCatalogue.EnemyLineup] = EnemyLineup.Build,
+        [SceneCatalogue.ZombieLineup] = ZombieLineup.Build,
         [SceneCatalogue.TestRange] = TestRange.Build,
         [SceneCatalogue.MissionDemo] = MissionDemo.Build,
         [SceneCatalogue.AdShowcase] = AdShowcase.Build,

@@ -22,6 +22,7 @@ public static class SceneCatalogue
     public const string CityVegas = "CityVegas";
     public const string CityStreet = "CityStreet";
     public const string EnemyLineup = "EnemyLineup";
+    public const string ZombieLineup = "ZombieLineup";
     public const string TestRange = "TestRange";
     public const string MissionDemo = "MissionDemo";
     public const string AdShowcase = "AdShowcase";
@@ -48,6 +49,7 @@ public static class SceneCatalogue
         new(CityStreet, SceneKind.City, title: "Old Town"),
         // The developers' scenes: never offered by the menus.
         new(EnemyLineup, SceneKind.Development, title: "Enemy Lineup"),
+        new(ZombieLineup, SceneKind.Development, title: "Survival Lineup"),
         new(TestRange, SceneKind.Development, title: "Test Range"),
         new(MissionDemo, SceneKind.Development, title: "Training Yard"),
         new(AdShowcase, SceneKind.Development, title: "House Ads"),

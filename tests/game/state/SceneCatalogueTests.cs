@@ -16,7 +16,7 @@ public class SceneCatalogueTests
 
         // Positions the start-up flow and "Home" rely on, and the maps' order.
         Assert.Equal(["Splash", "MainMenu", "Loading", "GamePlay1", "GamePlay2", "GamePlay3", "GamePlay4", "GamePlay5", "01_Game"], names[..9]);
-        Assert.Equal(["CityChina", "CityVegas", "CityStreet", "EnemyLineup", "TestRange", "MissionDemo", "AdShowcase", "OpenWorldTour", "DemoStreet"], names[9..]);
+        Assert.Equal(["CityChina", "CityVegas", "CityStreet", "EnemyLineup", "ZombieLineup", "TestRange", "MissionDemo", "AdShowcase", "OpenWorldTour", "DemoStreet"], names[9..]);
         // Every builder belongs to a row, and rows without a builder stay out of the build.
         Assert.All(names, n => Assert.NotNull(SceneCatalogue.Find(n)));
         Assert.Empty(GameScenes.Unbuilt());

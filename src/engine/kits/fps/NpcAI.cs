@@ -180,6 +180,17 @@ public sealed class NpcAI : Behaviour, IPoolable
         Alert(position);
     }
 
+    /// <summary>
+    /// Tells the enemy where the player was seen or heard, as a shot in earshot would: it chases there.
+    /// A game uses it for enemies that always know where to look (a horde that hunts the living).
+    /// </summary>
+    public void Notice(Vector3 where)
+    {
+        if (state == NpcState.Dead || !isActiveAndEnabled || !PhysicsWorld.IsFinite(where))
+            return;
+        Alert(where);
+    }
+
     void Alert(Vector3 where)
     {
         lastKnown = where;

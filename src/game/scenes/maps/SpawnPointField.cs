@@ -18,9 +18,12 @@ public static class SpawnPointField
 {
     /// <summary>
     /// Places the points over the rectangle <paramref name="min"/>..<paramref name="max"/> (x, z) every
-    /// <paramref name="step"/> units, <paramref name="clearance"/> clear of the solids built so far.
+    /// <paramref name="step"/> units, <paramref name="clearance"/> clear of the solids built so far and
+    /// farther than <paramref name="keepClear"/> from every point of <paramref name="starts"/> (no enemy
+    /// appears on top of a player who has just arrived).
     /// </summary>
-    public static List<Transform> Lay(Scene scene, Vector2 min, Vector2 max, float step, float clearance)
+    public static List<Transform> Lay(Scene scene, Vector2 min, Vector2 max, float step, float clearance, IReadOnlyList<Vector3> starts,
+        float keepClear)
     {
         var solids = new List<(Vector3 lo, Vector3 hi)>();
         var colliders = new List<Collider>();
@@ -46,7 +49,7 @@ public static class SpawnPointField
         for (float z = min.Y; z <= max.Y + 1e-3f; z += step)
             for (float x = min.X; x <= max.X + 1e-3f; x += step)
             {
-                if (Blocked(solids, x, z, clearance))
+                if (Blocked(solids, x, z, clearance) || Near(starts, x, z, keepClear))
                     continue;
                 var go = root.CreateChild("SpawnPoint" + points.Count);
                 go.tag = Spawner.SpawnPointTag;
@@ -58,6 +61,14 @@ public static class SpawnPointField
                 points.Add(go.transform);
             }
         return points;
+    }
+
+    static bool Near(IReadOnlyList<Vector3> starts, float x, float z, float distance)
+    {
+        foreach (var s in starts)
+            if ((s.X - x) * (s.X - x) + (s.Z - z) * (s.Z - z) <= distance * distance)
+                return true;
+        return false;
     }
 
     static bool Blocked(List<(Vector3 lo, Vector3 hi)> solids, float x, float z, float clearance)
