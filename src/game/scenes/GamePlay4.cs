@@ -36,6 +36,11 @@ public static class GamePlay4
         {
             var s = map.scene;
             MapKit.Ground(s, new Vector2(90f, 100f), p.ground, TextureKind.Checker, 0.5f);
+            // The gaps between the houses open onto the back streets; the district ends a little behind them.
+            MapKit.Boundary(s, "EdgeWest", new Vector3(-31.5f, 3f, -6f), new Vector3(1f, 6f, 90f));
+            MapKit.Boundary(s, "EdgeEast", new Vector3(31.5f, 3f, -6f), new Vector3(1f, 6f, 90f));
+            MapKit.Boundary(s, "EdgeNorth", new Vector3(0f, 3f, -50.5f), new Vector3(64f, 6f, 1f));
+            MapKit.Boundary(s, "EdgeSouth", new Vector3(0f, 3f, 37.5f), new Vector3(64f, 6f, 1f));
             MapKit.Flat(s, "Street", MeshShape.Box, new Vector3(0f, 0.006f, 24f), new Vector3(44f, 0.01f, 8f), p.road, TextureKind.Noise, 0.5f);
 
             // The houses round the square, windows lit.

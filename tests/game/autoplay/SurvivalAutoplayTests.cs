@@ -29,7 +29,9 @@ public class SurvivalAutoplayTests
         var bot = AutoplayBot.Attach(host.Runtime);
         host.Load(GamePlay4.Name);
 
-        Assert.True(host.RunUntil(() => bot.IsDone, 1200f), "the run did not end within 20 minutes");
+        var player = Ironstrike.Engine.Kits.Fps.FpsWorld.Of(host.Runtime).player!;
+        Assert.True(host.RunUntil(() => bot.IsDone, 1200f),
+            $"the run did not end within 20 minutes ({Spawner.instance!.totalEnemyKilled} kills, the player at {player.transform.position} with {player.hitPoints} hit points)");
 
         var m = bot.Current!;
         var gm = GameManager.instance!;

@@ -67,6 +67,15 @@ public static class MapKit
         return go;
     }
 
+    /// <summary>An unseen wall round the edge of the play area, so nobody walks off the end of the world.</summary>
+    public static GameObject Boundary(Scene scene, string name, Vector3 center, Vector3 size)
+    {
+        var go = scene.Create(name);
+        go.transform.position = center;
+        go.AddComponent<BoxCollider>().size = size;
+        return go;
+    }
+
     /// <summary>The floor slab: its top is at y 0.</summary>
     public static GameObject Ground(Scene scene, Vector2 size, Color color, TextureKind texture, float tiling) =>
         Solid(scene, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y), color, texture, tiling);
