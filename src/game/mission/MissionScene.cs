@@ -162,6 +162,7 @@ public static class MissionScene
         gm.killsCompleteTxt = tally.Text("Count", "0 / 0", 30f, style.accent, TextAlign.BottomLeft, Place.Stretch(66f, 0f, 12f, 6f), bold: true, wrap: false);
         tally.AddComponent<CanvasGroup>();
         gm.killObj = tally;
+        tally.AddComponent<Ads.BannerClearance>();
 
         var pause = hud.Button("PauseBtn", "II", gm.Pause, Place.TopRight(24f, 24f, 64f, 64f), color: Chip, fontSize: 26f);
         pause.label!.bold = true;

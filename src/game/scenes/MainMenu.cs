@@ -213,8 +213,8 @@ public static class MainMenu
         b.onClick.AddListener(video.ShowRewardedVideo);
     }
 
-    /// <summary>The sponsored card in the corner of the main page, filled by the native advertisement when one arrives.</summary>
-    static void NativeAdPanel(GameObject page)
+    /// <summary>The sponsored card in the corner of a page, filled by the native advertisement when one arrives.</summary>
+    internal static void NativeAdPanel(GameObject page)
     {
         var holder = page.Element("NativeAd", Place.BottomRight(24f, 24f, 440f, 150f));
         var admob = holder.AddComponent<Admob>();
@@ -224,10 +224,11 @@ public static class MainMenu
         admob.adIcon = card.Image("AdIcon", rect: Place.Left(18f, 110f, 110f), preserveAspect: true, cornerRadius: 12f, raycastTarget: true);
         admob.adChoices = card.Image("AdChoices", rect: Place.TopRight(8f, 8f, 22f, 22f), preserveAspect: true, raycastTarget: true);
         card.Text("Sponsored", "SPONSORED", 14f, MenuTheme.TextDim, TextAlign.TopLeft, Place.TopLeft(144f, 12f, 200f, 20f), bold: true, wrap: false);
-        admob.adHeadline = card.Text("AdHeadline", "", 22f, MenuTheme.Text, TextAlign.TopLeft, Place.Stretch(144f, 34f, 20f, 62f), bold: true);
-        admob.adAdvertiser = card.Text("AdAdvertiser", "", 15f, MenuTheme.TextDim, TextAlign.TopLeft, Place.BottomLeft(144f, 52f, 280f, 22f),
-            wrap: false);
-        var cta = card.Panel("AdCta", Place.BottomRight(16f, 12f, 150f, 36f), MenuTheme.Accent, cornerRadius: 8f);
+        admob.adHeadline = card.Text("AdHeadline", "", 20f, MenuTheme.Text, TextAlign.TopLeft, Place.Stretch(144f, 32f, 20f, 68f), bold: true);
+        var by = card.Element("AdvertiserLine", Place.BottomLeft(144f, 44f, 280f, 20f));
+        by.AddComponent<RectMask>();
+        admob.adAdvertiser = by.Text("AdAdvertiser", "", 14f, MenuTheme.TextDim, TextAlign.TopLeft, Place.Stretch(0f), wrap: false);
+        var cta = card.Panel("AdCta", Place.BottomRight(16f, 10f, 150f, 32f), MenuTheme.Accent, cornerRadius: 8f);
         admob.adCallToAction = cta.Text("AdCallToAction", "", 16f, MenuTheme.TextDark, bold: true, wrap: false);
     }
 

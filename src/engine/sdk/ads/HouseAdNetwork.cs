@@ -61,6 +61,29 @@ public sealed class HouseAdNetwork : IAdServer, IDisposable
     /// <summary>The screens, once anything has been shown or loaded.</summary>
     public HouseAdScreens? Screens => screens;
 
+    /// <summary>
+    /// How far (reference pixels) a loaded, visible banner reaches down from the top edge of the
+    /// screen; 0 when none is up there. HUD pieces at the top move below it.
+    /// </summary>
+    public float TopBannerHeight
+    {
+        get
+        {
+            float h = 0f;
+            for (int i = 0; i < banners.Count; i++)
+            {
+                var b = banners[i];
+                if (!b.Visible || b.State is not (AdLoadState.Loaded or AdLoadState.Shown))
+                    continue;
+                if (b.Position is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight)
+                    h = Math.Max(h, b.Size.Height * AdSize.ScreenScale);
+                else if (b.Position == AdPosition.Custom)
+                    h = Math.Max(h, (b.Y + b.Size.Height) * AdSize.ScreenScale);
+            }
+            return h;
+        }
+    }
+
     /// <summary>Loads asked for and not answered yet.</summary>
     public int PendingLoads => pending.Count;
 

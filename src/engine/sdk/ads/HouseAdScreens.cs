@@ -243,8 +243,11 @@ public sealed class HouseAdScreens : Behaviour
         click.colors = ColorBlock.Default;
         float icon = h - 16f;
         strip.Image("Icon", c.Icon, c.Icon is null ? c.Accent : Color.White, Place.Left(8f, icon, icon), preserveAspect: true, cornerRadius: 8f);
-        strip.Text("Headline", c.Headline, 20f, Color.White, TextAlign.TopLeft, Place.Stretch(icon + 18f, 8f, 128f, h * 0.5f), bold: true, wrap: false);
-        strip.Text("Body", c.Body, 15f, Soft, TextAlign.TopLeft, Place.Stretch(icon + 18f, h * 0.5f, 128f, 4f), wrap: false);
+        // The copy is cut at the call to action rather than run under it.
+        var copy = strip.Element("Copy", Place.Stretch(icon + 18f, 6f, 128f, 4f));
+        copy.AddComponent<RectMask>();
+        copy.Text("Headline", c.Headline, 20f, Color.White, TextAlign.TopLeft, Place.Stretch(0f, 2f, 0f, h * 0.5f - 4f), bold: true, wrap: false);
+        copy.Text("Body", c.Body, 15f, Soft, TextAlign.TopLeft, Place.Stretch(0f, h * 0.5f - 4f, 0f, 0f), wrap: false);
         var go = strip.Panel("Cta", Place.Right(10f, 110f, h - 26f), c.Accent, cornerRadius: 8f);
         go.Text("Label", c.CallToAction, 16f, Backdrop, bold: true, wrap: false);
         AdChip(strip, Place.TopLeft(0f, 0f, 28f, 18f), 13f);
@@ -327,8 +330,11 @@ public sealed class HouseAdScreens : Behaviour
     {
         root.Text("Advertiser", c.Advertiser.ToUpperInvariant(), 20f, c.Accent, TextAlign.TopLeft, Place.TopLeft(60f, 170f, 580f, 30f), bold: true,
             wrap: false);
-        root.Text("Headline", c.Headline, 52f, Color.White, TextAlign.TopLeft, Place.TopLeft(60f, 206f, 580f, 140f), bold: true, shadow: true);
-        root.Text("Body", c.Body, 26f, Soft, TextAlign.TopLeft, Place.TopLeft(60f, 356f, 560f, 140f));
+        var headline = root.Text("Headline", c.Headline, 52f, Color.White, TextAlign.TopLeft, Place.TopLeft(60f, 206f, 580f, 140f), bold: true,
+            shadow: true);
+        // The body follows the headline, one line or two.
+        float below = 206f + Math.Min(140f, headline.PreferredSize(580f).Y) + 18f;
+        root.Text("Body", c.Body, 26f, Soft, TextAlign.TopLeft, Place.TopLeft(60f, below, 560f, 500f - below));
     }
 
     Button CloseButton(GameObject root, string label, Place place, float size) =>
