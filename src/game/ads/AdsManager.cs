@@ -76,11 +76,9 @@ public sealed class AdsManager : Behaviour
         DontDestroyOnLoad(gameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-            Instance = null;
-    }
+    // The first manager keeps the reference (a later one runs its own start-up but is never reached);
+    // a destroyed one lets it go.
+    protected override void OnDestroy() => SceneSingleton.Release(ref Instance, this);
 
     protected override void Start()
     {

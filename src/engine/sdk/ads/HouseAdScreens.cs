@@ -31,6 +31,7 @@ public sealed class HouseAdScreens : Behaviour
     UiRect? art;
     UiRect? cta;
     int shownSeconds = -1;
+    bool unblockPending;
 
     /// <summary>The full-screen advertisement on screen, or null.</summary>
     public AdObject? Current { get; private set; }
@@ -76,6 +77,7 @@ public sealed class HouseAdScreens : Behaviour
             _ => BuildInterstitial(creative, ad),
         };
         runtime.Input.GameInputBlocked = true;
+        unblockPending = false;
         Tick(0f);
     }
 
@@ -88,7 +90,18 @@ public sealed class HouseAdScreens : Behaviour
             Destroy(full);
         }
         full = null;
-        runtime.Input.GameInputBlocked = false;
+        // The game gets its input back after this frame's every-frame calls: the Esc that closed the
+        // ad must not also reach the game (and, say, resume the pause the ad was shown over).
+        unblockPending = true;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (unblockPending && Current is null)
+        {
+            unblockPending = false;
+            runtime.Input.GameInputBlocked = false;
+        }
     }
 
     internal void DropBanner(BannerView view)
