@@ -22,6 +22,7 @@ public static class DesktopApp
         // In the window the bot plays through the same input a player gives, for anyone to watch.
         if (options.Autoplay)
             Game.Autoplay.AutoplayBot.Attach(host.Runtime);
+        GameBoot.StartAds(host.Runtime, options, start);
         host.Runtime.Scenes.LoadScene(start);
         log.Info($"Starting in scene '{start}'");
 

@@ -78,6 +78,17 @@ public static class GameBoot
     }
 
     /// <summary>The build list's scenes for a message: the player's, then the developers' apart.</summary>
+    /// <summary>
+    /// A player's run past the intro starts at the main menu, not in the splash that makes the
+    /// advertising manager, so the manager is made here; a developer's <c>--scene</c> run has none
+    /// (its screenshots stay free of ads, and every caller does without one).
+    /// </summary>
+    public static void StartAds(Runtime runtime, LaunchOptions options, string start)
+    {
+        if (options.Scene is null && start != SceneCatalogue.Splash && Game.Ads.AdsManager.Instance is null)
+            Game.Ads.HouseAds.CreateManager(runtime.PersistentScene);
+    }
+
     public static string SceneNames(Runtime runtime)
     {
         var names = new List<string>();

@@ -61,6 +61,7 @@ public static class HeadlessLoop
         using var interrupted = new StopSignals();
         try
         {
+            GameBoot.StartAds(runtime, options, start);
             runtime.Scenes.LoadScene(start);
             log.Info($"Running headless from scene '{start}'");
             int cap = settings.Current.fpsCap <= 0 ? 60 : settings.Current.fpsCap;

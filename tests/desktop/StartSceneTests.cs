@@ -28,4 +28,19 @@ public class StartSceneTests
         Assert.Equal(expected, start);
         Assert.Equal(error, message);
     }
+
+    [Theory]
+    [InlineData(new[] { "--skip-intro" }, true)]                 // a player past the intro still has the ads
+    [InlineData(new string[0], false)]                           // the splash makes the manager itself
+    [InlineData(new[] { "--scene", "MainMenu" }, false)]         // a developer's run: no ads over it
+    public void A_run_that_skips_the_splash_gets_its_advertising_manager_unless_a_scene_was_named(string[] args, bool made)
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions { Setup = r => Game.GameSetup.Install(r, null) });
+        var options = CommandLine.Parse(args, out _)!;
+        var start = GameBoot.StartScene(host.Runtime, options, out _)!;
+
+        GameBoot.StartAds(host.Runtime, options, start);
+
+        Assert.Equal(made, Game.Ads.AdsManager.Instance is not null);
+    }
 }

@@ -32,6 +32,19 @@ public static class HouseAds
         return network;
     }
 
+    /// <summary>
+    /// The advertising manager's object as the first scene makes it: the manager, the app-open
+    /// controller's listener beside it, the settings of ads.json applied. It survives every scene change.
+    /// </summary>
+    public static AdsManager CreateManager(Scene scene)
+    {
+        var ads = scene.Create("AdsManager");
+        var manager = ads.AddComponent<AdsManager>();
+        ads.AddComponent<AppOpenAd1>();
+        ApplySettings(scene.runtime, manager);
+        return manager;
+    }
+
     /// <summary>The unit identifiers and test mode that ads.json gives the manager, over its defaults.</summary>
     public static void ApplySettings(Runtime runtime, AdsManager manager)
     {

@@ -21,10 +21,7 @@ public static class Splash
 
         // The advertising manager lives from here on, through every scene change; it also carries the
         // app-open controller's listener for the window regaining focus.
-        var ads = scene.Create("AdsManager");
-        var manager = ads.AddComponent<AdsManager>();
-        ads.AddComponent<AppOpenAd1>();
-        HouseAds.ApplySettings(scene.runtime, manager);
+        HouseAds.CreateManager(scene);
 
         var canvas = scene.Canvas("SplashCanvas");
         var page = Loading.Backdrop(canvas.gameObject);
