@@ -125,6 +125,8 @@ public static class Program
         Console.WriteLine($"host : issuing the 3D draws {Pct(sceneMs, 0.5):0.00} ms, the UI draws {Pct(uiMs, 0.5):0.00} ms (median)");
         Console.WriteLine($"raw  : median {rMed,7:0.00} ms  p99 {rP99,7:0.00} ms  ({1000.0 / rMed:0} fps)");
         Console.WriteLine($"ratio: median {hMed / rMed:0.000} (goal <= 1.10)  p99 {hP99 / rP99:0.000} (goal <= 1.15)");
+        // Said on every run so the ratio is never read as more than it is.
+        Console.WriteLine("note : the raw side is not yet the same frame (no textures, no material switches, another sky and text, no wheels), so the ratio is not like for like; read the host line alone");
         int allocating = 0;
         foreach (long a in drawAlloc)
             if (a > 0)

@@ -10,10 +10,11 @@ namespace Ironstrike.Bench;
 /// <summary>
 /// The autoplay bot's missions as fast as they run: simulated seconds per wall second and managed
 /// bytes per frame after warm-up, one JSON line per run.
-///   dotnet run -c Release --project bench/Ironstrike.Bench -- autoplay [--scene GamePlay1] [--mode 1] [--level 0] [--runs 3]
+///   dotnet run -c Release --project bench/Ironstrike.Bench -- autoplay [--scene GamePlay1] [--mode 1] [--level 0] [--warmup-runs 3] [--runs 5]
 ///   ... autoplay --sweep MODE     every level 1-20 of a mode on its own map, one fresh game each
 ///   ... autoplay --passive        the bot stands still (it loses): the mission's cost without the bot's work
-/// The first run pays for the JIT; the later ones show the steady figures.
+/// The first --warmup-runs runs (3) pay for the JIT and are left out; the --runs (5) after them give
+/// the warm figures: the median speed with its lowest and highest, and bytes a frame over all of them.
 /// </summary>
 internal static class AutoplayBench
 {
@@ -22,7 +23,7 @@ internal static class AutoplayBench
         string scene = Text(args, "--scene") ?? "GamePlay1";
         int mode = Number(args, "--mode", 1);
         int level = Number(args, "--level", 0);
-        int runs = Number(args, "--runs", 3);
+        int runs = Math.Max(1, Number(args, "--runs", 5));
         int seed = Number(args, "--seed", 1);
         int sweep = Number(args, "--sweep", 0);
         int failures = 0;
@@ -42,19 +43,45 @@ internal static class AutoplayBench
             }
             return failures == 0 ? 0 : 3;
         }
-        AutoplayReport? best = null;
-        for (int i = 0; i < runs; i++)
+        // A fixed warm-up: the first runs pay for the JIT and its tiered recompiles, so they are
+        // played and printed but kept out of the warm figures.
+        int warmupRuns = Math.Max(0, Number(args, "--warmup-runs", 3));
+        var speeds = new List<double>();
+        long warmFrames = 0;
+        double warmBytes = 0;
+        int warmAllocFrames = 0;
+        for (int i = 0; i < warmupRuns + runs; i++)
         {
             var r = Once(scene, mode, level, seed + i);
-            Console.WriteLine(r.ToJson());
+            bool warm = i >= warmupRuns;
+            Console.WriteLine((warm ? "warm   " : "warm-up ") + r.ToJson());
             if (r.outcome != "win")
                 failures++;
-            if (i > 0 && (best is null || r.Speed > best.Speed))
-                best = r;
+            if (i == 0)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "cold (first run in this process, JIT included): {0:0} simulated seconds per wall second", r.Speed));
+            if (!warm)
+                continue;
+            speeds.Add(r.Speed);
+            warmFrames += r.frames;
+            // Each run counts its bytes from frame AllocWarmupFrames on; weight by those frames.
+            int counted = (int)Math.Max(0, r.frames - AllocWarmupFrames);
+            if (r.bytesPerFrame >= 0 && counted > 0)
+            {
+                warmBytes += r.bytesPerFrame * counted;
+                warmAllocFrames += counted;
+            }
         }
-        if (best is not null)
+        if (speeds.Count > 0)
+        {
+            speeds.Sort();
+            double median = speeds.Count % 2 == 1 ? speeds[speeds.Count / 2] : (speeds[speeds.Count / 2 - 1] + speeds[speeds.Count / 2]) / 2;
+            string bytes = warmAllocFrames > 0 ? (warmBytes / warmAllocFrames).ToString("0.##", CultureInfo.InvariantCulture) : "n/a (runs too short)";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "steady: {0:0} simulated seconds per wall second, {1:0.##} bytes a frame after warm-up (goals: 1000 and 0)", best.Speed, best.bytesPerFrame));
+                "warm ({0} runs after {1} warm-up runs, {2} frames): median {3:0} simulated seconds per wall second, spread {4:0}..{5:0}; " +
+                "{6} bytes a frame over all warm runs, each from its frame {7} on (goals: 1000 and 0)",
+                speeds.Count, warmupRuns, warmFrames, median, speeds[0], speeds[^1], bytes, AllocWarmupFrames));
+        }
         return failures == 0 ? 0 : 3;
     }
 
@@ -98,6 +125,9 @@ internal static class AutoplayBench
 
     static bool passive;
 
+    /// <summary>Frames at the start of each run left out of its byte count (the scene's build and first spawns).</summary>
+    const int AllocWarmupFrames = 600;
+
     static AutoplayReport Once(string scene, int mode, int level, int seed)
     {
         using var host = HeadlessHost.Start(new HeadlessOptions
@@ -111,7 +141,7 @@ internal static class AutoplayBench
             },
         });
         var clock = Stopwatch.StartNew();
-        return AutoplayRun.Play(host.Runtime, scene, () => clock.Elapsed.TotalSeconds, configure: b => b.passive = passive);
+        return AutoplayRun.Play(host.Runtime, scene, () => clock.Elapsed.TotalSeconds, warmupFrames: AllocWarmupFrames, configure: b => b.passive = passive);
     }
 
     static string? Text(string[] args, string flag)

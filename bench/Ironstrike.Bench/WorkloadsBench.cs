@@ -4,7 +4,9 @@ using System.Numerics;
 using System.Text;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Hosting;
+using Ironstrike.Game.Autoplay;
 using Ironstrike.Game.Scenes;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Bench;
 
@@ -44,8 +46,14 @@ internal static class WorkloadsBench
         foreach (var entry in GameScenes.BuildList())
         {
             var name = entry.Name;
-            scenarios.Add((new Scenario("scene:" + name, $"the game's scene '{name}', built headless and left running",
-                h => LoadGameScene(h, name)), false));
+            int mode = PlayMode(name, out int level);
+            scenarios.Add(mode > 0
+                ? (new Scenario("scene:" + name, mode == GameMode.OpenWorld
+                    ? $"'{name}' in play: the bot plays the open world (mode {mode}) from the cut-scene on"
+                    : $"'{name}' in play: the bot plays mode {mode} from level {level + 1}, pressing Next after each win (the next level's load is in the figures)",
+                    h => PlayGameScene(h, name, mode, level)), false)
+                : (new Scenario("scene:" + name, $"'{name}' built and left running with no input (no mission the bot plays here)",
+                    h => LoadGameScene(h, name)), false));
         }
 
         var rows = new List<Row>();
@@ -220,6 +228,34 @@ internal static class WorkloadsBench
     static void LoadGameScene(HeadlessHost host, string name)
     {
         GameScenes.Install(host.Runtime);
+        host.Load(name);
+    }
+
+    /// <summary>
+    /// The mode the bot plays a scene in (solo on the mission maps from the map's first level, the
+    /// open world in its own mode), or 0 for a scene it has no mission in.
+    /// </summary>
+    static int PlayMode(string scene, out int level)
+    {
+        level = 0;
+        if (SceneCatalogue.Find(scene) is not { } row || row.IsDevelopment)
+            return 0;
+        if (row.Is(SceneKind.MissionMap))
+        {
+            level = row.firstLevel;
+            return GameMode.Solo;
+        }
+        return row.Is(SceneKind.OpenWorld) ? GameMode.OpenWorld : 0;
+    }
+
+    // Real play, not a waiting screen: the bot closes the opening dialog and fights, and after a
+    // win it presses Next, so the measured frames are all mission frames.
+    static void PlayGameScene(HeadlessHost host, string name, int mode, int level)
+    {
+        GameScenes.Install(host.Runtime);
+        Preferences.For(host.Runtime.Store).Mode = mode;
+        host.Runtime.Store.SetInt(PrefsKeys.CurrentLevel, level);
+        AutoplayBot.Attach(host.Runtime);
         host.Load(name);
     }
 
