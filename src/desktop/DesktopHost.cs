@@ -158,6 +158,7 @@ public sealed class DesktopHost : IDisposable
             ApplySettings(what);
         }
         TrackFocus();
+        Platform.RunPending();
         var ui = UiSystem.Of(Runtime);
         UpdateCapture(ui);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

@@ -25,7 +25,11 @@ public sealed class DesktopPlatform : IPlatformServices
     {
         this.log = log;
         this.launch = launch ?? StartProcess;
+        // The real opener is watched to its end, so a missing browser can be told; a test's launcher is not.
+        launchWatched = launch is null ? Process.Start : null;
     }
+
+    readonly Func<ProcessStartInfo, Process?>? launchWatched;
 
     public string Opener { get; init; } = "xdg-open";
 
@@ -80,6 +84,74 @@ public sealed class DesktopPlatform : IPlatformServices
     {
         using var p = Process.Start(psi);
         return p is not null;
+    }
+
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> failures = new();
+
+    /// <summary>
+    /// Opens the address and, when the opener exits with a failure (no browser it could start), queues
+    /// <paramref name="whenFailed"/> for <see cref="RunPending"/> on the main thread.
+    /// </summary>
+    public void OpenUrl(string address, Action whenFailed)
+    {
+        if (!UrlPolicy.TryNormalize(address, out string absolute))
+        {
+            log.Warning($"Refused to open address '{address}': only http and https are opened");
+            whenFailed();
+            return;
+        }
+        if (launchWatched is null)
+        {
+            if (!OpenUrl(address))
+                whenFailed();
+            return;
+        }
+        var psi = new ProcessStartInfo(Opener) { UseShellExecute = false, CreateNoWindow = true };
+        psi.ArgumentList.Add(absolute);
+        try
+        {
+            var p = launchWatched(psi);
+            if (p is null)
+            {
+                log.Warning($"Could not open address '{address}': {Opener} did not start");
+                whenFailed();
+                return;
+            }
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) =>
+            {
+                int code;
+                try
+                {
+                    code = p.ExitCode;
+                }
+                catch (InvalidOperationException)
+                {
+                    code = 0;
+                }
+                p.Dispose();
+                if (code != 0)
+                {
+                    log.Warning($"Could not open address '{absolute}': {Opener} found no browser (exit code {code})");
+                    failures.Enqueue(whenFailed);
+                }
+            };
+            if (p.HasExited && p.ExitCode != 0)
+                return; // the handler above still runs and reports it
+            log.Info($"Opened address '{absolute}'");
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            log.Warning($"Could not open address '{address}': {ex.Message}");
+            whenFailed();
+        }
+    }
+
+    /// <summary>Runs the failure calls that came in from openers since the last frame; the host calls it once a frame.</summary>
+    public void RunPending()
+    {
+        while (failures.TryDequeue(out var a))
+            a();
     }
 
     public void KeepScreenAwake(bool awake)

@@ -60,3 +60,22 @@ public class ClickEdgesTests
             Assert.Equal(name, InputMapper.NameOf(InputMapper.CodeOf(name)!.Value));
     }
 }
+
+public class NoBrowserTests
+{
+    [Theory]
+    [InlineData("false")]                          // the opener runs and finds no browser
+    [InlineData("/no/such/opener-ironstrike")]     // there is no opener at all
+    public void An_opener_that_fails_is_reported_on_the_next_frame(string opener)
+    {
+        var platform = new DesktopPlatform(new Ironstrike.Engine.Log()) { Opener = opener };
+        int told = 0;
+        ((Ironstrike.Engine.Platform.IPlatformServices)platform).OpenUrl("https://ironstrike.example/rate", () => told++);
+        for (int i = 0; i < 100 && told == 0; i++)
+        {
+            Thread.Sleep(50);
+            platform.RunPending();
+        }
+        Assert.Equal(1, told);
+    }
+}

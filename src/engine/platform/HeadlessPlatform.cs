@@ -25,8 +25,16 @@ public sealed class HeadlessPlatform : IPlatformServices
         log.Info("Quit requested");
     }
 
+    /// <summary>False: the machine has no browser, and every opening fails (for tests of the notice).</summary>
+    public bool BrowserAvailable { get; set; } = true;
+
     public bool OpenUrl(string address)
     {
+        if (!BrowserAvailable)
+        {
+            log.Warning($"Could not open address '{address}': no browser");
+            return false;
+        }
         if (!UrlPolicy.TryNormalize(address, out string absolute))
         {
             log.Warning($"Refused to open address '{address}': only http and https are opened");

@@ -235,13 +235,24 @@ public sealed class MainPanel : Behaviour
     public void MoreGames()
     {
         ClickButton();
-        runtime.Platform.OpenUrl(moreGamesUrl);
+        runtime.Platform.OpenUrl(moreGamesUrl, ShowNoBrowser);
     }
 
     public void RateUs()
     {
         ClickButton();
-        runtime.Platform.OpenUrl(rateUsUrl);
+        runtime.Platform.OpenUrl(rateUsUrl, ShowNoBrowser);
+    }
+
+    /// <summary>Shown when a store page could not be opened because no browser could be started.</summary>
+    public GameObject? noBrowserNotice;
+
+    void ShowNoBrowser()
+    {
+        if (noBrowserNotice is null || !noBrowserNotice)
+            return;
+        noBrowserNotice.SetActive(false);
+        noBrowserNotice.SetActive(true);
     }
 
     public void CitySelection(int id)

@@ -67,6 +67,7 @@ public static class Loading
         MenuWidgets.Secondary(card, "PrivacyPolicy", "Privacy policy", consent.OpenPrivacyPolicy, Place.Bottom(100f, 240f, 44f, -130f), 20f);
         MenuWidgets.Secondary(card, "TermsOfUse", "Terms of use", consent.OpenTermsOfUse, Place.Bottom(100f, 240f, 44f, 130f), 20f);
         MenuWidgets.Primary(card, "Accept", "Accept", consent.Yes, Place.Bottom(24f, 300f, 62f));
+        consent.noBrowserNotice = MenuWidgets.Notice(page, "NoBrowser", "No web browser could be opened on this computer.", 4f);
     }
 
     /// <summary>The dusk city backdrop of the start-up screens.</summary>

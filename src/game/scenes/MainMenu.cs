@@ -79,6 +79,7 @@ public static class MainMenu
         LoadingScreen(root, menu);
         menu.notEnoughCoins = MenuWidgets.Notice(root, "NotEnoughCoins", "Not enough coins. Win missions or claim your daily reward.");
         menu.sceneMissingNotice = MenuWidgets.Notice(root, "SceneMissing", "That area is not open yet. Try another.");
+        menu.noBrowserNotice = MenuWidgets.Notice(root, "NoBrowser", "No web browser could be opened on this computer.", 4f);
 
         MainMenuShop.Build(new MainMenuContext(scene, canvas, menu, shop, weapons, modes, page, clicks));
     }

@@ -307,6 +307,18 @@ public class MainPanelTests
         Assert.Equal([address], host.Platform.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData("MoreGamesButton")]
+    [InlineData("RateUsButton")]
+    public void With_no_browser_the_store_pages_say_so(string button)
+    {
+        using var host = Menu.Open(Menu.WithProfile);
+        host.Platform.BrowserAvailable = false;
+        UiTestDriver.Click(host, button);
+        Assert.True(Menu.Panel.noBrowserNotice!.activeSelf);
+        Assert.Empty(host.Platform.OpenedUrls);
+    }
+
     [Fact]
     public void Every_menu_button_clicks()
     {

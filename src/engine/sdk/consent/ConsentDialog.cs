@@ -81,6 +81,16 @@ public sealed class ConsentDialog : Behaviour
             runtime.Log.Warning($"consent: the {what} address '{address}' is not an http or https address; not opened");
             return;
         }
-        runtime.Platform.OpenUrl(address);
+        runtime.Platform.OpenUrl(address, () =>
+        {
+            if (noBrowserNotice is { } notice && notice)
+            {
+                notice.SetActive(false);
+                notice.SetActive(true);
+            }
+        });
     }
+
+    /// <summary>Shown when a link could not be opened because no browser could be started.</summary>
+    public GameObject? noBrowserNotice;
 }
