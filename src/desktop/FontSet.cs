@@ -45,8 +45,12 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             regularLarge = boldSmall = boldLarge = regularSmall;
             log.Info("UI font: DejaVu Sans is not installed; using raylib's own font");
         }
-        fallbackGlyph = '?';
+        // A character the font lacks (a CJK name, an emoji) shows as an empty box, not as "?".
+        fallbackGlyph = regularSmall.lookup[MissingGlyph] >= 0 ? MissingGlyph : '?';
     }
+
+    /// <summary>U+25A1, the white square drawn for characters the font has no glyph for.</summary>
+    public const int MissingGlyph = 0x25A1;
 
     /// <summary>True when a TrueType font was loaded (not the built-in bitmap font).</summary>
     public bool IsTrueType { get; }
@@ -61,7 +65,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         for (int c = 160; c < 256; c++)
             list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
-            0x2605, 0x2606, 0x2713, 0x2717, 0x25B6, 0x25C0, 0x2665, 0x00D7]);
+            0x2605, 0x2606, 0x2713, 0x2717, 0x25B6, 0x25C0, 0x2665, 0x00D7, MissingGlyph]);
         return list.ToArray();
     }
 

@@ -405,7 +405,8 @@ public sealed unsafe class UiRenderer : IDisposable
             // Glyphs sit a little low in their line box; centre the cap height instead.
             var at = box.ToScreen(new Vector2(x, y + li * lineH + (lineH - size) * 0.5f));
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-            if (text.shadow)
+            // Text of the play display always has at least a shadow: it sits over sky, sand and snow alike.
+            if (text.shadow || (it.canvas.scalesWithHud && !text.outline))
                 fonts.DrawLine(span, at + new Vector2(2f, 2f) * Math.Max(1f, box.scale), px, text.bold, dark);
             if (text.outline)
             {

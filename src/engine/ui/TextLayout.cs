@@ -65,4 +65,24 @@ public static class TextLayout
             lastBreak = i;
         }
     }
+
+    /// <summary>
+    /// The text as it fits one line of <paramref name="maxWidth"/>: whole when it fits, else as many
+    /// characters as fit followed by "…". A character made of two UTF-16 units is never cut in half.
+    /// </summary>
+    public static string Ellipsize(string text, float fontSize, bool bold, float maxWidth, ITextMeasurer measurer)
+    {
+        if (string.IsNullOrEmpty(text) || measurer.Measure(text, fontSize, bold).X <= maxWidth)
+            return text;
+        const string Dots = "\u2026";
+        for (int n = text.Length - 1; n > 0; n--)
+        {
+            if (char.IsLowSurrogate(text[n]) && char.IsHighSurrogate(text[n - 1]))
+                continue;
+            string cut = text[..n].TrimEnd() + Dots;
+            if (measurer.Measure(cut, fontSize, bold).X <= maxWidth)
+                return cut;
+        }
+        return Dots;
+    }
 }

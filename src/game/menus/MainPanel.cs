@@ -350,8 +350,10 @@ public sealed class MainPanel : Behaviour
     /// <summary>Shows the stored name and picture on the main page.</summary>
     public void PlayerProfileSet()
     {
+        // The name is kept as typed; the badge shows as much of it as fits, ending in "…".
         if (playerName is not null)
-            playerName.text = Store.GetString(PrefsKeys.Name);
+            playerName.text = TextLayout.Ellipsize(Store.GetString(PrefsKeys.Name), playerName.fontSize, playerName.bold, playerName.rect.width,
+                UiSystem.Of(runtime).TextMeasurer);
         int picture = Store.GetInt(PrefsKeys.PlayerImage);
         if (PlayerImage is not null && picture >= 0 && picture < allImagesForPlayer.Count)
             PlayerImage.picture = allImagesForPlayer[picture];

@@ -319,6 +319,26 @@ public class MainPanelTests
         Assert.Empty(host.Platform.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData("WWWWWWWWWWWWWWWWWWWW", true)]       // 20 wide letters: cut with an ellipsis
+    [InlineData("Kestrel", false)]
+    [InlineData("\u6F22\u5B57\u306E\u540D\u524D\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600", true)]
+    public void A_long_name_fits_the_profile_badge_and_is_kept_as_typed(string name, bool cut)
+    {
+        using var host = Menu.Open(s =>
+        {
+            Menu.WithProfile(s);
+            s.SetString(PrefsKeys.Name, name);
+        });
+        var label = Menu.Panel.playerName!;
+        var measurer = UiSystem.Of(host.Runtime).TextMeasurer;
+        Assert.True(measurer.Measure(label.text, label.fontSize, label.bold).X <= label.GetComponent<UiRect>()!.rect.width);
+        Assert.Equal(cut, label.text.EndsWith('\u2026'));
+        Assert.Equal(name, host.Runtime.Store.GetString(PrefsKeys.Name));
+        // No half of a two-unit character is left before the ellipsis.
+        Assert.False(label.text.Length > 1 && char.IsHighSurrogate(label.text[^2]));
+    }
+
     [Fact]
     public void Every_menu_button_clicks()
     {

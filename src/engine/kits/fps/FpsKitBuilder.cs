@@ -188,10 +188,10 @@ public static class FpsKitBuilder
         hud.healthText = health.Text("Value", "100", 30f, Color.White, TextAlign.Right, Place.Stretch(0f, 0f, 10f, 0f), bold: true, shadow: true);
         health.Text("Label", "+", 34f, Color.White, TextAlign.Left, Place.Stretch(-26f, 0f, 0f, 0f), bold: true, shadow: true);
 
-        hud.ammoText = root.Text("Ammo", "", 44f, Color.White, TextAlign.Right, Place.BottomRight(28f, 22f, 300f, 56f), bold: true, shadow: true);
-        hud.weaponText = root.Text("WeaponName", "", 22f, new Color(1f, 1f, 1f, 0.8f), TextAlign.Right, Place.BottomRight(28f, 78f, 360f, 30f), shadow: true);
+        hud.ammoText = root.Text("Ammo", "", 44f, Color.White, TextAlign.Right, Place.BottomRight(28f, 22f, 300f, 56f), bold: true, outline: true);
+        hud.weaponText = root.Text("WeaponName", "", 22f, Color.White, TextAlign.Right, Place.BottomRight(28f, 78f, 360f, 30f), bold: true, outline: true);
         var reload = root.Element("Reloading", Place.Center(300f, 40f, y: 70f), active: false);
-        reload.Text("Label", "RELOADING", 24f, Color.Hex("#FFD36B"), bold: true, shadow: true);
+        reload.Text("Label", "RELOADING", 24f, Color.Hex("#FFD36B"), bold: true, outline: true);
         hud.reloadNotice = reload;
         var dead = root.Element("Dead", Place.Center(700f, 120f, y: -40f), active: false);
         dead.Text("Label", "YOU DIED", 72f, Color.Hex("#FF5A4A"), bold: true, outline: true);
