@@ -179,6 +179,10 @@ public static class MainMenu
         menu.modeTwo = Badge(survival.gameObject, "ModeTwoNew", "NEW");
         ModeButton(modes, menu, "ModeOpenWorld", "Open World", GameMode.OpenWorld, 376f, hovers);
         menu.Hovers.AddRange(hovers);
+        // Choosing survival is seeing it: its NEW mark is retired.
+        hovers[GameMode.ZombieSurvival]!.AddComponent<PlusPrefs>().modeTwo = true;
+        survival.onClick.AddListener(() => menu.modeTwo.OrNull()?.SetActive(false));
+        page.AddComponent<ModeHighlight>().menu = menu;
 
         var play = MenuWidgets.Primary(page, "Play", "PLAY", () =>
         {

@@ -339,6 +339,39 @@ public class MainPanelTests
         Assert.False(label.text.Length > 1 && char.IsHighSurrogate(label.text[^2]));
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(3, 1)]   // machine-gun missions are missions
+    [InlineData(4, 4)]
+    [InlineData(5, 5)]
+    public void The_main_page_marks_the_mode_in_force(int mode, int marked)
+    {
+        using var host = Menu.Open(s =>
+        {
+            Menu.WithProfile(s);
+            Preferences.For(s).Mode = mode;
+        });
+        var hovers = Menu.Panel.Hovers;
+        for (int k = 1; k < hovers.Count; k++)
+            Assert.Equal(k == marked, hovers[k] is { } h && h.activeSelf);
+    }
+
+    [Fact]
+    public void The_survival_new_mark_goes_once_survival_is_chosen_and_stays_gone()
+    {
+        var backend = new Ironstrike.Engine.Storage.MemoryPrefsBackend();
+        using (var host = Menu.Open(Menu.WithProfile, backend: backend))
+        {
+            Assert.True(Menu.Panel.modeTwo!.activeSelf);
+            UiTestDriver.Click(host, "ModeSurvival");
+            Assert.False(Menu.Panel.modeTwo.activeSelf);
+        }
+        using var again = Menu.Open(backend: backend);
+        Assert.False(Menu.Panel.modeTwo!.activeSelf);
+        Assert.True(Menu.Panel.Hovers[4]!.activeSelf);
+    }
+
     [Fact]
     public void Every_menu_button_clicks()
     {

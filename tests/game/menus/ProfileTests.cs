@@ -23,7 +23,9 @@ public class ProfileTests
         UiTestDriver.Click(host, "CreateProfile");
 
         Assert.Equal(stored, host.Runtime.Store.GetString(PrefsKeys.Name));
-        Assert.Equal(stored, Menu.Panel.playerName!.text);
+        // The badge shows the name, or as much of it as fits, ending in an ellipsis.
+        string shown = Menu.Panel.playerName!.text;
+        Assert.True(shown == stored || (shown.EndsWith('\u2026') && stored.StartsWith(shown[..^1], StringComparison.Ordinal)), shown);
     }
 
     [Fact]
