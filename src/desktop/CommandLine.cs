@@ -34,10 +34,10 @@ public static class CommandLine
                                  printing one JSON line of results; in the window, on and on
                                  through the next levels, for watching
 
-        Keys: WASD or arrows move, mouse looks, Space jumps, Shift sprints, C or Ctrl crouches,
-        left button fires, right button aims, R reloads, wheel or Q/E change weapon, 1-9 pick one,
-        F interacts, Esc pauses, F3 shows frame statistics, F11 toggles full screen, F12 saves a
-        screenshot.
+        Default keys (Settings > Keys rebinds them): WASD or arrows move, mouse looks, Space jumps,
+        Shift sprints, C or Ctrl crouches, left button fires, right button aims, R reloads, wheel or
+        Q/E change weapon, 1-9 pick one, F interacts. Always: Esc pauses and goes back, Enter
+        confirms, F3 shows frame statistics, F11 toggles full screen, F12 saves a screenshot.
         """;
 
     /// <summary>The game modes a run may start in (1 solo to 5 open world).</summary>
