@@ -11,7 +11,7 @@ namespace Ironstrike.Bench.Desktop;
 /// <summary>
 /// Draw overhead of the desktop host: the demo street through the host, and the same frame drawn
 /// with plain raylib calls, alternating frame by frame in one window and one process.
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--warmup N] [--scene NAME] [--mode N]</c>
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--warmup N] [--scene NAME] [--mode N] [--quality high|low]</c>
 /// </summary>
 public static class Program
 {
@@ -19,6 +19,7 @@ public static class Program
     {
         int frames = 600, warmup = 120, extra = 0, mode = 0;
         string scene = "DemoStreet";
+        var quality = Ironstrike.Engine.Settings.GraphicsQuality.High;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -35,6 +36,9 @@ public static class Program
                 case "--mode":
                     mode = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
+                case "--quality":
+                    quality = args[i + 1] == "low" ? Ironstrike.Engine.Settings.GraphicsQuality.Low : Ironstrike.Engine.Settings.GraphicsQuality.High;
+                    break;
                 case "--extra":
                     extra = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
@@ -45,7 +49,7 @@ public static class Program
         }
         var log = new Log { MinimumLevel = LogLevel.Warning };
         var options = new LaunchOptions { Scene = scene, Seed = 1, Frames = frames, Vsync = false, Mode = mode > 0 ? mode : null };
-        var settings = new Ironstrike.Engine.Settings.SettingsService(new Ironstrike.Engine.Settings.PlayerSettings { vsync = false, fpsCap = 0 }, null, log);
+        var settings = new Ironstrike.Engine.Settings.SettingsService(new Ironstrike.Engine.Settings.PlayerSettings { vsync = false, fpsCap = 0, quality = quality }, null, log);
         string data = Path.Combine(Path.GetTempPath(), "ironstrike-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
         using var host = DesktopHost.Open(options, settings, log, data, fixedFrames: true);
@@ -120,6 +124,7 @@ public static class Program
         Array.Sort(sceneMs);
         Array.Sort(uiMs);
         double hMed = Pct(hostMs, 0.5), hP99 = Pct(hostMs, 0.99), rMed = Pct(rawMs, 0.5), rP99 = Pct(rawMs, 0.99);
+        Console.WriteLine($"quality {quality} (sun shadows drawn: {host.Scene.ShadowsDrawn})");
         Console.WriteLine($"scene {scene}{(extra > 0 ? $" with {extra} extra props" : "")} at {w}x{h}, {frames} frames each, alternating in ABBA order, each frame finished before the next (glFinish: {GlFinish.Available}; software GL: {IsSoftware()})");
         Console.WriteLine($"host : median {hMed,7:0.00} ms  p99 {hP99,7:0.00} ms  ({1000.0 / hMed:0} fps)  game update {Pct(updateMs, 0.5):0.00} ms of it; {host.Scene.Drawn} renderers ({host.Scene.Culled} out of view) in {host.Scene.DrawCalls} 3D draws, {host.Ui.DrawCalls} UI draws");
         Console.WriteLine($"host : issuing the 3D draws {Pct(sceneMs, 0.5):0.00} ms, the UI draws {Pct(uiMs, 0.5):0.00} ms (median)");

@@ -38,6 +38,11 @@ sealed unsafe class RawScene
         this.font = font;
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        // The shadow sampler on its own unit (two sampler kinds on one unit fail every draw), no grade.
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowMap"), 1, ShaderUniformDataType.Int);
+        SetVec3("gradeTint", Vector3.One);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "gradeSaturation"), 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "gradeContrast"), 1f, ShaderUniformDataType.Float);
         var shapes = Enum.GetValues<MeshShape>();
         meshes = new Mesh[shapes.Length * 2];
         foreach (var s in shapes)

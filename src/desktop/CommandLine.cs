@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ironstrike.Engine;
+using Ironstrike.Engine.Settings;
 
 namespace Ironstrike.Desktop;
 
@@ -20,6 +21,7 @@ public static class CommandLine
           --width N, --height N  window size in pixels (default 1280x720)
           --fps-cap N            frames per second at most; 0 for no cap (default 60)
           --vsync, --no-vsync    wait for the display's refresh
+          --quality LEVEL        high (sun shadows) or low, for this run only
           --seed N               seed of the game's random numbers
           --headless             run the game with no window, sound or input
           --frames N             run N frames, then exit
@@ -68,6 +70,7 @@ public static class CommandLine
                 "--width" => r.Number(320, 7680, v => o.Width = v),
                 "--height" => r.Number(200, 4320, v => o.Height = v),
                 "--fps-cap" => r.Number(0, 1000, v => o.FpsCap = v),
+                "--quality" => r.Text(v => o.Quality = ParseQuality(v)) && (o.Quality is not null || r.Fail("--quality takes high or low")),
                 "--seed" => r.Number(int.MinValue, int.MaxValue, v => o.Seed = v),
                 "--headless" => r.Switch(() => o.Headless = true),
                 "--stats" => r.Switch(() => o.ShowStats = true),
@@ -166,6 +169,13 @@ public static class CommandLine
             return true;
         }
     }
+
+    static GraphicsQuality? ParseQuality(string v) => v.ToLowerInvariant() switch
+    {
+        "high" => GraphicsQuality.High,
+        "low" => GraphicsQuality.Low,
+        _ => null,
+    };
 
     static LogLevel? ParseLevel(string v) => v.ToLowerInvariant() switch
     {

@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     bool vsync;
     bool fixedFrames;
     SettingsChange pendingChange;
+    QualityProbe? probe;
 
     DesktopHost(Log log, SettingsService settings, string? dataFolder)
     {
@@ -130,6 +131,9 @@ public sealed class DesktopHost : IDisposable
         sound?.Preload(Runtime.Audio.Clips);
         input.Bind(settings.Current.keys);
         ApplySettings(SettingsChange.All & ~SettingsChange.Window);
+        // First start: no quality in the file yet. Scripted runs (a frame count) keep what they were given.
+        if (!fixedFrames && !settings.Saved.qualityChosen && options.Quality is null)
+            probe = new QualityProbe();
         // Settings change from the game's panels during a frame; the window follows at the next one.
         settings.Changed += what => pendingChange |= what;
         everFocused = Raylib.IsWindowFocused();
@@ -180,6 +184,8 @@ public sealed class DesktopHost : IDisposable
             Stats.AddInterval(measured);
         lastFrameStart = t0;
         Runtime.Update(dt ?? measured);
+        if (probe is not null && probe.Sample(measured, Scene.ShadowsDrawn))
+            ChooseQuality(probe);
         long t1 = watch.ElapsedTicks;
         sound?.Update();
 
@@ -254,6 +260,18 @@ public sealed class DesktopHost : IDisposable
     public float LastUiCpuMs { get; private set; }
 
     /// <summary>Puts the settings in force into the window, the sound and the input.</summary>
+    void ChooseQuality(QualityProbe p)
+    {
+        probe = null;
+        var choice = p.Choice ?? GraphicsQuality.Low;
+        log.Info($"Graphics quality: {choice.ToString().ToLowerInvariant()} (first frames with sun shadows took {p.MedianMs:0.0} ms, median)");
+        settings.Change(SettingsChange.Quality, s =>
+        {
+            s.quality = choice;
+            s.qualityChosen = true;
+        });
+    }
+
     void ApplySettings(SettingsChange what)
     {
         var s = settings.Current;
@@ -261,6 +279,8 @@ public sealed class DesktopHost : IDisposable
             input.Bind(s.keys);
         if ((what & SettingsChange.Window) != 0)
             ApplyWindow(s);
+        if ((what & SettingsChange.Quality) != 0)
+            Scene.Quality = s.quality;
     }
 
     void ApplyWindow(PlayerSettings s)

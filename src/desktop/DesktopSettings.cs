@@ -29,6 +29,8 @@ public static class DesktopSettings
             s.fpsCap = c;
         if (o.Vsync is bool v)
             s.vsync = v;
+        if (o.Quality is GraphicsQuality q)
+            s.quality = q;
         if (o.ShowStats)
             s.showFps = true;
     });

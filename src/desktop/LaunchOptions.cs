@@ -21,6 +21,7 @@ public sealed class LaunchOptions
     public LogLevel? LogLevel;
     public bool? Vsync;
     public bool ShowStats;
+    public Ironstrike.Engine.Settings.GraphicsQuality? Quality;
 
     /// <summary>Game mode and level index written to the store before the first scene loads.</summary>
     public int? Mode;

@@ -1,10 +1,12 @@
 namespace Ironstrike.Desktop;
 
 /// <summary>
-/// The world's one shader: a sun, ambient light and distance fog, with procedural patterns drawn
-/// in object space. Every mesh is drawn instanced; each instance's colour rides in the unused
+/// The world's one shader: a sun with its shadows, ambient light, darkening where a thing meets what
+/// it stands on, distance fog and the map's colour grade, with procedural patterns drawn in object space. Every mesh is drawn instanced; each instance's colour rides in the unused
 /// projective row of its model matrix (x, y, z hold red, green, blue and w the opacity), so one draw
-/// call covers every prop of a shape whatever its colour.
+/// call covers every prop of a shape whatever its colour. Both shaders keep the instance matrix at one
+/// fixed attribute slot: a mesh's vertex array remembers which slots advance per instance, and a slot
+/// that did so for one shader would feed another shader's normals per instance.
 /// </summary>
 public static class LitShader
 {
@@ -14,13 +16,17 @@ public static class LitShader
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
 
         uniform mat4 mvp;
         uniform vec2 texScale;
         uniform vec2 texOffset;
+        uniform mat4 lightVP;
+        uniform float shadowOffset;
 
         out vec3 fragWorld;
+        out vec4 fragLight;
+        out float fragBase;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
@@ -42,6 +48,10 @@ public static class LitShader
             vec3 n = abs(vertexNormal);
             vec2 uv = n.x > 0.5 ? p.zy : (n.y > 0.5 ? p.xz : p.xy);
             fragUv = uv * texScale + texOffset;
+            // Height above the object's own bottom, for the contact darkening of upright faces.
+            fragBase = (vertexPosition.y + 0.5) * size.y;
+            // Looked up a little off the surface, so a face does not shadow itself.
+            fragLight = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
             gl_Position = mvp * world;
         }
         """;
@@ -53,8 +63,16 @@ public static class LitShader
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragColor;
+        in vec4 fragLight;
+        in float fragBase;
 
         uniform sampler2D texture0;
+        uniform sampler2DShadow shadowMap;
+        uniform float shadowOn;
+        uniform float shadowTexel;
+        uniform vec3 gradeTint;
+        uniform float gradeSaturation;
+        uniform float gradeContrast;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -68,6 +86,23 @@ public static class LitShader
 
         out vec4 finalColor;
 
+        float sunVisible(float facing)
+        {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec2 edge = abs(p.xy - 0.5) * 2.0;
+            float outside = max(edge.x, edge.y);
+            if (outside >= 1.0 || p.z >= 1.0)
+                return 1.0;
+            float z = p.z - shadowTexel * (0.6 + 1.5 * (1.0 - facing));
+            float o = shadowTexel * 0.9;
+            // Four filtered taps: sixteen depth comparisons blended into a soft edge.
+            float s = texture(shadowMap, vec3(p.xy + vec2(-o, -o), z))
+                + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
+                + texture(shadowMap, vec3(p.xy + vec2(-o, o), z))
+                + texture(shadowMap, vec3(p.xy + vec2(o, o), z));
+            return mix(s * 0.25, 1.0, smoothstep(0.8, 1.0, outside));
+        }
+
         void main()
         {
             vec3 base = fragColor.rgb * colDiffuse.rgb;
@@ -77,14 +112,53 @@ public static class LitShader
             if (!gl_FrontFacing)
                 n = -n;
             float diffuse = max(dot(n, -sunDirection), 0.0);
+            if (shadowOn > 0.0 && diffuse > 0.0 && unlit < 0.5)
+                diffuse *= mix(1.0, sunVisible(diffuse), shadowOn);
             // A little sky light from above keeps faces turned from the sun from going flat.
             float sky = 0.5 + 0.5 * n.y;
             vec3 lit = base * (ambientColor * (0.75 + 0.25 * sky) + sunColor * diffuse);
+            // Upright faces darken towards their foot, where walls, crates and legs meet the ground.
+            if (abs(n.y) < 0.6)
+                lit *= 0.62 + 0.38 * smoothstep(0.0, 0.45, fragBase);
             vec3 color = mix(lit, base, unlit) + emissive;
             float dist = length(fragWorld - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog);
+            float luma = dot(color, vec3(0.299, 0.587, 0.114));
+            color = mix(vec3(luma), color, gradeSaturation);
+            color = ((color - 0.5) * gradeContrast + 0.5) * gradeTint;
             finalColor = vec4(color, fragColor.a * colDiffuse.a);
+        }
+        """;
+
+    /// <summary>The sun's depth pass: positions only, nothing but depth written.</summary>
+    public const string DepthVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+
+        void main()
+        {
+            mat4 model = instanceTransform;
+            model[0].w = 0.0;
+            model[1].w = 0.0;
+            model[2].w = 0.0;
+            model[3].w = 1.0;
+            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment =
+        """
+        #version 330
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 }

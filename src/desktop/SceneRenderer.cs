@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Render;
+using Ironstrike.Engine.Settings;
 using Raylib_cs;
 using EColor = Ironstrike.Engine.Render.Color;
 using RColor = Raylib_cs.Color;
@@ -11,7 +12,9 @@ namespace Ironstrike.Desktop;
 
 /// <summary>
 /// Draws the 3D world of a runtime: the sky, every enabled mesh renderer, the effects, then the
-/// first-person weapon over a cleared depth buffer. Renderers are gathered into buckets of equal
+/// first-person weapon over a cleared depth buffer. At high quality the sun's depth is drawn first
+/// into a <see cref="ShadowMap"/> and the world casts real shadows; at low quality figures get a soft
+/// disc under their feet instead. Renderers are gathered into buckets of equal
 /// shape and surface and each bucket is one instanced draw; buckets, meshes, textures and matrix
 /// arrays are made once and reused, so a steady frame allocates nothing.
 /// </summary>
@@ -25,16 +28,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly EColor emissive;
         public readonly byte flags;
 
-        public BucketKey(MeshShape shape, TextureKind texture, Vector2 scale, EColor emissive, bool unlit, bool transparent, bool viewModel, bool far = false)
+        public BucketKey(MeshShape shape, TextureKind texture, Vector2 scale, EColor emissive, bool unlit, bool transparent, bool viewModel, bool far = false,
+            bool castsShadow = false, bool shadowOnly = false)
         {
             this.shape = shape;
-            this.texture = texture;
-            this.scale = texture == TextureKind.None ? Vector2.One : scale;
-            this.emissive = emissive;
-            flags = (byte)((unlit ? 1 : 0) | (transparent ? 2 : 0) | (viewModel ? 4 : 0) | (far ? 8 : 0));
+            this.texture = shadowOnly ? TextureKind.None : texture;
+            this.scale = this.texture == TextureKind.None ? Vector2.One : scale;
+            this.emissive = shadowOnly ? EColor.Black : emissive;
+            flags = (byte)((unlit ? 1 : 0) | (transparent ? 2 : 0) | (viewModel ? 4 : 0) | (far ? 8 : 0) | (castsShadow ? 16 : 0) | (shadowOnly ? 32 : 0));
         }
 
         public bool Far => (flags & 8) != 0;
+
+        /// <summary>Drawn into the sun's depth as well.</summary>
+        public bool CastsShadow => (flags & 16) != 0;
+
+        /// <summary>Out of view but casting into it: drawn into the sun's depth only.</summary>
+        public bool ShadowOnly => (flags & 32) != 0;
 
         public bool Unlit => (flags & 1) != 0;
 
@@ -80,13 +90,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Mesh[] meshes;
     readonly RMaterial[] materials;
     readonly Shader shader;
+    readonly Shader depthShader;
+    RMaterial depthMaterial;
+    ShadowMap? shadowMap;
+    bool shadowsFailed;
+    readonly bool depthShaderLoaded;
+    bool shadowsThisFrame;
     readonly Dictionary<BucketKey, Bucket> buckets = new();
     readonly List<Bucket> bucketList = new();
     readonly List<Bucket> stale = new();
     Single[] singles = new Single[16];
     int singleCount;
     readonly Matrix4x4[] one = new Matrix4x4[1];
-    readonly int locTexScale, locTexOffset, locSun, locSunColor, locAmbient, locEmissive, locView, locFog, locFogRange, locUnlit, locTextured;
+    readonly int locTexScale, locTexOffset, locSun, locSunColor, locAmbient, locEmissive, locView, locFog, locFogRange, locUnlit, locTextured,
+        locLightVp, locShadowOffset, locShadowOn, locShadowTexel, locGradeTint, locGradeSaturation, locGradeContrast;
     readonly ClearDepth clearDepth;
     readonly FigurePoser poser = new();
     readonly Frustum frustum = new();
@@ -110,6 +127,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         locTextured = Raylib.GetShaderLocation(shader, "textured");
+        locLightVp = Raylib.GetShaderLocation(shader, "lightVP");
+        locShadowOffset = Raylib.GetShaderLocation(shader, "shadowOffset");
+        locShadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
+        locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        locGradeTint = Raylib.GetShaderLocation(shader, "gradeTint");
+        locGradeSaturation = Raylib.GetShaderLocation(shader, "gradeSaturation");
+        locGradeContrast = Raylib.GetShaderLocation(shader, "gradeContrast");
+        // The shadow map rides in the material's second map, so every draw binds it to unit 1; the
+        // sampler points there even while no map exists, never at the colour texture of unit 0.
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+        Raylib.SetShaderValue(shader, shader.Locs[(int)ShaderLocationIndex.MapMetalness], 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(shader, locLightVp, Matrix4x4.Identity);
+
+        depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
+        if (Raylib.IsShaderValid(depthShader) && depthShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthShader, "instanceTransform");
+            depthMaterial = Raylib.LoadMaterialDefault();
+            depthMaterial.Shader = depthShader;
+            depthShaderLoaded = true;
+        }
+        else
+        {
+            shadowsFailed = true;
+            log.Warning("The sun's depth shader did not compile on this graphics driver; sun shadows are off");
+        }
 
         var shapes = Enum.GetValues<MeshShape>();
         meshes = new Mesh[shapes.Length * 2];
@@ -144,6 +187,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The field of view the player chose; overrides the main camera's when set.</summary>
     public float? FieldOfViewOverride { get; set; }
 
+    /// <summary>High draws sun shadows from a shadow map; low keeps a soft disc under each figure.</summary>
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
+
+    /// <summary>True when the last frame drew sun shadows.</summary>
+    public bool ShadowsDrawn => shadowsThisFrame;
+
+    /// <summary>Texels along a side of the high quality shadow map.</summary>
+    public const int ShadowMapSize = 1024;
+
+    /// <summary>Half the side of the ground square the shadow map covers, in world units.</summary>
+    public const float ShadowRadius = 36f;
+
     public void Draw(Runtime runtime, int width, int height)
     {
         DrawCalls = 0;
@@ -159,15 +214,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)width / height;
         lastAspect = aspect;
         float fov = FieldOfViewOverride ?? cam.fieldOfView;
-        DrawSky(cam, fov, width, height);
         var view = cam.ViewMatrix;
         var projection = Perspective(fov, aspect, cam.nearClipPlane, cam.farClipPlane);
         frustum.Set(view * projection);
         var camPos = cam.transform.position;
+        var sun = SunDirection(world);
+        shadowsThisFrame = Quality == GraphicsQuality.High && EnsureShadowMap();
+        if (shadowsThisFrame)
+        {
+            // The square reaches further ahead of the eye than behind it: what is in view matters.
+            var ahead = cam.transform.forward;
+            ahead = MathX.SafeNormalize(new Vector3(ahead.X, 0f, ahead.Z));
+            shadowMap!.Place(sun, camPos + ahead * (ShadowRadius * 0.45f));
+        }
         Gather(world, runtime.Time.time, camPos);
 
         SortInstances(camPos);
-        SetFrameUniforms(world, cam, camPos);
+        SetFrameUniforms(world, cam, camPos, sun);
+        // The sun's pass comes before anything of the window's own, so the window is not flushed for it.
+        if (shadowsThisFrame)
+            DrawShadowPass(width, height);
+        DrawSky(cam, fov, width, height);
         Begin3D(view, projection);
         DrawPass(viewModel: false);
         End3D();
@@ -175,6 +242,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (HasViewModel())
         {
             clearDepth.Clear();
+            // The gun in hand takes only part of the shade it is in, so it never goes black against a wall.
+            if (shadowsThisFrame)
+                Raylib.SetShaderValue(shader, locShadowOn, 0.55f, ShaderUniformDataType.Float);
             Begin3D(view, Perspective(cam.viewModelFieldOfView, aspect, 0.01f, 50f));
             DrawPass(viewModel: true);
             End3D();
@@ -199,14 +269,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (alpha <= 0.003f)
                 continue;
             var placed = poser.Apply(r);
+            bool casts = shadowsThisFrame && alpha >= 0.999f && IsCaster(r, m, placed);
             // What lies outside the view costs the software rasteriser its vertices all the same.
             if (!r.viewModel && !frustum.Sees(placed))
             {
                 Culled++;
+                if (casts && shadowMap!.Covers(new Vector3(placed.M41, placed.M42, placed.M43), SizeOf(placed)))
+                    BucketOf(new BucketKey(r.shape, m.texture, m.textureScale, m.emissive, false, false, false, IsFar(placed, eye), true, true))
+                        .Add(Pack(placed, m.color, 1f));
                 continue;
             }
             bool far = !r.viewModel && IsFar(placed, eye);
-            var key = new BucketKey(r.shape, m.texture, m.textureScale, m.emissive, m.unlit, alpha < 0.999f, r.viewModel, far);
+            var key = new BucketKey(r.shape, m.texture, m.textureScale, m.emissive, m.unlit, alpha < 0.999f, r.viewModel, far, casts);
             var matrix = Pack(placed, m.color, alpha);
             if (m.texture != TextureKind.None && m.textureOffset != Vector2.Zero)
                 AddSingle(key, matrix, m.textureOffset);
@@ -215,7 +289,65 @@ public sealed unsafe class SceneRenderer : IDisposable
             Drawn++;
         }
         EffectDrawer.Gather(world.effects, time, this);
-        Shadows(world.animators);
+        if (!shadowsThisFrame)
+            Shadows(world.animators);
+    }
+
+    /// <summary>Solid, lit and thick enough to throw a shadow worth the sun's depth pass.</summary>
+    static bool IsCaster(MeshRenderer r, Engine.Render.Material m, in Matrix4x4 world)
+    {
+        if (!r.castShadow || r.viewModel || m.unlit || r.shape is MeshShape.Plane or MeshShape.Quad)
+            return false;
+        // Road paint and floor slabs: their shadow would lie on the ground they already cover.
+        return new Vector3(world.M21, world.M22, world.M23).LengthSquared() > 0.05f * 0.05f;
+    }
+
+    static float SizeOf(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+
+    bool EnsureShadowMap()
+    {
+        if (shadowMap is not null)
+            return true;
+        if (shadowsFailed)
+            return false;
+        shadowMap = ShadowMap.Create(ShadowMapSize, ShadowRadius, log);
+        if (shadowMap is null)
+        {
+            shadowsFailed = true;
+            return false;
+        }
+        var tex = shadowMap.Texture;
+        for (int i = 0; i < materials.Length; i++)
+            materials[i].Maps[(int)MaterialMapIndex.Metalness].Texture = tex;
+        return true;
+    }
+
+    /// <summary>Every casting bucket drawn from the sun into the shadow map, depth only.</summary>
+    void DrawShadowPass(int width, int height)
+    {
+        var map = shadowMap!;
+        map.Begin();
+        Begin3D(map.View, map.Projection);
+        for (int i = 0; i < bucketList.Count; i++)
+        {
+            var b = bucketList[i];
+            if (b.count == 0 || !b.key.CastsShadow)
+                continue;
+            Raylib.DrawMeshInstanced(meshes[(int)b.key.shape * 2 + (b.key.Far ? 1 : 0)], depthMaterial, b.matrices, b.count);
+            DrawCalls++;
+        }
+        for (int i = 0; i < singleCount; i++)
+        {
+            ref var s = ref singles[i];
+            if (!s.key.CastsShadow)
+                continue;
+            one[0] = s.matrix;
+            Raylib.DrawMeshInstanced(meshes[(int)s.key.shape * 2 + (s.key.Far ? 1 : 0)], depthMaterial, one, 1);
+            DrawCalls++;
+        }
+        End3D();
+        map.End(width, height);
     }
 
     /// <summary>A soft dark disc under every animated figure, which keeps it standing on the ground.</summary>
@@ -334,7 +466,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < bucketList.Count; i++)
         {
             var b = bucketList[i];
-            if (b.count == 0 || b.key.ViewModel != viewModel)
+            if (b.count == 0 || b.key.ViewModel != viewModel || b.key.ShadowOnly)
                 continue;
             if (b.key.Transparent && !blended)
             {
@@ -383,21 +515,26 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void SetTexOffset(Vector2 offset) => Raylib.SetShaderValue(shader, locTexOffset, offset, ShaderUniformDataType.Vec2);
 
-    void SetFrameUniforms(RenderWorld world, Camera cam, Vector3 camPos)
+    static Vector3 SunDirection(RenderWorld world)
     {
         var light = world.MainLight;
-        Vector3 sun, sunColor, ambient;
+        if (light is null)
+            return Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+        var sun = MathX.SafeNormalize(light.transform.forward);
+        return sun == Vector3.Zero ? -Vector3.UnitY : sun;
+    }
+
+    void SetFrameUniforms(RenderWorld world, Camera cam, Vector3 camPos, Vector3 sun)
+    {
+        var light = world.MainLight;
+        Vector3 sunColor, ambient;
         if (light is not null)
         {
-            sun = MathX.SafeNormalize(light.transform.forward);
-            if (sun == Vector3.Zero)
-                sun = -Vector3.UnitY;
             sunColor = Rgb(light.color) * light.intensity;
             ambient = Rgb(light.ambientColor) * light.ambientIntensity;
         }
         else
         {
-            sun = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
             sunColor = new Vector3(0.9f);
             ambient = new Vector3(0.45f, 0.48f, 0.55f);
         }
@@ -408,6 +545,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, locFog, Rgb(cam.fogColor), ShaderUniformDataType.Vec3);
         var range = cam.fog ? new Vector2(cam.fogStart, Math.Max(cam.fogEnd, cam.fogStart + 0.01f)) : new Vector2(1e9f, 2e9f);
         Raylib.SetShaderValue(shader, locFogRange, range, ShaderUniformDataType.Vec2);
+        var g = cam.grade;
+        Raylib.SetShaderValue(shader, locGradeTint, Rgb(g.tint), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGradeSaturation, g.saturation, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locGradeContrast, g.contrast, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locShadowOn, shadowsThisFrame ? 1f : 0f, ShaderUniformDataType.Float);
+        if (shadowsThisFrame)
+        {
+            var map = shadowMap!;
+            Raylib.SetShaderValueMatrix(shader, locLightVp, Matrix4x4.Transpose(map.ViewProjection));
+            Raylib.SetShaderValue(shader, locShadowTexel, 1f / map.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, locShadowOffset, 2.5f * map.Radius / map.Size, ShaderUniformDataType.Float);
+        }
     }
 
     static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
@@ -423,14 +572,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         float tanHalf = MathF.Tan(halfFov);
         float horizon = height * 0.5f + MathF.Tan(Math.Clamp(pitch, -1.5f, 1.5f)) / tanHalf * height * 0.5f;
         float topElevation = pitch + halfFov;
-        var top = EColor.Lerp(cam.skyHorizon, cam.skyTop, topElevation / (MathF.PI / 3f));
+        var g = cam.grade;
+        var top = g.Apply(EColor.Lerp(cam.skyHorizon, cam.skyTop, topElevation / (MathF.PI / 3f)));
         var bottomElevation = pitch - halfFov;
-        var bottom = EColor.Lerp(cam.skyHorizon, cam.skyGround, -bottomElevation / (MathF.PI / 6f));
+        var bottom = g.Apply(EColor.Lerp(cam.skyHorizon, cam.skyGround, -bottomElevation / (MathF.PI / 6f)));
+        var horizonColor = g.Apply(cam.skyHorizon);
         int h = (int)Math.Clamp(horizon, 0f, height);
         if (h > 0)
-            Raylib.DrawRectangleGradientV(0, 0, width, h, ToRl(top), ToRl(cam.skyHorizon));
+            Raylib.DrawRectangleGradientV(0, 0, width, h, ToRl(top), ToRl(horizonColor));
         if (h < height)
-            Raylib.DrawRectangleGradientV(0, h, width, height - h, ToRl(cam.skyHorizon), ToRl(bottom));
+            Raylib.DrawRectangleGradientV(0, h, width, height - h, ToRl(horizonColor), ToRl(bottom));
     }
 
     /// <summary>An OpenGL perspective (depth -1..1), right-handed, looking down -Z.</summary>
@@ -497,7 +648,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         into.Clear();
         foreach (var b in bucketList)
-            if (b.count > 0)
+            if (b.count > 0 && !b.key.ShadowOnly)
                 into.Add(new DrawnBatch(b.key.shape, b.key.texture, b.key.Transparent, b.key.ViewModel, b.key.Far, b.matrices[..b.count]));
         for (int i = 0; i < singleCount; i++)
             into.Add(new DrawnBatch(singles[i].key.shape, singles[i].key.texture, singles[i].key.Transparent, singles[i].key.ViewModel, singles[i].key.Far, [singles[i].matrix]));
@@ -514,5 +665,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.UnloadTexture(materials[i].Maps[(int)MaterialMapIndex.Albedo].Texture);
         }
         Raylib.UnloadShader(shader);
+        shadowMap?.Dispose();
+        if (depthShaderLoaded)
+            Raylib.UnloadShader(depthShader);
     }
 }

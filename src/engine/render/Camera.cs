@@ -38,6 +38,9 @@ public sealed class Camera : Component
     /// <summary>Distance where fog is complete.</summary>
     public float fogEnd = 220f;
 
+    /// <summary>The colour grade of the view: the map's mood.</summary>
+    public ColorGrade grade = ColorGrade.None;
+
     /// <summary>World to view (right-handed, looking down -Z).</summary>
     public Matrix4x4 ViewMatrix
     {

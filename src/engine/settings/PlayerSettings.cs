@@ -52,6 +52,9 @@ public sealed class PlayerSettings
 
     public GraphicsQuality quality = GraphicsQuality.High;
 
+    /// <summary>False until the file holds a quality: on the first start the window measures and picks one.</summary>
+    public bool qualityChosen;
+
     /// <summary>A small frames-per-second counter in a corner of the window.</summary>
     public bool showFps;
 
@@ -82,6 +85,7 @@ public sealed class PlayerSettings
         crosshairColor = o.crosshairColor;
         hudScale = o.hudScale;
         quality = o.quality;
+        qualityChosen = o.qualityChosen;
         showFps = o.showFps;
         keys.CopyFrom(o.keys);
     }

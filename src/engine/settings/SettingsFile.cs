@@ -111,6 +111,7 @@ public static class SettingsFile
                         break;
                     case "quality":
                         s.quality = Enum(p, s.quality);
+                        s.qualityChosen = true;
                         break;
                     case "showFps":
                         s.showFps = Bool(p, s.showFps);

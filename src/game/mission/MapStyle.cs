@@ -16,6 +16,9 @@ public sealed record MapStyle
     public float fogStart { get; init; } = 40f;
     public float fogEnd { get; init; } = 220f;
 
+    /// <summary>The map's mood in colour: midday, dusk, night or haze.</summary>
+    public ColorGrade grade { get; init; } = ColorGrade.Midday;
+
     /// <summary>Direction of the sun as Euler angles (pitch down is negative).</summary>
     public Vector3 sunEuler { get; init; } = new(-40f, 30f, 0f);
     public Color sunColor { get; init; } = Color.Hex("#FFF1DC");

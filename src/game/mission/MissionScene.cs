@@ -144,6 +144,7 @@ public static class MissionScene
         cam.fogColor = style.fogColor;
         cam.fogStart = style.fogStart;
         cam.fogEnd = style.fogEnd;
+        cam.grade = style.grade;
     }
 
     static AudioClip? Clip(Runtime runtime, string? name) => name is null ? null : runtime.Audio.Clip(name);

@@ -25,6 +25,7 @@ public static class GamePlay1
         {
             skyTop = Color.Hex("#2F6CC8"), skyHorizon = Color.Hex("#CFE2F2"), skyGround = Color.Hex("#5E5C58"),
             fogColor = Color.Hex("#C4D6E6"), fogStart = 45f, fogEnd = 170f,
+            grade = ColorGrade.Midday,
             sunEuler = new Vector3(-52f, 28f, 0f), sunColor = Color.Hex("#FFF4E0"), sunIntensity = 1f,
             ambientColor = Color.Hex("#A4B4CC"), ambientIntensity = 0.6f,
             ambience = SoundBank.CityAmbience, accent = Color.Hex("#F2A93B"),

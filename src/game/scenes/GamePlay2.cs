@@ -25,6 +25,7 @@ public static class GamePlay2
         {
             skyTop = Color.Hex("#3A3A7A"), skyHorizon = Color.Hex("#F29A5A"), skyGround = Color.Hex("#5A4E48"),
             fogColor = Color.Hex("#D98E62"), fogStart = 35f, fogEnd = 150f,
+            grade = ColorGrade.Dusk,
             sunEuler = new Vector3(-18f, -70f, 0f), sunColor = Color.Hex("#FFB070"), sunIntensity = 1f,
             ambientColor = Color.Hex("#8A7A9A"), ambientIntensity = 0.6f,
             ambience = SoundBank.WindAmbience, accent = Color.Hex("#FF8A3A"),

@@ -25,6 +25,7 @@ public static class GamePlay3
         {
             skyTop = Color.Hex("#1E8AD8"), skyHorizon = Color.Hex("#BFF0F0"), skyGround = Color.Hex("#4E6A3A"),
             fogColor = Color.Hex("#C8EAE6"), fogStart = 50f, fogEnd = 190f,
+            grade = ColorGrade.Midday,
             sunEuler = new Vector3(-58f, 140f, 0f), sunColor = Color.Hex("#FFFBEA"), sunIntensity = 1.05f,
             ambientColor = Color.Hex("#A8C4C8"), ambientIntensity = 0.62f,
             ambience = SoundBank.WindAmbience, accent = Color.Hex("#3EC8B0"),

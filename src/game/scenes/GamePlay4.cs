@@ -28,6 +28,7 @@ public static class GamePlay4
         {
             skyTop = Color.Hex("#0E1030"), skyHorizon = Color.Hex("#6A3A7A"), skyGround = Color.Hex("#2A2430"),
             fogColor = Color.Hex("#3E2E5A"), fogStart = 25f, fogEnd = 110f,
+            grade = ColorGrade.Night,
             sunEuler = new Vector3(-35f, -120f, 0f), sunColor = Color.Hex("#B8B0FF"), sunIntensity = 0.7f,
             ambientColor = Color.Hex("#6A6094"), ambientIntensity = 0.75f,
             ambience = SoundBank.CityAmbience, accent = Color.Hex("#E23A8A"),

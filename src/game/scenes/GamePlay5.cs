@@ -25,6 +25,7 @@ public static class GamePlay5
         {
             skyTop = Color.Hex("#7A90A8"), skyHorizon = Color.Hex("#E8C890"), skyGround = Color.Hex("#9A7A50"),
             fogColor = Color.Hex("#D8B888"), fogStart = 20f, fogEnd = 120f,
+            grade = ColorGrade.Haze,
             sunEuler = new Vector3(-62f, 60f, 0f), sunColor = Color.Hex("#FFE2B0"), sunIntensity = 1.1f,
             ambientColor = Color.Hex("#B89A78"), ambientIntensity = 0.55f,
             ambience = SoundBank.WindAmbience, accent = Color.Hex("#D8A040"),

@@ -143,4 +143,21 @@ public class SettingsFileTests
         Assert.Equal(0.2f, output.VolumeOf(1), 3);
         Assert.Equal(1f, output.VolumeOf(2), 3);
     }
+
+    [Theory]
+    [InlineData("{ \"quality\": \"low\" }", true)]
+    [InlineData("{ \"width\": 1600 }", false)]
+    [InlineData("{ not json", false)]
+    public void A_file_without_a_quality_leaves_it_to_be_chosen(string text, bool chosen)
+    {
+        string path = TempFile();
+        File.WriteAllText(path, text);
+        var s = SettingsFile.Load(path, new Log());
+        Assert.Equal(chosen, s.qualityChosen);
+        Assert.Equal(chosen, s.Clone().qualityChosen);
+
+        // Once saved, the file holds the quality and the next start does not measure again.
+        SettingsFile.Save(path, s, new Dictionary<string, string>(), new Log());
+        Assert.True(SettingsFile.Load(path, new Log()).qualityChosen);
+    }
 }
