@@ -88,6 +88,16 @@ public sealed class NpcAI : Behaviour, IPoolable
     bool hurtRecently;
     float fallSpeed;
     float walkPhase;
+    // The upper body's pose: torso and head found by name, their built places kept so a lean
+    // about the hips can be laid over them every frame.
+    Transform? torso;
+    Transform? head;
+    Vector3 torsoBase, headBase, leftArmBase, rightArmBase;
+    float recoil;
+    float stagger;
+    Vector3 staggerAxis;
+    float aimPitch;
+    float runLean;
     Vector3 moveVel;
     double stateSince;
     double nextHuntSound;
@@ -123,6 +133,12 @@ public sealed class NpcAI : Behaviour, IPoolable
             character.Died += OnDied;
         }
         nextLook = 0;
+        torso = transform.Find("Torso");
+        head = transform.Find("Head");
+        torsoBase = BuiltPlace(torso);
+        headBase = BuiltPlace(head);
+        leftArmBase = BuiltPlace(leftArm);
+        rightArmBase = BuiltPlace(rightArm);
     }
 
     protected internal override void OnEnable()
@@ -131,6 +147,8 @@ public sealed class NpcAI : Behaviour, IPoolable
         if (!w.npcs.Contains(this))
             w.npcs.Add(this);
         Invoke(nameof(RunSpeedHook), 1f);
+        // A body back from the pool stands as built, not as its last life left it.
+        recoil = stagger = aimPitch = runLean = 0f;
         if (state != NpcState.Dead)
             SetState(patrolRoute is not null && patrolRoute.Count > 0 ? NpcState.Patrol : NpcState.Idle);
     }
@@ -208,6 +226,13 @@ public sealed class NpcAI : Behaviour, IPoolable
     void OnDamaged(CharacterDamage c, DamageInfo hit)
     {
         hurtRecently = true;
+        // Rock back along the shot: the upper body tips about the hips the way the hit pushed it.
+        var push = MathX.Flat(transform.InverseTransformDirection(hit.direction));
+        if (push.LengthSquared() > 1e-6f)
+        {
+            staggerAxis = Vector3.Normalize(new Vector3(push.Z, 0f, -push.X));
+            stagger = MathF.Min(1f, stagger + 0.7f);
+        }
         Alert(hit.attackerPosition);
     }
 
@@ -440,6 +465,7 @@ public sealed class NpcAI : Behaviour, IPoolable
         var world = FpsWorld.Of(runtime);
         world.RaiseShot(shot);
         world.PlaySound(runtime, a.fireSound, eye, 0.8f);
+        recoil = 1f;
         shotsInBurst++;
         nextShot = now + Math.Max(0.05f, a.interval) * Random.Range(0.85f, 1.15f);
         if (a.burst > 0 && shotsInBurst >= a.burst)
@@ -469,6 +495,17 @@ public sealed class NpcAI : Behaviour, IPoolable
             player.ApplyDamage(new DamageInfo(a.damage, player.transform.position, MathX.SafeNormalize(to), transform.position, gameObject));
             FpsWorld.Of(runtime).PlaySound(runtime, a.fireSound, transform.position, 0.9f);
         }
+    }
+
+    static Vector3 BuiltPlace(Transform? part) => part ? part!.localPosition : Vector3.Zero;
+
+    /// <summary>A part of the upper body at its built place, turned by its own rotation, then the lean about the hips.</summary>
+    static void Place(Transform? part, Vector3 basePosition, Quaternion own, Quaternion lean, Vector3 hips)
+    {
+        if (!part)
+            return;
+        part!.localPosition = hips + Vector3.Transform(basePosition - hips, lean);
+        part.localRotation = lean * own;
     }
 
     bool FindCover(FpsPlayer player, out Vector3 point)
@@ -617,16 +654,43 @@ public sealed class NpcAI : Behaviour, IPoolable
     {
         float s = MathX.Flat(mover is not null ? mover.velocity : moveVel).Length();
         walkPhase += dt * (2.5f + s * 1.6f) * MathX.Clamp01(s * 2f);
-        float swing = MathF.Sin(walkPhase) * MathX.Clamp01(s / Math.Max(runSpeed, 0.1f)) * 45f;
+        float pace = MathX.Clamp01(s / Math.Max(runSpeed, 0.1f));
+        // Longer strides when running than walking.
+        float swing = MathF.Sin(walkPhase) * pace * (30f + 25f * pace);
         if (leftLeg is not null)
             leftLeg.localRotation = MathX.Euler(swing, 0f, 0f);
         if (rightLeg is not null)
             rightLeg.localRotation = MathX.Euler(-swing, 0f, 0f);
+
+        float decay = MathF.Exp(-dt * 12f);
+        recoil *= decay;
+        stagger *= MathF.Exp(-dt * 6f);
         bool aiming = state == NpcState.Attack && attack is not null && !attack.melee;
-        if (leftArm is not null)
-            leftArm.localRotation = MathX.Euler(aiming ? 80f : -swing * 0.7f, 0f, 0f);
-        if (rightArm is not null)
-            rightArm.localRotation = MathX.Euler(aiming ? 85f : attack is not null && attack.melee && state == NpcState.Attack ? 70f + swing : swing * 0.7f, 0f, 0f);
+        // The arms follow the player up and down, not only round.
+        float pitch = 0f;
+        var player = FpsWorld.Of(runtime).player;
+        if ((aiming || alerted) && player is not null && player)
+        {
+            var shoulder = transform.position + Vector3.UnitY * (eyeHeight - 0.15f) * transform.lossyScale.Y;
+            var target = (player.head is not null ? player.head.position : player.transform.position + Vector3.UnitY * 1.5f) - Vector3.UnitY * 0.35f;
+            var to = target - shoulder;
+            pitch = Math.Clamp(MathF.Atan2(to.Y, MathF.Max(0.3f, MathX.Flat(to).Length())) * MathX.Rad2Deg, -60f, 60f);
+        }
+        aimPitch = MathX.Damp(aimPitch, pitch, 10f, dt);
+        runLean = MathX.Damp(runLean, s > walkSpeed * 1.3f ? 10f : s > 0.2f ? 3f : 0f, 6f, dt);
+        float kick = recoil * 16f;
+        float leftAngle = aiming ? 80f + aimPitch + kick * 0.6f : -swing * 0.7f;
+        float rightAngle = aiming ? 85f + aimPitch + kick : attack is not null && attack.melee && state == NpcState.Attack ? 70f + swing : swing * 0.7f;
+
+        // Upper body: forward when running, back with each shot, tipped by hits; about the hips.
+        var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (-runLean + recoil * 5f) * MathX.Deg2Rad);
+        if (stagger > 0.01f)
+            lean = Quaternion.CreateFromAxisAngle(staggerAxis, stagger * 26f * MathX.Deg2Rad) * lean;
+        var hips = new Vector3(0f, 0.93f, 0f);
+        Place(torso, torsoBase, Quaternion.Identity, lean, hips);
+        Place(head, headBase, MathX.Euler(alerted ? aimPitch * 0.7f : 0f, 0f, 0f), lean, hips);
+        Place(leftArm, leftArmBase, MathX.Euler(leftAngle, 0f, 0f), lean, hips);
+        Place(rightArm, rightArmBase, MathX.Euler(rightAngle, 0f, 0f), lean, hips);
         if (animator is not null)
         {
             animator.SetFloat("Speed", s);
