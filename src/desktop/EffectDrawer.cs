@@ -69,6 +69,16 @@ public static class EffectDrawer
                     * Matrix4x4.CreateTranslation((a + b) * 0.5f), e.color, 0.9f * (1f - p * 0.5f));
                 break;
             }
+            case EffectKind.Casing:
+            {
+                // Out along the throw, falling and tumbling; drawn with the gun when it came from the one in hand.
+                bool held = OnCamera(t);
+                var at = pos + forward * (1.4f * age) + 0.5f * age * age * Gravity;
+                var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, age * 30f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f + age * 17f);
+                into.AddEffectPiece(MeshShape.Cylinder, Matrix4x4.CreateScale(0.011f * s, 0.03f * s, 0.011f * s) * Matrix4x4.CreateFromQuaternion(spin)
+                    * Matrix4x4.CreateTranslation(at), e.color, 1f - p * p, held);
+                break;
+            }
             case EffectKind.Sparks:
                 Burst(into, pos, forward, seed, age, p, 10, 0.6f, 5f * s, 0.05f * s, e.color, MeshShape.Box, 0.5f);
                 break;

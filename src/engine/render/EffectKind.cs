@@ -11,4 +11,7 @@ public enum EffectKind
     CoinBurst,
     Explosion,
     Smoke,
+
+    /// <summary>A spent case thrown from a gun's ejection port.</summary>
+    Casing,
 }

@@ -21,6 +21,7 @@ public static class Effects
         EffectKind.CoinBurst => 0.9f,
         EffectKind.Explosion => 1.2f,
         EffectKind.Smoke => 2.5f,
+        EffectKind.Casing => 0.55f,
         _ => 0.5f,
     };
 
@@ -34,6 +35,7 @@ public static class Effects
         EffectKind.CoinBurst => Color.Hex("#FFD700"),
         EffectKind.Explosion => Color.Hex("#FF7A1A"),
         EffectKind.Smoke => Color.Hex("#5A5A5A"),
+        EffectKind.Casing => Color.Hex("#D8B04A"),
         _ => Color.White,
     };
 

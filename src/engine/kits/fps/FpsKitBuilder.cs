@@ -76,81 +76,57 @@ public static class FpsKitBuilder
         w.owner = owner;
         w.aim = aim;
         w.muzzle = BuildGunModel(go, profile, viewModel: true);
+        Hands(go, profile.shape);
         go.AddComponent<WeaponViewModel>();
-        // A forearm holding the grip makes the gun read as held, not floating.
-        Box(go, "Sleeve", new Vector3(0.02f, -0.12f, 0.16f), new Vector3(0.085f, 0.085f, 0.3f), Color.Hex("#3C4A32"), true);
-        Box(go, "Hand", new Vector3(0.0f, -0.085f, 0.0f), new Vector3(0.075f, 0.075f, 0.09f), Color.Hex("#C69A78"), true);
         return w;
     }
 
     /// <summary>Builds the gun's primitives under <paramref name="parent"/>; returns its muzzle point.</summary>
-    public static Transform BuildGunModel(GameObject parent, WeaponProfile profile, bool viewModel)
+    public static Transform BuildGunModel(GameObject parent, WeaponProfile profile, bool viewModel) => GunModel.Build(parent, profile, viewModel);
+
+    static readonly Color Skin = Color.Hex("#C69A78");
+    static readonly Color SkinShade = Color.Hex("#A87C5E");
+    static readonly Color Sleeve = Color.Hex("#3C4A32");
+    static readonly Color Cuff = Color.Hex("#2A3424");
+
+    /// <summary>
+    /// The player's hands on the gun: the right on the grip with its forearm reaching back to the
+    /// lower right of the view, the left at the gun's "Support" point with its forearm to the lower
+    /// left. The left hand is a group of its own ("LeftHand"), so a reload can take it to the magazine.
+    /// </summary>
+    static void Hands(GameObject gun, GunShape shape)
     {
-        var c = profile.color;
-        var a = profile.accent;
-        var metal = Color.Hex("#34383E");
-        float muzzleZ;
-        switch (profile.shape)
+        var right = gun.CreateChild("RightHand");
+        Box(right, "Palm", new Vector3(0f, -0.085f, 0.008f), new Vector3(0.066f, 0.085f, 0.08f), Skin, true, MathX.Euler(-14f, 0f, 0f));
+        Box(right, "Fingers", new Vector3(0f, -0.09f, -0.034f), new Vector3(0.06f, 0.07f, 0.026f), SkinShade, true, MathX.Euler(-14f, 0f, 0f));
+        Box(right, "Thumb", new Vector3(-0.03f, -0.045f, -0.012f), new Vector3(0.02f, 0.022f, 0.05f), Skin, true);
+        Arm(right, new Vector3(0.0f, -0.11f, 0.05f), new Vector3(0.18f, -0.35f, 1f));
+
+        var supportPoint = gun.transform.Find("Support");
+        var s = supportPoint ? supportPoint!.localPosition : new Vector3(0f, -0.06f, -0.3f);
+        var left = gun.CreateChild("LeftHand");
+        left.transform.localPosition = s;
+        if (shape == GunShape.Pistol)
         {
-            case GunShape.Pistol:
-                Box(parent, "Slide", new Vector3(0f, 0.0f, -0.1f), new Vector3(0.045f, 0.055f, 0.2f), c, viewModel);
-                Box(parent, "Grip", new Vector3(0f, -0.07f, -0.02f), new Vector3(0.04f, 0.11f, 0.055f), a, viewModel, MathX.Euler(-12f, 0f, 0f));
-                muzzleZ = -0.21f;
-                break;
-            case GunShape.Smg:
-                Box(parent, "Body", new Vector3(0f, 0f, -0.14f), new Vector3(0.055f, 0.08f, 0.3f), c, viewModel);
-                Box(parent, "Magazine", new Vector3(0f, -0.11f, -0.14f), new Vector3(0.035f, 0.16f, 0.045f), metal, viewModel);
-                Box(parent, "Grip", new Vector3(0f, -0.07f, -0.01f), new Vector3(0.04f, 0.1f, 0.05f), a, viewModel, MathX.Euler(-12f, 0f, 0f));
-                Barrel(parent, "Barrel", new Vector3(0f, 0.01f, -0.34f), 0.03f, 0.12f, metal, viewModel);
-                muzzleZ = -0.4f;
-                break;
-            case GunShape.Shotgun:
-                Box(parent, "Body", new Vector3(0f, 0f, -0.1f), new Vector3(0.06f, 0.08f, 0.34f), c, viewModel);
-                Barrel(parent, "Barrel", new Vector3(0f, 0.015f, -0.42f), 0.045f, 0.36f, metal, viewModel);
-                Box(parent, "Pump", new Vector3(0f, -0.035f, -0.38f), new Vector3(0.07f, 0.06f, 0.16f), a, viewModel);
-                Box(parent, "Stock", new Vector3(0f, -0.03f, 0.14f), new Vector3(0.05f, 0.09f, 0.18f), a, viewModel);
-                muzzleZ = -0.6f;
-                break;
-            case GunShape.Sniper:
-                Box(parent, "Body", new Vector3(0f, 0f, -0.1f), new Vector3(0.055f, 0.08f, 0.42f), c, viewModel);
-                Barrel(parent, "Barrel", new Vector3(0f, 0.01f, -0.55f), 0.028f, 0.5f, metal, viewModel);
-                Barrel(parent, "Scope", new Vector3(0f, 0.08f, -0.12f), 0.05f, 0.28f, metal, viewModel);
-                Box(parent, "Stock", new Vector3(0f, -0.03f, 0.17f), new Vector3(0.05f, 0.1f, 0.2f), a, viewModel);
-                muzzleZ = -0.8f;
-                break;
-            case GunShape.MachineGun:
-                Box(parent, "Body", new Vector3(0f, -0.01f, -0.06f), new Vector3(0.13f, 0.13f, 0.28f), c, viewModel);
-                Box(parent, "Handle", new Vector3(0f, 0.1f, -0.08f), new Vector3(0.03f, 0.05f, 0.16f), metal, viewModel);
-                var barrel = parent.CreateChild("Barrel");
-                barrel.transform.localPosition = new Vector3(0f, -0.01f, -0.22f);
-                for (int i = 0; i < 6; i++)
-                {
-                    float ang = i * MathF.PI / 3f;
-                    Barrel(barrel, "Tube", new Vector3(MathF.Cos(ang) * 0.035f, MathF.Sin(ang) * 0.035f, -0.26f), 0.022f, 0.52f, a, viewModel);
-                }
-                Barrel(barrel, "Hub", new Vector3(0f, 0f, -0.1f), 0.1f, 0.04f, metal, viewModel);
-                Barrel(barrel, "Tip", new Vector3(0f, 0f, -0.48f), 0.1f, 0.03f, metal, viewModel);
-                muzzleZ = -0.76f;
-                break;
-            case GunShape.HeavyMachineGun:
-                Box(parent, "Body", new Vector3(0f, 0f, -0.1f), new Vector3(0.09f, 0.11f, 0.42f), c, viewModel);
-                Barrel(parent, "Barrel", new Vector3(0f, 0.01f, -0.5f), 0.05f, 0.42f, metal, viewModel);
-                Box(parent, "Box", new Vector3(0.07f, -0.05f, -0.12f), new Vector3(0.07f, 0.1f, 0.14f), a, viewModel);
-                Box(parent, "Stock", new Vector3(0f, -0.02f, 0.16f), new Vector3(0.06f, 0.1f, 0.16f), metal, viewModel);
-                muzzleZ = -0.72f;
-                break;
-            default:
-                Box(parent, "Body", new Vector3(0f, 0f, -0.12f), new Vector3(0.055f, 0.085f, 0.4f), c, viewModel);
-                Barrel(parent, "Barrel", new Vector3(0f, 0.012f, -0.42f), 0.028f, 0.22f, metal, viewModel);
-                Box(parent, "Magazine", new Vector3(0f, -0.1f, -0.16f), new Vector3(0.04f, 0.14f, 0.065f), metal, viewModel, MathX.Euler(10f, 0f, 0f));
-                Box(parent, "Stock", new Vector3(0f, -0.025f, 0.15f), new Vector3(0.045f, 0.09f, 0.18f), a, viewModel);
-                Box(parent, "Sight", new Vector3(0f, 0.06f, -0.1f), new Vector3(0.02f, 0.03f, 0.08f), metal, viewModel);
-                muzzleZ = -0.54f;
-                break;
+            // Cupping the right hand from the left.
+            Box(left, "Palm", new Vector3(-0.035f, 0f, 0.01f), new Vector3(0.034f, 0.08f, 0.085f), Skin, true, MathX.Euler(-14f, 0f, 0f));
+            Box(left, "Fingers", new Vector3(0f, -0.01f, -0.04f), new Vector3(0.07f, 0.06f, 0.022f), SkinShade, true, MathX.Euler(-14f, 0f, 0f));
+            Arm(left, new Vector3(-0.05f, -0.03f, 0.05f), new Vector3(-0.7f, -0.45f, 1f));
+            return;
         }
-        var muzzle = parent.CreateChild("Muzzle");
-        muzzle.transform.localPosition = new Vector3(0f, 0.01f, muzzleZ);
-        return muzzle.transform;
+        Box(left, "Palm", new Vector3(0f, -0.012f, 0f), new Vector3(0.07f, 0.04f, 0.09f), Skin, true);
+        Box(left, "Fingers", new Vector3(0.035f, 0.018f, -0.005f), new Vector3(0.018f, 0.05f, 0.08f), SkinShade, true);
+        Box(left, "Thumb", new Vector3(-0.035f, 0.012f, 0.012f), new Vector3(0.018f, 0.036f, 0.05f), Skin, true);
+        Arm(left, new Vector3(-0.01f, -0.03f, 0.03f), new Vector3(-0.45f, -0.4f, 1f));
+    }
+
+    /// <summary>A sleeved forearm from the wrist at <paramref name="wrist"/> back along <paramref name="back"/>.</summary>
+    static void Arm(GameObject hand, Vector3 wrist, Vector3 back)
+    {
+        var d = Vector3.Normalize(back);
+        var turn = MathX.LookRotation(d, Vector3.UnitY);
+        Box(hand, "Cuff", wrist + d * 0.025f, new Vector3(0.078f, 0.078f, 0.04f), Cuff, true, turn);
+        Box(hand, "Forearm", wrist + d * 0.2f, new Vector3(0.088f, 0.088f, 0.34f), Sleeve, true, turn);
     }
 
     /// <summary>The kit's own player display: crosshair, hit marker, health, ammunition, reload and death notices.</summary>

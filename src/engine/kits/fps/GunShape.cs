@@ -10,4 +10,6 @@ public enum GunShape
     Sniper,
     MachineGun,
     HeavyMachineGun,
+    Marksman,
+    LightMachineGun,
 }

@@ -97,14 +97,14 @@ public sealed class WeaponProfile
 
     public static WeaponProfile MarksmanRifle() => new()
     {
-        name = "Marksman Rifle", shape = GunShape.Rifle, aimZoom = 0.55f, damage = 48f, fireRate = 4f, automatic = false, magazineSize = 15,
+        name = "Marksman Rifle", shape = GunShape.Marksman, aimZoom = 0.55f, damage = 48f, fireRate = 4f, automatic = false, magazineSize = 15,
         reserveAmmo = 90, maxReserve = 150, reloadTime = 2.1f, spreadMin = 0.15f, spreadMax = 2f, spreadPerShot = 0.6f, range = 180f,
         recoilPitch = 2.6f, recoilYaw = 0.5f, fireSound = "rifle_shot", color = Color.Hex("#625A4A"), accent = Color.Hex("#46423A"),
     };
 
     public static WeaponProfile LightMachineGun() => new()
     {
-        name = "Light Machine Gun", shape = GunShape.HeavyMachineGun, damage = 24f, fireRate = 11f, magazineSize = 80, reserveAmmo = 240,
+        name = "Light Machine Gun", shape = GunShape.LightMachineGun, damage = 24f, fireRate = 11f, magazineSize = 80, reserveAmmo = 240,
         maxReserve = 400, reloadTime = 3.2f, spreadMin = 0.9f, spreadMax = 4.5f, spreadPerShot = 0.25f, range = 120f, recoilPitch = 0.9f,
         recoilYaw = 0.6f, fireSound = "heavy_machine_gun_shot", noiseRadius = 65f, color = Color.Hex("#545A4E"),
     };
