@@ -65,6 +65,15 @@ sealed unsafe class RawScene
     /// <summary>Copies what the runtime shows now into plain lists.</summary>
     public void Capture(Runtime runtime, SceneRenderer host, UiFit box, int width, int height)
     {
+        shadows = host.ShadowsDrawn && EnsureShadows();
+        if (shadows)
+        {
+            (sunView, sunProjection) = host.LastShadowFrame;
+            Raylib.SetShaderValueMatrix(shader, Raylib.GetShaderLocation(shader, "lightVP"), Matrix4x4.Transpose(sunView * sunProjection));
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowTexel"), 1f / SceneRenderer.ShadowMapSize, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowOffset"), 2.5f * SceneRenderer.ShadowRadius / SceneRenderer.ShadowMapSize, ShaderUniformDataType.Float);
+        }
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowOn"), shadows ? 1f : 0f, ShaderUniformDataType.Float);
         var world = RenderWorld.Of(runtime);
         var cam = world.MainCamera ?? throw new InvalidOperationException("the scene has no camera");
         view = Matrix4x4.Transpose(cam.ViewMatrix);
@@ -108,9 +117,56 @@ sealed unsafe class RawScene
 
     static RColor Rl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
+    bool shadows;
+    Matrix4x4 sunView, sunProjection;
+    ShadowMap? shadowMap;
+    Shader depthShader;
+    RMaterial depthMaterial;
+
+    /// <summary>The same sun's depth pass as the host's, with its own target and plain calls.</summary>
+    bool EnsureShadows()
+    {
+        if (shadowMap is not null)
+            return true;
+        shadowMap = ShadowMap.Create(SceneRenderer.ShadowMapSize, SceneRenderer.ShadowRadius, new Log());
+        if (shadowMap is null)
+            return false;
+        depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
+        depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthShader, "instanceTransform");
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+        for (int i = 0; i < materials.Length; i++)
+            materials[i].Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Texture;
+        return true;
+    }
+
+    void DrawShadows(int width, int height)
+    {
+        shadowMap!.Begin();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(sunProjection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(sunView));
+        Rlgl.EnableDepthTest();
+        foreach (var b in batches)
+            if (b.CastsShadow)
+                Raylib.DrawMeshInstanced(meshes[(int)b.Shape * 2 + (b.Far ? 1 : 0)], depthMaterial, b.Matrices, b.Matrices.Length);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        shadowMap.End(width, height);
+    }
+
     public void Draw(int width, int height)
     {
         Raylib.BeginDrawing();
+        if (shadows)
+            DrawShadows(width, height);
         Raylib.ClearBackground(RColor.Black);
         Raylib.DrawRectangleGradientV(0, 0, width, height / 2, skyTop, skyHorizon);
         Raylib.DrawRectangleGradientV(0, height / 2, width, height - height / 2, skyHorizon, skyGround);
@@ -124,6 +180,8 @@ sealed unsafe class RawScene
         bool cleared = false;
         foreach (var b in batches)
         {
+            if (b.ShadowOnly)
+                continue;
             if (b.ViewModel && !cleared)
             {
                 clearDepth.Clear();
