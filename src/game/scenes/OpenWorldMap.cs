@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Kits.Fps;
+using Ironstrike.Engine.Kits.Fracture;
 using Ironstrike.Engine.Kits.Minimap;
 using Ironstrike.Engine.Physics;
 using Ironstrike.Engine.Render;
@@ -380,6 +381,9 @@ public static class OpenWorldMap
         var keyB = WorldPieces.Pad(s, "PadPier", new Vector3(118f, 0f, 40f), WorldPieces.ButtonPad, chime, t => t.buttonTeleport = true);
         WorldPieces.Link(keyA, keyB);
         PadHints(hud, [keyA, keyB], [slowA, slowB]);
+
+        // The shared fracture kit is made with the scene, so its pool is ready before the first prop breaks.
+        FractureExplosion.Of(s);
 
         var destination = WorldPieces.Destination(s, new Vector3(116f, 0.1f, -60f));
         stats.destination = destination;

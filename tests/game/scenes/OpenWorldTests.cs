@@ -75,6 +75,15 @@ public class OpenWorldTests
         Assert.Equal(map.waterColor.B8, map.Pixels[k + 2]);   // the river at (-40, 0)
         Assert.False(stats.destination.GetComponent<MinimapMarker>()!.markerOn);
         Assert.True(stats.totalEnemiesToSpawn > 0 && stats.totalEnemiesToSpawn < stats.totalNumberOfToSpawn);
+
+        // The scene's one fracture kit is ready from the start, and a crate shot apart uses it.
+        var kit = Engine.Kits.Fracture.FractureExplosion.Of(host.Scene);
+        Assert.Equal(kit.poolSize, kit.Capacity);
+        var crate = All<BreakableProp>(host.Scene).First(p => p.name == "BreakableCrate");
+        crate.OnShot(new DamageInfo(1000f, crate.transform.position, Vector3.UnitZ, OpenWorldMap.Start));
+        host.Step();
+        Assert.True(kit.LiveCount > 0);
+        Assert.Single(All<Engine.Kits.Fracture.FractureExplosion>(host.Scene));
     }
 
     [Fact]
