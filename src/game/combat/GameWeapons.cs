@@ -29,12 +29,14 @@ public static class GameWeapons
 
     /// <summary>
     /// The game's player: the kit's player with the full loadout, and the machine gun's barrels on a
-    /// <see cref="Rotator"/> that pauses the gun's animator while it spins.
+    /// <see cref="Rotator"/> that pauses the gun's animator while it spins, and the automatic fire on its camera.
     /// </summary>
     public static FpsPlayer CreatePlayer(Scene scene, Vector3 position, float yaw, GameObject? controlLayer = null)
     {
         var player = FpsKitBuilder.CreatePlayer(scene, position, yaw, Profiles(), controlLayer);
         AddBarrelRotator(player.weaponSet!);
+        if (player.head is { } head)
+            head.gameObject.AddComponent<AutoShoot>().playerWeapons = player.weaponSet;
         return player;
     }
 

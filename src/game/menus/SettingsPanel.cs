@@ -110,6 +110,16 @@ public sealed class SettingsPanel : Behaviour
         Settings.Notify(SettingsChange.Aim);
     }
 
+    /// <summary>Whether the camera fires by itself at a living enemy it rests on; on until the player turns it off.</summary>
+    public bool AutoFire => Store.GetInt(PrefsKeys.AutoShoot, 0) == 0;
+
+    /// <summary>The auto-fire switch, kept in the store where the player's camera reads it every frame (0 is on).</summary>
+    public void SetAutoFire(bool on)
+    {
+        Store.SetInt(PrefsKeys.AutoShoot, on ? 0 : 1);
+        Refresh();
+    }
+
     // ---- keys ----
 
     /// <summary>Waits for the next key or mouse button to go into a slot.</summary>

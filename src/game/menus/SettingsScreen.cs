@@ -68,6 +68,9 @@ public static class SettingsScreen
         ChoiceRow(controls, 2, "InvertY", "Invert mouse Y", panel, s => s.invertY ? "On" : "Off", (s, step) => s.invertY = !s.invertY, SettingsChange.View);
         SliderRow(controls, 3, "FieldOfView", "Field of view", PlayerSettings.MinFieldOfView, PlayerSettings.MaxFieldOfView, panel, s => s.fieldOfView,
             (s, v) => s.fieldOfView = (int)MathF.Round(v), SettingsChange.View, v => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture) + "°", whole: true);
+        SwitchRow(controls, 4, "AutoFire", "Auto-fire", panel, () => p.AutoFire, p.SetAutoFire);
+        controls.Text("AutoFireNote", "With auto-fire on, your weapon fires by itself while the crosshair rests on a living enemy.", MenuTheme.SmallSize,
+            MenuTheme.TextDim, TextAlign.Left, Place.TopLeft(LabelX, 5 * RowHeight + 16f, Width - 80f, 30f));
 
         // ---- display ----
         var service = SettingsService.Of(parent.scene.runtime);
@@ -182,6 +185,17 @@ public static class SettingsScreen
             MenuTheme.Text, 24f);
         panel.refreshers.Add(() => value.text = show(panel.Settings.Current));
         return row;
+    }
+
+    /// <summary>An On/Off row over a value kept in the store rather than in settings.json.</summary>
+    static void SwitchRow(GameObject page, int index, string name, string label, SettingsPanel panel, Func<bool> get, Action<bool> set)
+    {
+        var row = Row(page, index, name, label);
+        var value = row.Text("Value", "", MenuTheme.BodySize, MenuTheme.Text, TextAlign.Center, Place.Left(ControlX + 64f, ControlWidth - 128f, 44f), bold: true,
+            wrap: false);
+        row.Button(name + "Prev", "<", () => set(!get()), Place.Left(ControlX, 52f, 44f), MenuTheme.Secondary, MenuTheme.Text, 24f);
+        row.Button(name + "Next", ">", () => set(!get()), Place.Left(ControlX + ControlWidth - 52f, 52f, 44f), MenuTheme.Secondary, MenuTheme.Text, 24f);
+        panel.refreshers.Add(() => value.text = get() ? "On" : "Off");
     }
 
     static void KeysPage(GameObject page, SettingsPanel panel)

@@ -102,6 +102,42 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void The_auto_fire_switch_is_on_until_turned_off_and_writes_the_key_the_camera_reads()
+    {
+        var (host, _) = OpenSettings();
+        using var _h = host;
+        var store = host.Runtime.Store;
+        string Shown() => host.Scene.Find("AutoFireRow")!.transform.Find("Value")!.GetComponent<Text>()!.text;
+
+        UiTestDriver.Click(host, "TabControls");
+        Assert.Equal("On", Shown());
+        Assert.False(store.HasKey(PrefsKeys.AutoShoot));
+
+        UiTestDriver.Click(host, "AutoFireNext");
+        Assert.Equal(("Off", 1), (Shown(), store.GetInt(PrefsKeys.AutoShoot, 0)));
+
+        // Shown as stored when the panel opens again.
+        UiTestDriver.Click(host, "SettingClose");
+        UiTestDriver.Click(host, "SettingsButton");
+        UiTestDriver.Click(host, "TabControls");
+        Assert.Equal("Off", Shown());
+
+        UiTestDriver.Click(host, "AutoFirePrev");
+        Assert.Equal(("On", 0), (Shown(), store.GetInt(PrefsKeys.AutoShoot, -1)));
+    }
+
+    [Fact]
+    public void The_player_in_a_mission_aims_auto_fire_from_the_camera_with_every_weapon()
+    {
+        using var host = MissionOnMap();
+        var player = host.Scene.FindFirst<FpsPlayer>(includeInactive: true)!;
+        var auto = player.head!.GetComponent<Ironstrike.Game.Combat.AutoShoot>();
+
+        Assert.NotNull(auto);
+        Assert.Same(player.weaponSet, auto.playerWeapons);
+    }
+
+    [Fact]
     public void The_view_settings_reach_a_player_in_play_without_a_restart()
     {
         var settings = new SettingsService(new PlayerSettings(), null, new Log());

@@ -1,0 +1,51 @@
+using Ironstrike.Engine;
+using Ironstrike.Engine.Kits.Fps;
+using Ironstrike.Game.State;
+
+namespace Ironstrike.Game.Combat;
+
+/// <summary>
+/// The player's automatic fire, on the camera: while the forward ray rests on a hit zone ("Flesh") of a
+/// living enemy, every active weapon of the player is asked to fire. Each weapon keeps its own fire
+/// rate, magazine and reload. A non-zero "AutoShoot" in the store (the settings' Auto-fire switch)
+/// stops it; a stopped game never fires.
+/// </summary>
+public sealed class AutoShoot : Behaviour
+{
+    public const string FleshTag = "Flesh";
+
+    /// <summary>The player's weapons, in slot order.</summary>
+    public WeaponSet? playerWeapons;
+
+    /// <summary>What the ray can meet: the player's own shot layers, so the movers' capsules do not hide the hit zones.</summary>
+    public int layerMask = FpsLayers.PlayerShotMask;
+
+    /// <summary>True when the ray rests on a living enemy's hit zone and auto-fire is on.</summary>
+    public bool OnTarget()
+    {
+        var t = transform;
+        if (!Physics.Raycast(t.position, t.forward, out var hit, float.PositiveInfinity, layerMask))
+            return false;
+        var target = hit.collider.gameObject;
+        if (target.tag != FleshTag)
+            return false;
+        if (Store.GetInt(PrefsKeys.AutoShoot, 0) != 0)
+            return false;
+        var character = target.GetComponentInParent<CharacterDamage>();
+        return character is not null && character.hitPoints > 0f;
+    }
+
+    protected override void Update()
+    {
+        var set = playerWeapons;
+        if (set is null || Time.deltaTime <= 0f || !OnTarget())
+            return;
+        var weapons = set.weapons;
+        for (int i = 0; i < weapons.Count; i++)
+        {
+            var w = weapons[i];
+            if (w && w.gameObject.activeSelf)
+                w.Fire();
+        }
+    }
+}
