@@ -441,6 +441,9 @@ public sealed class AutoplayBot
         }
         double now = time.time;
         var weapon = player.weaponSet.OrNull()?.currentWeapon;
+        // The bot fires in measured bursts of its own; the camera's auto-fire would spray over them.
+        if (player.head.GetComponent<AutoShoot>() is { enabled: true } autoFire)
+            autoFire.enabled = false;
         ManageWeapon(player, weapon, input);
 
         if (target is null || !target || target.IsDead || now >= nextTargetPick)

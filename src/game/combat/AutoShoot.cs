@@ -7,7 +7,8 @@ namespace Ironstrike.Game.Combat;
 /// <summary>
 /// The player's automatic fire, on the camera: while the forward ray rests on a hit zone ("Flesh") of a
 /// living enemy, every active weapon of the player is asked to fire. Each weapon keeps its own fire
-/// rate, magazine and reload. A non-zero "AutoShoot" in the store (the settings' Auto-fire switch)
+/// rate, magazine and reload; a single-shot weapon fires at its rate rather than once per target, and
+/// the player's own trigger still works beside it. A non-zero "AutoShoot" in the store (the settings' Auto-fire switch)
 /// stops it; a stopped game never fires.
 /// </summary>
 public sealed class AutoShoot : Behaviour
@@ -21,11 +22,15 @@ public sealed class AutoShoot : Behaviour
     public int layerMask = FpsLayers.PlayerShotMask;
 
     /// <summary>True when the ray rests on a living enemy's hit zone and auto-fire is on.</summary>
-    public bool OnTarget()
+    public bool OnTarget() => OnTarget(out _);
+
+    bool OnTarget(out float distance)
     {
         var t = transform;
+        distance = 0f;
         if (!Physics.Raycast(t.position, t.forward, out var hit, float.PositiveInfinity, layerMask))
             return false;
+        distance = hit.distance;
         var target = hit.collider.gameObject;
         if (target.tag != FleshTag)
             return false;
@@ -38,14 +43,15 @@ public sealed class AutoShoot : Behaviour
     protected override void Update()
     {
         var set = playerWeapons;
-        if (set is null || Time.deltaTime <= 0f || !OnTarget())
+        if (set is null || Time.deltaTime <= 0f || !OnTarget(out float distance))
             return;
         var weapons = set.weapons;
         for (int i = 0; i < weapons.Count; i++)
         {
             var w = weapons[i];
-            if (w && w.gameObject.activeSelf)
-                w.Fire();
+            // A target beyond a weapon's reach would only spend its rounds and call the whole map in.
+            if (w && w.gameObject.activeSelf && distance <= w.profile.range)
+                w.FireWhenReady();
         }
     }
 }

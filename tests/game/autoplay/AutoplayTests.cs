@@ -103,6 +103,8 @@ public class AutoplayTests
         using var host = Start(GameMode.Solo, 0);
         var store = host.Runtime.Store;
         var before = Progress.Of(store, PrefsKeys.UnlockedSolo);
+        // Auto-fire switched off too: left on, it fights back for a player who stands still.
+        store.SetInt(PrefsKeys.AutoShoot, 1);
         var bot = AutoplayBot.Attach(host.Runtime);
         bot.passive = true;
         host.Load(MapOf(0));

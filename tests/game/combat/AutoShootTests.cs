@@ -15,10 +15,10 @@ public class AutoShootTests
     public enum Target { Living, NoHitPoints, Killed }
 
     // An enemy at the origin, a camera 5 m away looking at it along -Z, a player with three weapons:
-    // slot 1 automatic (in hand), slot 2 single-shot and also made active, slot 3 put away.
+    // slot 1 automatic (in hand), slot 2 single-shot at 4 a second and also made active, slot 3 put away.
     [Theory]
-    [InlineData("living enemy's torso, key never written", Aim.Torso, Target.Living, false, null, false, 10, 1)]
-    [InlineData("living enemy's head", Aim.Head, Target.Living, false, 0, false, 10, 1)]
+    [InlineData("living enemy's torso, key never written", Aim.Torso, Target.Living, false, null, false, 10, 4)]
+    [InlineData("living enemy's head", Aim.Head, Target.Living, false, 0, false, 10, 4)]
     [InlineData("a wall before the enemy", Aim.Torso, Target.Living, true, 0, false, 0, 0)]
     [InlineData("the enemy's gun is not a hit zone", Aim.Gun, Target.Living, false, 0, false, 0, 0)]
     [InlineData("nothing on the ray", Aim.Sky, Target.Living, false, 0, false, 0, 0)]
@@ -44,6 +44,7 @@ public class AutoShootTests
         rifle.magazineSize = 100;
         var pistol = WeaponProfile.Pistol();
         pistol.automatic = false;
+        pistol.fireRate = 4f;
         pistol.magazineSize = 100;
         var player = FpsKitBuilder.CreatePlayer(f.Scene, new Vector3(0f, 0f, 20f), 0f, [rifle, pistol, WeaponProfile.Smg()], withDisplay: false,
             withPresentation: false);

@@ -145,6 +145,30 @@ public sealed class Weapon : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// A shot as soon as the weapon allows it, for fire that is not a finger on the trigger (automatic
+    /// aiming aids): the fire rate, the magazine and the reload decide, a single-shot weapon fires again
+    /// at its rate, and it does not count as holding the trigger, so the player's own pulls still count.
+    /// An empty magazine reloads without the click. Returns true when a shot left.
+    /// </summary>
+    public bool FireWhenReady()
+    {
+        if (!isActiveAndEnabled || reloading)
+            return false;
+        if (owner is not null && owner.IsDead)
+            return false;
+        if (ammoInMagazine <= 0)
+        {
+            Reload();
+            return false;
+        }
+        FpsHooks.Of(this).WeaponFiring(this);
+        if (Time.time < nextShotTime)
+            return false;
+        Shoot();
+        return true;
+    }
+
     /// <summary>Starts a reload when the magazine is not full and spare rounds are left.</summary>
     public bool Reload()
     {
