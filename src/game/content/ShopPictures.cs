@@ -162,6 +162,7 @@ public static class ShopPictures
                 R(18, 34, 8, 12, metal);
                 break;
             case GunShape.HeavyMachineGun:
+            case GunShape.LightMachineGun:
                 R(6, 20, 18, 10, metal);
                 R(24, 17, 42, 13, body);
                 R(66, 20, 30, 5, metal);
