@@ -20,7 +20,9 @@ public static class DesktopApp
             return Program.ExitUsage;
         }
         // In the window the bot plays through the same input a player gives, for anyone to watch.
-        if (options.Autoplay)
+        if (options.Autoplay && Game.State.SceneCatalogue.Find(start) is { } row && row.Is(Game.State.SceneKind.City))
+            Game.Autoplay.CityBot.Attach(host.Runtime);
+        else if (options.Autoplay)
             Game.Autoplay.AutoplayBot.Attach(host.Runtime);
         GameBoot.StartAds(host.Runtime, options, start);
         host.Runtime.Scenes.LoadScene(start);

@@ -18,6 +18,15 @@ public static class HeadlessLoop
     {
         try
         {
+            // A city fight has its own bot: one JSON line, exit 0 on a win or a loss.
+            if (Game.State.SceneCatalogue.Find(scene) is { } city && city.Is(Game.State.SceneKind.City))
+            {
+                var watch = Stopwatch.StartNew();
+                string line = Game.Autoplay.CityRun.Play(runtime, scene, () => watch.Elapsed.TotalSeconds);
+                Console.Out.WriteLine(line);
+                return line.Contains("\"outcome\":\"win\"", StringComparison.Ordinal) || line.Contains("\"outcome\":\"loss\"", StringComparison.Ordinal)
+                    ? Program.ExitOk : Program.ExitFailure;
+            }
             // What the bot cannot finish is refused at once rather than after the mission timeout.
             int mode = Game.State.Preferences.For(runtime.Store).Mode;
             if (Game.Autoplay.AutoplayRun.WhyNotPlayable(scene, mode) is { } why)

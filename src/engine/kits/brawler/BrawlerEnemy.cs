@@ -152,7 +152,8 @@ public sealed class BrawlerEnemy : Fighter
         var s = target.currentStrike;
         if (s is null || target.state != FighterState.Striking || target.strikesThrown == judged)
             return false;
-        if (mind == EnemyMind.Engage && comboLeft > 0)
+        // It reads a combo from its opener; once the chain is under way it is too late to guard.
+        if (mind == EnemyMind.Engage && comboLeft > 0 || target.comboStep > 0)
             return false;
         judged = target.strikesThrown;
         if (dist > s.reach + 0.6f || Vector3.Dot(target.Facing, MathX.SafeNormalize(MathX.Flat(position - target.position))) < 0.5f)

@@ -58,6 +58,9 @@ public sealed class BrawlerPlayer : Fighter
     /// <summary>The enemy last struck (the display shows its health).</summary>
     public BrawlerEnemy? focus { get; private set; }
 
+    /// <summary>The blow of the current chain, from 0 (its opener); -1 between chains.</summary>
+    public int comboStep => chainIndex;
+
     public override bool IsPlayerSide => true;
 
     public bool HasControl => !IsDead && (controlLayer is null || (controlLayer && controlLayer.activeInHierarchy));

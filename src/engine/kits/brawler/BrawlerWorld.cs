@@ -23,7 +23,7 @@ public sealed class BrawlerWorld
     public int maxAttackers = 2;
 
     /// <summary>Seconds an attack place stays empty after an enemy gives it up.</summary>
-    public float attackGap = 0.6f;
+    public float attackGap = 1f;
 
     float gapLeft;
     float frameDelta;

@@ -38,7 +38,7 @@ public sealed class EnemyStyle
     {
         name = "Brawler",
         hitPoints = 45f,
-        strikes = [Damaged(Strike.Jab(), 5f, 0.18f), Damaged(Strike.Cross(), 7f, 0.2f)],
+        strikes = [Damaged(Strike.Jab(), 4f, 0.18f), Damaged(Strike.Cross(), 6f, 0.2f)],
         attackIntervalMin = 1.8f,
         attackIntervalMax = 3.2f,
     };
@@ -49,7 +49,7 @@ public sealed class EnemyStyle
         hitPoints = 32f,
         walkSpeed = 2.2f,
         runSpeed = 4.8f,
-        strikes = [Damaged(Strike.Jab(), 3f, 0.12f), Damaged(Strike.Jab(), 3f, 0.12f), Damaged(Strike.LowKick(), 6f, 0.16f)],
+        strikes = [Damaged(Strike.Jab(), 3f, 0.12f), Damaged(Strike.Jab(), 3f, 0.12f), Damaged(Strike.LowKick(), 5f, 0.16f)],
         attackIntervalMin = 1.4f,
         attackIntervalMax = 2.6f,
         blockChance = 0.4f,
@@ -62,7 +62,7 @@ public sealed class EnemyStyle
     {
         var slam = Strike.Uppercut();
         slam.name = "Haymaker";
-        slam.damage = 13f;
+        slam.damage = 12f;
         slam.windUp = 0.42f;
         slam.recovery = 0.6f;
         slam.reach = 1.55f;

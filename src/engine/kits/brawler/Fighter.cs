@@ -225,7 +225,8 @@ public abstract class Fighter : Behaviour
         {
             hitPoints -= strike.damage;
             knockback = away * strike.push;
-            rig.OrNull()?.Flash(Color.White);
+            // The player's own hurt shows red; a blow landed on an enemy flashes it white.
+            rig.OrNull()?.Flash(IsPlayerSide ? new Color(1f, 0.3f, 0.25f) : Color.White);
             rig.OrNull()?.Recoil(strike.heavy ? 18f : 10f);
             bool foot = strike.limb is StrikeLimb.LeftFoot or StrikeLimb.RightFoot;
             Play(strike.heavy ? BrawlerClips.HeavyHit : foot ? BrawlerClips.KickHit : BrawlerClips.PunchHit, 1f);

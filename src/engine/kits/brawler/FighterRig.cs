@@ -34,6 +34,20 @@ public sealed class FighterRig : Component
     /// <summary>Seconds a hit flash lasts.</summary>
     public float flashTime = 0.09f;
 
+    /// <summary>How opaque the figure is drawn (the camera fades fighters that stand in its way).</summary>
+    public float opacity { get; private set; } = 1f;
+
+    /// <summary>Draws the figure at <paramref name="alpha"/> opacity (1 solid).</summary>
+    public void SetOpacity(float alpha)
+    {
+        alpha = MathX.Clamp01(alpha);
+        if (MathF.Abs(alpha - opacity) < 0.01f)
+            return;
+        opacity = alpha;
+        for (int i = 0; i < parts.Count; i++)
+            parts[i].material.alpha = alpha;
+    }
+
     /// <summary>True while a hit flash shows.</summary>
     public bool IsFlashing => flashLeft > 0f;
 

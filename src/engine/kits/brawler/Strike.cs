@@ -41,21 +41,21 @@ public sealed class Strike
 
     public float Duration => windUp + active + recovery;
 
-    public static Strike Jab() => new() { name = "Jab", limb = StrikeLimb.LeftHand, damage = 7f, windUp = 0.08f, active = 0.08f, recovery = 0.16f, reach = 1.3f };
+    public static Strike Jab() => new() { name = "Jab", limb = StrikeLimb.LeftHand, damage = 8f, windUp = 0.08f, active = 0.08f, recovery = 0.16f, reach = 1.3f };
 
-    public static Strike Cross() => new() { name = "Cross", limb = StrikeLimb.RightHand, damage = 9f, windUp = 0.1f, active = 0.08f, recovery = 0.2f, reach = 1.35f, lunge = 0.3f };
+    public static Strike Cross() => new() { name = "Cross", limb = StrikeLimb.RightHand, damage = 10f, windUp = 0.1f, active = 0.08f, recovery = 0.2f, reach = 1.35f, lunge = 0.3f };
 
     public static Strike Uppercut() => new()
     {
-        name = "Uppercut", limb = StrikeLimb.RightHand, damage = 15f, windUp = 0.16f, active = 0.1f, recovery = 0.36f, reach = 1.35f, lunge = 0.35f,
+        name = "Uppercut", limb = StrikeLimb.RightHand, damage = 18f, windUp = 0.16f, active = 0.1f, recovery = 0.36f, reach = 1.35f, lunge = 0.35f,
         push = 3.5f, knockDown = true, heavy = true,
     };
 
-    public static Strike LowKick() => new() { name = "Low kick", limb = StrikeLimb.RightFoot, damage = 10f, windUp = 0.14f, active = 0.1f, recovery = 0.26f, reach = 1.55f, arc = 55f, push = 2f };
+    public static Strike LowKick() => new() { name = "Low kick", limb = StrikeLimb.RightFoot, damage = 11f, windUp = 0.14f, active = 0.1f, recovery = 0.26f, reach = 1.55f, arc = 55f, push = 2f };
 
     public static Strike Roundhouse() => new()
     {
-        name = "Roundhouse", limb = StrikeLimb.LeftFoot, damage = 17f, windUp = 0.2f, active = 0.12f, recovery = 0.42f, reach = 1.7f, arc = 75f, push = 4f,
+        name = "Roundhouse", limb = StrikeLimb.LeftFoot, damage = 20f, windUp = 0.2f, active = 0.12f, recovery = 0.42f, reach = 1.7f, arc = 75f, push = 4f,
         lunge = 0.3f, knockDown = true, heavy = true,
     };
 

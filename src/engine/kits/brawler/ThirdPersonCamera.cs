@@ -17,7 +17,7 @@ public sealed class ThirdPersonCamera : Behaviour
 
     public Transform? target;
 
-    public float distance = 4.6f;
+    public float distance = 5f;
 
     /// <summary>Height of the look-at point above the fighter's feet.</summary>
     public float pivotHeight = 1.45f;
@@ -26,7 +26,7 @@ public sealed class ThirdPersonCamera : Behaviour
     public float yaw;
 
     /// <summary>Degrees looking down.</summary>
-    public float pitch = 16f;
+    public float pitch = 21f;
 
     public float minPitch = -10f;
     public float maxPitch = 55f;
@@ -46,6 +46,9 @@ public sealed class ThirdPersonCamera : Behaviour
 
     /// <summary>Mouse input turns the camera only while the cursor is held, unless this is set.</summary>
     public bool alwaysLook;
+
+    /// <summary>Other fighters nearer the camera than this are drawn faded, so they never hide the fight.</summary>
+    public float fadeRange = 1.8f;
 
     /// <summary>Shake strength now (world units).</summary>
     public float ShakeAmount => shake;
@@ -115,6 +118,27 @@ public sealed class ThirdPersonCamera : Behaviour
             shake = MathX.Damp(shake, 0f, 14f, dt);
         }
         transform.SetPositionAndRotation(pos, rotation);
+        FadeCloseFighters(pos);
+    }
+
+    /// <summary>Fades the fighters that stand between the camera and its fighter, or right in front of the lens.</summary>
+    void FadeCloseFighters(Vector3 eye)
+    {
+        var list = BrawlerWorld.Of(this).fighters;
+        var look = target!.position + new Vector3(0f, 1f, 0f) - eye;
+        float length = look.Length();
+        var along = length > 1e-3f ? look / length : Vector3.UnitZ;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var f = list[i];
+            if (f.rig is null || ReferenceEquals(f.transform, target))
+                continue;
+            var chest = f.position + new Vector3(0f, 1f, 0f) - eye;
+            float t = Vector3.Dot(chest, along);
+            float off = (chest - along * t).Length();
+            bool inTheWay = t > 0f && t < length - 0.4f && off < 0.75f;
+            f.rig.SetOpacity(inTheWay || chest.Length() < fadeRange ? 0.3f : 1f);
+        }
     }
 
     /// <summary>How far back the camera can sit: the nearest wall along the view line and four lines beside it, less the margin.</summary>

@@ -72,7 +72,7 @@ public static class CityScene
         var complete = EndScreen(ui, "LevelCompleteScreen", "CITY CLEARED", MenuTheme.Accent);
         var over = EndScreen(ui, "GameOverScreen", "KNOCKED OUT", Color.Hex("#FF5A4A"));
         var screens = BrawlerKitBuilder.CreateScreens(scene, complete, over, setup.nextScene);
-        Buttons(complete, over, a, screens);
+        Buttons(complete, over, a, screens, setup.nextScene == State.SceneCatalogue.MainMenu ? "Continue" : "Next city");
         PausePanel(ui, a, setup);
         Loading(ui, a);
 
@@ -154,12 +154,12 @@ public static class CityScene
         return dim;
     }
 
-    static void Buttons(GameObject complete, GameObject over, ActivateIt a, BrawlerScreens screens)
+    static void Buttons(GameObject complete, GameObject over, ActivateIt a, BrawlerScreens screens, string next)
     {
         var card = complete.transform.Find("Card")!.gameObject;
         card.Text("KnockoutsLabel", "Knockouts", MenuTheme.BodySize, MenuTheme.TextDim, rect: Place.Top(118f, 560f, 30f));
         a.totakKill = card.Text("Knockouts", "0", 64f, MenuTheme.Text, rect: Place.Top(150f, 560f, 72f), bold: true);
-        MenuWidgets.Primary(card, "Next", "Next city", () =>
+        MenuWidgets.Primary(card, "Next", next, () =>
         {
             a.OnNext();
             screens.LoadNext();

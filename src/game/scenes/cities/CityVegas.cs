@@ -28,8 +28,8 @@ public static class CityVegas
         {
             skyTop = Color.Hex("#07051A"), skyHorizon = Color.Hex("#4A1460"), skyGround = Color.Hex("#120A1A"),
             fogColor = Color.Hex("#2A0F3A"), fogStart = 20f, fogEnd = 80f,
-            sunEuler = new Vector3(-55f, -30f, 0f), sunColor = Color.Hex("#B89AFF"), sunIntensity = 0.55f,
-            ambientColor = Color.Hex("#6A4A9A"), ambientIntensity = 0.7f,
+            sunEuler = new Vector3(-55f, -30f, 0f), sunColor = Color.Hex("#C8B0FF"), sunIntensity = 0.75f,
+            ambientColor = Color.Hex("#8A6AB8"), ambientIntensity = 0.85f,
         },
         playerStart = CityKit.PlayerStart,
         playerYaw = 0f,

@@ -142,9 +142,9 @@ public class BrawlerKitTests
     }
 
     [Theory]
-    [InlineData(false, 4.6f)]
-    [InlineData(true, 1.7f)]   // a wall two units behind: the camera stays on the near side of it
-    public void The_camera_sits_behind_the_fighter_and_never_inside_a_wall(bool wall, float expectedDistance)
+    [InlineData(false)]
+    [InlineData(true)]   // a wall two units behind: the camera comes in and stays on the near side of it
+    public void The_camera_sits_behind_the_fighter_and_never_inside_a_wall(bool wall)
     {
         var (host, player) = Arena();
         using var _ = host;
@@ -157,11 +157,15 @@ public class BrawlerKitTests
         var cam = BrawlerKitBuilder.CreateCamera(host.Scene, 0f);
         cam.Follow(player);
         host.Steps(30);
-        Assert.Equal(expectedDistance, cam.CurrentDistance, 1);
         var pos = cam.transform.position;
-        Assert.True(pos.Z > 0f, "behind the fighter");
+        Assert.True(pos.Z > 0.5f, "behind the fighter");
         if (wall)
-            Assert.True(pos.Z < 2f, $"camera at z {pos.Z} is inside the wall");
+        {
+            Assert.True(pos.Z < 2f - 0.2f, $"camera at z {pos.Z} is in the wall or touching it");
+            Assert.True(cam.CurrentDistance > 1f, "pulled in no further than the wall needs");
+        }
+        else
+            Assert.Equal(cam.distance, cam.CurrentDistance, 3);
     }
 
     [Theory]
