@@ -27,6 +27,9 @@ public sealed class CityBot
     /// <summary>Only stand still (the fighter is beaten).</summary>
     public bool passive;
 
+    /// <summary>Off: the bot only mashes its combos, never guards or rolls (a careless player, for tuning).</summary>
+    public bool guards = true;
+
     /// <summary>Seconds between two presses of an attack button.</summary>
     public float pressInterval = 0.12f;
 
@@ -98,7 +101,8 @@ public sealed class CityBot
         input.look = Vector2.Zero;
         bool block = false, punch = false, kick = false, roll = false;
 
-        var threat = Threat(world, me, out bool behind);
+        bool behind = false;
+        var threat = guards ? Threat(world, me, out behind) : null;
         if (threat is not null)
         {
             if (behind && me.CanAct)

@@ -168,6 +168,7 @@ public sealed class BrawlerPlayer : Fighter
             queued = 0;
             chainIndex = -1;
             Play(BrawlerClips.PlayerHurt, 0.7f);
+            world.DelayAttacks(0.7f);
         }
     }
 

@@ -110,6 +110,9 @@ public sealed class BrawlerWorld
 
     public bool IsAttacking(BrawlerEnemy enemy) => attackers.Contains(enemy);
 
+    /// <summary>No new attack starts for <paramref name="seconds"/> (after the player is hit, so blows from two sides do not chain).</summary>
+    public void DelayAttacks(float seconds) => gapLeft = MathF.Max(gapLeft, seconds);
+
     /// <summary>Living enemies that are enabled now.</summary>
     public int LivingEnemies
     {
