@@ -34,12 +34,13 @@ public static class CityRun
             BrawlerScreens.GameOver => "loss",
             _ => "unfinished",
         };
-        var city = ActivateIt.instance;
+        var city = ActivateIt.instance.OrNull();
+        int kills = city is null ? 0 : city.totalKilled, enemies = city is null ? 0 : city.totalEnemies;
         var player = BrawlerWorld.Of(runtime.ActiveScene).player;
         var inv = CultureInfo.InvariantCulture;
         string json = string.Format(inv,
             "{{\"scene\":\"{0}\",\"outcome\":\"{1}\",\"kills\":{2},\"enemies\":{3},\"coinsBefore\":{4},\"coinsAfter\":{5},\"hitPointsLeft\":{6:0},\"blocks\":{7},\"combos\":{8},\"simulatedSeconds\":{9:0.0},\"wallSeconds\":{10:0.00}}}",
-            scene, outcome, city?.totalKilled ?? 0, city?.totalEnemies ?? 0, bot.coinsBefore, bot.coinsAfter, player is null ? 0f : player.hitPoints,
+            scene, outcome, kills, enemies, bot.coinsBefore, bot.coinsAfter, player is null ? 0f : player.hitPoints,
             bot.blocks, bot.combos, runtime.Time.unscaledTime - simStart, wallSeconds() - wallStart);
         bot.Detach();
         return json;

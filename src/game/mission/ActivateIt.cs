@@ -54,7 +54,7 @@ public sealed class ActivateIt : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        SceneSingleton.Claim(ref instance, this);
         // A restart or a new city from the pause panel must not start frozen.
         GamePause.Of(runtime).Release(PauseReason.SceneBound);
         env.OrNull()?.SetActive(true);
@@ -64,8 +64,7 @@ public sealed class ActivateIt : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
-            instance = null;
+        SceneSingleton.Release(ref instance, this);
     }
 
     protected override void Start()
