@@ -28,9 +28,22 @@ public class AutoplayCommandTests
         Assert.True(r.TryGetProperty("bytesPerFrame", out _));
     }
 
+    [Fact]
+    public void A_headless_autoplay_of_a_city_fights_it_to_its_end_and_prints_the_fight()
+    {
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--headless", "--autoplay", "--scene", "CityChina", "--data-dir", DesktopProcess.TempDir());
+
+        Assert.Equal(0, run.ExitCode);
+        var lines = run.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        using var json = JsonDocument.Parse(Assert.Single(lines));
+        var r = json.RootElement;
+        Assert.Equal("win", r.GetProperty("outcome").GetString());
+        Assert.Equal(10, r.GetProperty("kills").GetInt32());
+        Assert.Equal(r.GetProperty("coinsBefore").GetInt32() + 10 * 300, r.GetProperty("coinsAfter").GetInt32());
+    }
+
     [Theory]
     [InlineData("MainMenu", "1", "Autoplay cannot play scene 'MainMenu' in mode 1: it is a scene of kind Menu, with no mission")]
-    [InlineData("CityChina", "1", "Autoplay cannot play scene 'CityChina' in mode 1: it is a scene of kind City, with no mission")]
     [InlineData("GamePlay1", "5", "Autoplay cannot play scene 'GamePlay1' in mode 5: mode 5 has no mission on this map")]
     [InlineData("GamePlay1", "4", "Autoplay cannot play scene 'GamePlay1' in mode 4: mode 4 has no mission on this map")]
     [InlineData("01_Game", "1", "Autoplay cannot play scene '01_Game' in mode 1: the open world is played in mode 5, not 1")]
