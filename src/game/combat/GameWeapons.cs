@@ -36,8 +36,51 @@ public static class GameWeapons
         var player = FpsKitBuilder.CreatePlayer(scene, position, yaw, Profiles(), controlLayer);
         AddBarrelRotator(player.weaponSet!);
         if (player.head is { } head)
+        {
             head.gameObject.AddComponent<AutoShoot>().playerWeapons = player.weaponSet;
+            AddBulletStyles(head.gameObject);
+        }
         return player;
+    }
+
+    /// <summary>The player's tracer colour in each of the five bullet styles; style 0 is the usual warm white.</summary>
+    public static readonly Color[] TracerColours =
+        [Color.Hex("#FFE9A8"), Color.Hex("#FF6A5A"), Color.Hex("#7CFF8A"), Color.Hex("#6CC4FF"), Color.Hex("#D88CFF")];
+
+    /// <summary>The player's muzzle-flash colour in each of the five bullet styles.</summary>
+    public static readonly Color[] FlashColours =
+        [Color.Hex("#FFD36B"), Color.Hex("#FF5A3A"), Color.Hex("#58F070"), Color.Hex("#4AA8FF"), Color.Hex("#C070FF")];
+
+    /// <summary>
+    /// The bullet styles under the player's camera: "BulletColours" (one tracer look per style, the first
+    /// on as built) and "BulletParticles" (one muzzle-flash look per style), each showing the stored style.
+    /// </summary>
+    public static void AddBulletStyles(GameObject head)
+    {
+        var tracers = head.CreateChild("BulletColours");
+        tracers.SetActive(false);
+        var change = tracers.AddComponent<ChangeBulletColor>();
+        for (int i = 0; i < TracerColours.Length; i++)
+        {
+            var look = tracers.CreateChild("Tracer" + i);
+            look.AddComponent<BulletLook>().color = TracerColours[i];
+            look.SetActive(i == 0);
+            change.bulletParticle.Add(look);
+        }
+        tracers.SetActive(true);
+
+        var flashes = head.CreateChild("BulletParticles");
+        flashes.SetActive(false);
+        var pick = flashes.AddComponent<PlayerParticleID>();
+        for (int i = 0; i < FlashColours.Length; i++)
+        {
+            var look = flashes.CreateChild("Flash" + i);
+            var l = look.AddComponent<BulletLook>();
+            l.color = FlashColours[i];
+            l.flash = true;
+            pick.particles.Add(look);
+        }
+        flashes.SetActive(true);
     }
 
     /// <summary>Puts a <see cref="Rotator"/> on the "Barrel" child of the machine gun's slot; none when that slot has no barrel.</summary>

@@ -70,6 +70,12 @@ public sealed class FpsPlayer : Behaviour
 
     public bool invertY;
 
+    /// <summary>Colour of the player's own tracers; the kit's usual one when empty.</summary>
+    public Color? tracerColor;
+
+    /// <summary>Colour of the player's own muzzle flashes; the kit's usual one when empty.</summary>
+    public Color? muzzleFlashColor;
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 75f;
 

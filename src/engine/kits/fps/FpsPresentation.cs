@@ -42,10 +42,17 @@ public sealed class FpsPresentation : Behaviour
     {
         var scene = gameObject.scene;
         var dir = MathX.SafeNormalize(s.end - s.muzzle);
+        // The player's own shots may carry a look of their own (a bullet style).
+        Color? tracerColor = null, flashColor = null;
+        if (s.byPlayer && FpsWorld.Of(runtime).player is { } p && ReferenceEquals(p.gameObject, s.shooter))
+        {
+            tracerColor = p.tracerColor;
+            flashColor = p.muzzleFlashColor;
+        }
         if (s.pellet == 0)
-            Effects.Spawn(scene, EffectKind.MuzzleFlash, s.muzzle, dir, size: s.byPlayer ? 0.28f : 0.45f);
+            Effects.Spawn(scene, EffectKind.MuzzleFlash, s.muzzle, dir, flashColor, size: s.byPlayer ? 0.28f : 0.45f);
         if (tracers && (s.pellet % 3 == 0))
-            Effects.Tracer(scene, s.muzzle + dir * 0.3f, s.end, width: s.byPlayer ? 0.02f : 0.035f);
+            Effects.Tracer(scene, s.muzzle + dir * 0.3f, s.end, tracerColor, width: s.byPlayer ? 0.02f : 0.035f);
         if (s.hit)
             Effects.Spawn(scene, s.flesh ? EffectKind.Blood : EffectKind.Sparks, s.end, s.normal, size: s.flesh ? 0.5f : 0.3f);
         if (s.hit && s.flesh && s.byPlayer && s.pellet == 0 && !string.IsNullOrEmpty(hitMarkerSound) && runtime.Audio.Clip(hitMarkerSound) is { } clip)
