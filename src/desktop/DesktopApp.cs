@@ -41,6 +41,8 @@ public static class DesktopApp
             PressButtons(host, options, frames, log);
             bool ok = host.Frame(fixedFrames ? 1f / 60f : null);
             frames++;
+            if (frames == 1)
+                StartTime.LogFirstFrame(log, start);
             if (last)
                 return ok ? Program.ExitOk : Program.ExitFailure;
             // The cap is read every frame: the settings panel changes it while the game runs.

@@ -21,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     readonly InputMapper input = new();
     readonly Stopwatch watch = Stopwatch.StartNew();
     RaylibSoundOutput? sound;
+    bool soundsStarted;
     bool audioOpen;
     bool captured;
     bool escReleased;
@@ -127,8 +128,6 @@ public sealed class DesktopHost : IDisposable
         Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System), dataFolder,
             settings);
         UiSystem.Of(Runtime).TextMeasurer = Fonts;
-        // Every clip becomes a sound now, so the first shot of a fight does not stall its frame.
-        sound?.Preload(Runtime.Audio.Clips);
         input.Bind(settings.Current.keys);
         ApplySettings(SettingsChange.All & ~SettingsChange.Window);
         // First start: no quality in the file yet. Scripted runs (a frame count) keep what they were given.
@@ -187,6 +186,13 @@ public sealed class DesktopHost : IDisposable
         if (probe is not null && probe.Sample(measured, Scene.ShadowsDrawn))
             ChooseQuality(probe);
         long t1 = watch.ElapsedTicks;
+        // The sounds are made once the first frame is under way, on worker threads, and become
+        // sounds a few a frame: the window shows the menu without waiting for the synthesiser.
+        if (!soundsStarted && sound is not null)
+        {
+            soundsStarted = true;
+            sound.StartLoading(Runtime.Audio.Clips);
+        }
         sound?.Update();
 
         long drawAllocBefore = GC.GetAllocatedBytesForCurrentThread();

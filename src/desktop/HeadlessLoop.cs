@@ -88,6 +88,8 @@ public static class HeadlessLoop
                 runtime.Update(dt);
                 runtime.EndFrame();
                 frames++;
+                if (frames == 1)
+                    StartTime.LogFirstFrame(log, start);
                 if (options.Frames is null)
                 {
                     double wait = frameSeconds - (clock.Elapsed.TotalSeconds - now);

@@ -48,10 +48,24 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        var cv = VoicesOf(clip);
         int id = ++nextVoice;
-        if (cv is null)
+        // A clip still being made on the workers is not waited for: a loop (the menu's music)
+        // starts once it is ready, a one-shot in the first moments of the game is skipped.
+        if (clip.hostHandle is null && !clip.IsMade)
+        {
+            if (loop)
+                pending.Add(new PendingLoop(id, clip, volume, pitch));
             return id;
+        }
+        Start(id, clip, volume, pitch, loop);
+        return id;
+    }
+
+    void Start(int id, AudioClip clip, float volume, float pitch, bool loop)
+    {
+        var cv = VoicesOf(clip);
+        if (cv is null)
+            return;
         int slot = PickSlot(cv);
         if (cv.owner[slot] != 0)
             byVoice.Remove(cv.owner[slot]);
@@ -65,11 +79,33 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         Raylib.SetSoundPitch(s, pitch > 0.01f ? pitch : 1f);
         Raylib.PlaySound(s);
         byVoice[id] = (cv, slot);
-        return id;
+    }
+
+    record struct PendingLoop(int id, AudioClip clip, float volume, float pitch);
+
+    readonly List<PendingLoop> pending = new();
+    AudioClip[] toLoad = [];
+    int loaded;
+    int loadedOk;
+
+    /// <summary>
+    /// Has every clip made on worker threads, then turned into sounds a few a frame by
+    /// <see cref="Update"/>, so neither the first frame nor the first shot of a fight waits for them.
+    /// </summary>
+    public void StartLoading(IEnumerable<AudioClip> clips)
+    {
+        toLoad = clips.ToArray();
+        loaded = 0;
+        var work = toLoad;
+        // Biggest first: the long loops take the most time, the workers take the short ones after them.
+        Task.Run(() => Parallel.ForEach(work.OrderByDescending(c => c.sampleCount), c => _ = c.samples));
     }
 
     public void Stop(int voice)
     {
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].id == voice)
+                pending.RemoveAt(i);
         if (!byVoice.Remove(voice, out var v))
             return;
         Raylib.StopSound(v.clip.voices[v.slot]);
@@ -79,6 +115,9 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i].id == voice)
+                pending[i] = pending[i] with { volume = volume };
         if (!byVoice.TryGetValue(voice, out var v))
             return;
         v.clip.volume[v.slot] = Math.Clamp(volume, 0f, 1f);
@@ -92,11 +131,28 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
     }
 
     public bool IsPlaying(int voice) =>
-        byVoice.TryGetValue(voice, out var v) && (v.clip.looping[v.slot] || Raylib.IsSoundPlaying(v.clip.voices[v.slot]));
+        byVoice.TryGetValue(voice, out var v) ? v.clip.looping[v.slot] || Raylib.IsSoundPlaying(v.clip.voices[v.slot]) : IsPending(voice);
+
+    bool IsPending(int voice)
+    {
+        foreach (var p in pending)
+            if (p.id == voice)
+                return true;
+        return false;
+    }
 
     /// <summary>Once a frame: restarts loops that reached their end and forgets voices that finished.</summary>
     public void Update()
     {
+        LoadSome();
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            var p = pending[i];
+            if (!p.clip.IsMade)
+                continue;
+            pending.RemoveAt(i);
+            Start(p.id, p.clip, p.volume, p.pitch, true);
+        }
         ended.Clear();
         foreach (var kv in byVoice)
         {
@@ -170,14 +226,16 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         return sound;
     }
 
-    /// <summary>Loads every registered clip now, so the first shot does not stall a frame.</summary>
-    public void Preload(IEnumerable<AudioClip> clips)
+    // Up to a few made clips a frame become sounds (raylib's audio is used from this thread only).
+    void LoadSome()
     {
-        int n = 0;
-        foreach (var c in clips)
-            if (VoicesOf(c) is not null)
-                n++;
-        log.Info($"Audio device ready: {n} sounds loaded");
+        if (loaded >= toLoad.Length)
+            return;
+        for (int budget = 4; budget > 0 && loaded < toLoad.Length && toLoad[loaded].IsMade; budget--, loaded++)
+            if (VoicesOf(toLoad[loaded]) is not null)
+                loadedOk++;
+        if (loaded == toLoad.Length)
+            log.Info($"Audio device ready: {loadedOk} sounds loaded");
     }
 
     public void Dispose()

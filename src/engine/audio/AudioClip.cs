@@ -1,22 +1,46 @@
 namespace Ironstrike.Engine.Audio;
 
-/// <summary>A sound as mono PCM samples in [-1, 1].</summary>
+/// <summary>
+/// A sound as mono PCM samples in [-1, 1]. A clip may be made lazily: its length is known at once,
+/// its samples are made on first use (from any thread, once), so a run that never plays a sound
+/// (headless) never pays for making it.
+/// </summary>
 public sealed class AudioClip
 {
+    readonly float[]? made;
+    readonly Lazy<float[]>? maker;
+
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         this.name = name;
-        this.samples = samples;
+        made = samples;
+        sampleCount = samples.Length;
         this.sampleRate = sampleRate;
+    }
+
+    /// <summary>A clip of <paramref name="sampleCount"/> samples, made by <paramref name="make"/> when first read.</summary>
+    public AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> make)
+    {
+        this.name = name;
+        this.sampleCount = sampleCount;
+        this.sampleRate = sampleRate;
+        maker = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string name { get; }
 
-    public float[] samples { get; }
+    /// <summary>The samples, made now if the clip is lazy and they were not made yet.</summary>
+    public float[] samples => made ?? maker!.Value;
+
+    /// <summary>The number of samples the clip has (declared for a lazy clip, before it is made).</summary>
+    public int sampleCount { get; }
+
+    /// <summary>True once the samples exist: reading <see cref="samples"/> will not make them.</summary>
+    public bool IsMade => made is not null || maker!.IsValueCreated;
 
     public int sampleRate { get; }
 
-    public float length => sampleRate > 0 ? samples.Length / (float)sampleRate : 0f;
+    public float length => sampleRate > 0 ? sampleCount / (float)sampleRate : 0f;
 
     /// <summary>Slot the host uses to cache its own copy of the clip.</summary>
     public object? hostHandle { get; set; }

@@ -4,7 +4,7 @@ using Ironstrike.Engine.Audio;
 namespace Ironstrike.Game.Content;
 
 /// <summary>
-/// Every sound of the game, made by the synthesiser when the game starts. Components find a clip by
+/// Every sound of the game, made by the synthesiser when first needed. Components find a clip by
 /// its name here through <c>runtime.Audio.Clip(name)</c>. The clips are deterministic and never
 /// change once made, so one set serves every runtime the process starts.
 /// </summary>
@@ -73,37 +73,67 @@ public static class SoundBank
     /// <summary>The clips meant to be played looping.</summary>
     public static readonly IReadOnlyList<string> Loops = new[] { CityAmbience, WindAmbience, MenuMusic };
 
-    static readonly Lazy<IReadOnlyList<AudioClip>> Shared = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
+    // Every clip with its length in samples and its maker. The lengths let a clip be registered
+    // before it is made; a test checks each against what its maker makes.
+    static readonly (string name, int samples, Func<AudioClip> make)[] Makers =
+    {
+        (PistolShot, 24255, WeaponSounds.Pistol), (RifleShot, 35280, WeaponSounds.Rifle),
+        (ShotgunShot, 44100, WeaponSounds.Shotgun), (SniperShot, 79380, WeaponSounds.Sniper),
+        (MachineGunShot, 10584, WeaponSounds.MachineGun), (HeavyMachineGunShot, 15876, WeaponSounds.HeavyMachineGun),
+        (Reload, 59535, WeaponSounds.Reload), (EmptyClick, 5292, WeaponSounds.EmptyClick),
+        (Footstep1, 11466, () => WeaponSounds.Footstep(Footstep1, 11, 110f, 1600f)),
+        (Footstep2, 11466, () => WeaponSounds.Footstep(Footstep2, 12, 95f, 1250f)),
+        (Footstep3, 11466, () => WeaponSounds.Footstep(Footstep3, 13, 125f, 2100f)),
+        (EnemyDeath1, 48510, VoiceSounds.EnemyDeath1), (EnemyDeath2, 35280, VoiceSounds.EnemyDeath2),
+        (EnemyDeath3, 59535, VoiceSounds.EnemyDeath3), (EnemyDeath4, 37485, VoiceSounds.EnemyDeath4),
+        (ZombieGroan1, 92610, VoiceSounds.ZombieGroan1), (ZombieGroan2, 74970, VoiceSounds.ZombieGroan2),
+        (ZombieDeath, 88200, VoiceSounds.ZombieDeath), (PlayerHurt, 15435, VoiceSounds.PlayerHurt), (Howl, 194040, VoiceSounds.Howl),
+        (HeadShotDing, 48510, UiSounds.HeadShotDing), (HitMarker, 2646, UiSounds.HitMarker),
+        (ButtonClick, 3087, UiSounds.ButtonClick), (TypingTick, 1544, UiSounds.TypingTick),
+        (CoinPickup, 18522, UiSounds.CoinPickup), (CoinsReward, 61740, UiSounds.CoinsReward),
+        (VictorySting, 123480, UiSounds.Victory), (FailSting, 114660, UiSounds.Fail),
+        (CityAmbience, 529200, AmbienceSounds.City), (WindAmbience, 441000, AmbienceSounds.Wind), (MenuMusic, 441000, MenuMusicLoop.Make),
+        (PunchHit, 7056, FightSounds.Punch), (KickHit, 8820, FightSounds.Kick), (HeavyHit, 14994, FightSounds.Heavy),
+        (BlowBlocked, 5292, FightSounds.Blocked), (StrikeSwing, 7938, FightSounds.Swing), (BodyFall, 17640, FightSounds.Fall),
+        (FighterHurt, 13230, FightSounds.Hurt),
+    };
 
-    /// <summary>Registers every clip with the runtime's audio, making them on the process's first call.</summary>
+    // One set of lazy clips for the process: made at most once, whichever runtime plays them first.
+    static readonly Lazy<AudioClip[]> Shared = new(() =>
+    {
+        var clips = new AudioClip[Makers.Length];
+        for (int i = 0; i < Makers.Length; i++)
+        {
+            var make = Makers[i].make;
+            clips[i] = new AudioClip(Makers[i].name, Makers[i].samples, SampleRate, () => make().samples);
+        }
+        return clips;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// Registers every clip with the runtime's audio. Nothing is synthesised here: a clip is made when
+    /// it is first played (or by <see cref="MakeAllInBackground"/>), so a headless run makes none.
+    /// </summary>
     public static void Install(Runtime runtime)
     {
         var clips = Shared.Value;
-        for (int i = 0; i < clips.Count; i++)
+        for (int i = 0; i < clips.Length; i++)
             runtime.Audio.Register(clips[i]);
     }
 
-    /// <summary>Makes a fresh set of every clip. Each is made from its own seed, so the order and threads do not matter.</summary>
+    /// <summary>Makes every clip of the shared set on worker threads; the window calls it once its first frame is up.</summary>
+    public static Task MakeAllInBackground() => Task.Run(() =>
+    {
+        var clips = Shared.Value;
+        // The long loops dominate; spreading the work over cores keeps it short.
+        Parallel.For(0, clips.Length, i => _ = clips[i].samples);
+    });
+
+    /// <summary>Makes a fresh set of every clip now. Each is made from its own seed, so the order and threads do not matter.</summary>
     public static IReadOnlyList<AudioClip> Create()
     {
-        var makers = new Func<AudioClip>[]
-        {
-            WeaponSounds.Pistol, WeaponSounds.Rifle, WeaponSounds.Shotgun, WeaponSounds.Sniper,
-            WeaponSounds.MachineGun, WeaponSounds.HeavyMachineGun, WeaponSounds.Reload, WeaponSounds.EmptyClick,
-            () => WeaponSounds.Footstep(Footstep1, 11, 110f, 1600f),
-            () => WeaponSounds.Footstep(Footstep2, 12, 95f, 1250f),
-            () => WeaponSounds.Footstep(Footstep3, 13, 125f, 2100f),
-            VoiceSounds.EnemyDeath1, VoiceSounds.EnemyDeath2, VoiceSounds.EnemyDeath3, VoiceSounds.EnemyDeath4,
-            VoiceSounds.ZombieGroan1, VoiceSounds.ZombieGroan2, VoiceSounds.ZombieDeath,
-            VoiceSounds.PlayerHurt, VoiceSounds.Howl,
-            UiSounds.HeadShotDing, UiSounds.HitMarker, UiSounds.ButtonClick, UiSounds.TypingTick,
-            UiSounds.CoinPickup, UiSounds.CoinsReward, UiSounds.Victory, UiSounds.Fail,
-            AmbienceSounds.City, AmbienceSounds.Wind, MenuMusicLoop.Make,
-            FightSounds.Punch, FightSounds.Kick, FightSounds.Heavy, FightSounds.Blocked, FightSounds.Swing, FightSounds.Fall, FightSounds.Hurt,
-        };
-        var clips = new AudioClip[makers.Length];
-        // The long loops dominate; spreading the work over cores keeps start-up short.
-        Parallel.For(0, makers.Length, i => clips[i] = makers[i]());
+        var clips = new AudioClip[Makers.Length];
+        Parallel.For(0, Makers.Length, i => clips[i] = Makers[i].make());
         return clips;
     }
 

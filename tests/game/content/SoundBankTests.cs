@@ -31,6 +31,9 @@ public class SoundBankTests
             var clip = bank[name];
             Assert.Equal(SoundBank.SampleRate, clip.sampleRate);
             Assert.True(clip.samples.Length > 0, name);
+            // The length is declared before the clip is made (a headless run never makes it); a
+            // changed sound must change its declared length too.
+            Assert.True(clip.sampleCount == clip.samples.Length, $"{name} is declared {clip.sampleCount} samples long but its maker makes {clip.samples.Length}");
             float peak = 0f;
             foreach (var x in clip.samples)
             {
