@@ -4,7 +4,7 @@ namespace Ironstrike.Engine.Sdk.Ads;
 /// A banner strip. Once loaded the network shows it by itself unless it has been hidden; hiding
 /// and showing keep it, destroying lets it go.
 /// </summary>
-public sealed class BannerView : AdObject
+public sealed class BannerView : EventedAd
 {
     public BannerView(IAdServer server, string unitId, AdSize size, AdPosition position) : base(server, AdFormat.Banner, unitId)
     {
@@ -32,16 +32,6 @@ public sealed class BannerView : AdObject
     /// <summary>False after <see cref="Hide"/> until <see cref="Show"/>.</summary>
     public bool Visible { get; private set; } = true;
 
-    public event Action? OnAdLoaded;
-
-    public event Action<AdError>? OnAdFailedToLoad;
-
-    public event Action? OnAdOpening;
-
-    public event Action? OnAdClosed;
-
-    public void LoadAd(AdRequest request) => StartLoad(request);
-
     public void Hide()
     {
         if (IsDestroyed)
@@ -56,24 +46,5 @@ public sealed class BannerView : AdObject
             return;
         Visible = true;
         Server.SetBannerVisible(this, true);
-    }
-
-    protected override void Raise(AdEvent e)
-    {
-        switch (e.Kind)
-        {
-            case AdEventKind.Loaded:
-                OnAdLoaded?.Invoke();
-                break;
-            case AdEventKind.FailedToLoad:
-                OnAdFailedToLoad?.Invoke(e.Error!);
-                break;
-            case AdEventKind.Opening:
-                OnAdOpening?.Invoke();
-                break;
-            case AdEventKind.Closed:
-                OnAdClosed?.Invoke();
-                break;
-        }
     }
 }
