@@ -5,6 +5,7 @@ using Ironstrike.Engine.Render;
 
 namespace Ironstrike.Desktop.Tests;
 
+[Collection(GameStaticsCollection.Name)]
 public class FigurePoserTests
 {
     static MeshRenderer Part(GameObject figure, string name, Vector3 offset, Vector3 size)

@@ -3,6 +3,7 @@ using Ironstrike.Engine.Hosting;
 
 namespace Ironstrike.Desktop.Tests;
 
+[Collection(GameStaticsCollection.Name)]
 public class StartSceneTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Ironstrike.Engine.UI;
 
 namespace Ironstrike.Desktop.Tests;
 
+[Collection(GameStaticsCollection.Name)]
 public class UiFitTests
 {
     [Theory]
@@ -61,6 +62,7 @@ public class ClickEdgesTests
     }
 }
 
+[Collection(GameStaticsCollection.Name)]
 public class NoBrowserTests
 {
     [Theory]
