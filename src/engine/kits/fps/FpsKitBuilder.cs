@@ -14,7 +14,7 @@ namespace Ironstrike.Engine.Kits.Fps;
 public static class FpsKitBuilder
 {
     /// <summary>Where the gun sits in front of the eye.</summary>
-    public static readonly Vector3 WeaponRestPosition = new(0.17f, -0.19f, -0.5f);
+    public static readonly Vector3 WeaponRestPosition = new(0.16f, -0.165f, -0.5f);
 
     /// <summary>
     /// The player at <paramref name="position"/> facing <paramref name="yaw"/> degrees, with one weapon per
@@ -100,7 +100,7 @@ public static class FpsKitBuilder
         Box(right, "Palm", new Vector3(0f, -0.085f, 0.008f), new Vector3(0.066f, 0.085f, 0.08f), Skin, true, MathX.Euler(-14f, 0f, 0f));
         Box(right, "Fingers", new Vector3(0f, -0.09f, -0.034f), new Vector3(0.06f, 0.07f, 0.026f), SkinShade, true, MathX.Euler(-14f, 0f, 0f));
         Box(right, "Thumb", new Vector3(-0.03f, -0.045f, -0.012f), new Vector3(0.02f, 0.022f, 0.05f), Skin, true);
-        Arm(right, new Vector3(0.0f, -0.11f, 0.05f), new Vector3(0.18f, -0.35f, 1f));
+        Arm(right, new Vector3(0.0f, -0.11f, 0.05f), new Vector3(0.22f, -0.75f, 0.62f));
 
         var supportPoint = gun.transform.Find("Support");
         var s = supportPoint ? supportPoint!.localPosition : new Vector3(0f, -0.06f, -0.3f);
@@ -111,22 +111,24 @@ public static class FpsKitBuilder
             // Cupping the right hand from the left.
             Box(left, "Palm", new Vector3(-0.035f, 0f, 0.01f), new Vector3(0.034f, 0.08f, 0.085f), Skin, true, MathX.Euler(-14f, 0f, 0f));
             Box(left, "Fingers", new Vector3(0f, -0.01f, -0.04f), new Vector3(0.07f, 0.06f, 0.022f), SkinShade, true, MathX.Euler(-14f, 0f, 0f));
-            Arm(left, new Vector3(-0.05f, -0.03f, 0.05f), new Vector3(-0.7f, -0.45f, 1f));
+            Arm(left, new Vector3(-0.05f, -0.03f, 0.05f), new Vector3(-0.45f, -0.75f, 0.6f));
             return;
         }
         Box(left, "Palm", new Vector3(0f, -0.012f, 0f), new Vector3(0.07f, 0.04f, 0.09f), Skin, true);
         Box(left, "Fingers", new Vector3(0.035f, 0.018f, -0.005f), new Vector3(0.018f, 0.05f, 0.08f), SkinShade, true);
         Box(left, "Thumb", new Vector3(-0.035f, 0.012f, 0.012f), new Vector3(0.018f, 0.036f, 0.05f), Skin, true);
-        Arm(left, new Vector3(-0.01f, -0.03f, 0.03f), new Vector3(-0.45f, -0.4f, 1f));
+        Arm(left, new Vector3(-0.01f, -0.03f, 0.03f), new Vector3(-0.3f, -0.8f, 0.5f));
     }
 
     /// <summary>A sleeved forearm from the wrist at <paramref name="wrist"/> back along <paramref name="back"/>.</summary>
     static void Arm(GameObject hand, Vector3 wrist, Vector3 back)
     {
+        // Close to the eye a life-size sleeve fills a corner of the view, so the forearm is slim and runs
+        // down out of the picture toward the elbow rather than back at the eye.
         var d = Vector3.Normalize(back);
         var turn = MathX.LookRotation(d, Vector3.UnitY);
-        Box(hand, "Cuff", wrist + d * 0.025f, new Vector3(0.078f, 0.078f, 0.04f), Cuff, true, turn);
-        Box(hand, "Forearm", wrist + d * 0.2f, new Vector3(0.088f, 0.088f, 0.34f), Sleeve, true, turn);
+        Box(hand, "Cuff", wrist + d * 0.02f, new Vector3(0.07f, 0.07f, 0.034f), Cuff, true, turn);
+        Box(hand, "Forearm", wrist + d * 0.17f, new Vector3(0.062f, 0.062f, 0.28f), Sleeve, true, turn);
     }
 
     /// <summary>The kit's own player display: crosshair, hit marker, health, ammunition, reload and death notices.</summary>

@@ -40,7 +40,10 @@ public static class GunModel
                 b.Box("FrontSight", new(0f, 0.034f, -0.19f), new(0.008f, 0.012f, 0.01f), Metal);
                 b.Box("RearSight", new(0f, 0.034f, -0.012f), new(0.032f, 0.012f, 0.01f), Metal);
                 b.Box("Hammer", new(0f, 0.02f, 0.006f), new(0.012f, 0.022f, 0.012f), Metal, 20f);
-                b.Box("Magazine", new(0f, -0.14f, 0.012f), new(0.034f, 0.018f, 0.05f), Metal, -14f);
+                // The magazine sits inside the grip with only its base showing, until a reload draws it out.
+                var pistolMag = b.Group("Magazine", new(0f, -0.08f, -0.005f));
+                b.Box(pistolMag, "Body", Vector3.Zero, new(0.03f, 0.11f, 0.044f), DarkMetal, -14f);
+                b.Box(pistolMag, "Base", new(0f, -0.06f, 0.017f), new(0.034f, 0.018f, 0.05f), Metal, -14f);
                 b.Point("Ejector", new(0.03f, 0.02f, -0.07f));
                 muzzleZ = -0.21f;
                 support = new(-0.01f, -0.1f, 0.0f);
@@ -63,7 +66,7 @@ public static class GunModel
                 b.Box("ButtPlate", new(0f, -0.01f, 0.155f), new(0.04f, 0.08f, 0.016f), DarkMetal);
                 b.Point("Ejector", new(0.03f, 0.02f, -0.1f));
                 muzzleZ = -0.41f;
-                support = new(0f, -0.13f, -0.15f);
+                support = new(0f, -0.022f, -0.28f);
                 break;
             case GunShape.Shotgun:
                 b.Box("Receiver", new(0f, 0f, -0.06f), new(0.058f, 0.08f, 0.22f), c);
@@ -83,7 +86,7 @@ public static class GunModel
                 b.Tube("Magazine", new(0f, -0.055f, -0.06f), 0.022f, 0.06f, Color.Hex("#B0242A"));
                 b.Point("Ejector", new(0.035f, 0.02f, -0.06f));
                 muzzleZ = -0.68f;
-                support = new(0f, -0.06f, -0.33f);
+                support = new(0f, -0.056f, -0.33f);
                 break;
             case GunShape.Sniper:
                 b.Box("Receiver", new(0f, 0f, -0.1f), new(0.05f, 0.066f, 0.3f), c);
@@ -109,7 +112,7 @@ public static class GunModel
                 b.Box("BipodR", new(0.02f, -0.055f, -0.55f), new(0.01f, 0.01f, 0.16f), DarkMetal);
                 b.Point("Ejector", new(0.03f, 0.02f, -0.05f));
                 muzzleZ = -0.9f;
-                support = new(0f, -0.06f, -0.36f);
+                support = new(0f, -0.055f, -0.36f);
                 break;
             case GunShape.Marksman:
                 b.Box("Receiver", new(0f, 0f, -0.1f), new(0.052f, 0.074f, 0.32f), c);
@@ -126,7 +129,7 @@ public static class GunModel
                 b.Box("Magazine", new(0f, -0.09f, -0.15f), new(0.036f, 0.12f, 0.06f), Metal);
                 b.Point("Ejector", new(0.03f, 0.02f, -0.08f));
                 muzzleZ = -0.77f;
-                support = new(0f, -0.06f, -0.36f);
+                support = new(0f, -0.03f, -0.36f);
                 break;
             case GunShape.MachineGun:
                 b.Box("Body", new(0f, -0.01f, -0.04f), new(0.12f, 0.12f, 0.24f), c);
@@ -170,7 +173,7 @@ public static class GunModel
                 b.Box("BipodR", new(0.025f, -0.04f, -0.5f), new(0.012f, 0.012f, 0.2f), DarkMetal, 8f);
                 b.Point("Ejector", new(0.04f, 0.0f, -0.06f));
                 muzzleZ = -0.76f;
-                support = new(0f, -0.06f, -0.36f);
+                support = new(0f, -0.023f, -0.36f);
                 break;
             case GunShape.HeavyMachineGun:
                 b.Box("Receiver", new(0f, 0f, -0.06f), new(0.1f, 0.12f, 0.36f), c);
@@ -193,7 +196,7 @@ public static class GunModel
                 b.Box("Belt", new(-0.055f, 0.04f, -0.08f), new(0.03f, 0.02f, 0.07f), Brass, roll: 25f);
                 b.Point("Ejector", new(0.055f, -0.04f, -0.04f));
                 muzzleZ = -0.82f;
-                support = new(0f, -0.07f, -0.3f);
+                support = new(0f, -0.043f, -0.3f);
                 break;
             default:
                 b.Box("Receiver", new(0f, 0f, -0.1f), new(0.054f, 0.08f, 0.3f), c);
@@ -212,7 +215,7 @@ public static class GunModel
                 b.Box(mag, "Lower", new(0f, -0.13f, 0.025f), new(0.034f, 0.08f, 0.056f), Metal, 24f);
                 b.Point("Ejector", new(0.03f, 0.02f, -0.08f));
                 muzzleZ = -0.63f;
-                support = new(0f, -0.06f, -0.33f);
+                support = new(0f, -0.035f, -0.33f);
                 break;
         }
         b.Point("Support", support);

@@ -8,7 +8,7 @@ namespace Ironstrike.Engine.Tests.Kits.Fps;
 [Collection(nameof(FpsKitCollection))]
 public class GunModelTests
 {
-    static readonly WeaponProfile[] Nine =
+    internal static readonly WeaponProfile[] Nine =
     [
         WeaponProfile.Pistol(), WeaponProfile.Smg(), WeaponProfile.Rifle(), WeaponProfile.Shotgun(), WeaponProfile.Sniper(),
         WeaponProfile.MarksmanRifle(), WeaponProfile.LightMachineGun(), WeaponProfile.MachineGun(), WeaponProfile.HeavyMachineGun(),
@@ -42,10 +42,11 @@ public class GunModelTests
 
     [Theory]
     [InlineData(0f, 0f)]
-    [InlineData(0.15f, 0.5f)]    // coming out
-    [InlineData(0.4f, 1f)]       // away
-    [InlineData(0.7f, 0.5f)]     // going back in
-    [InlineData(0.9f, 0f)]       // seated before the reload ends
+    [InlineData(0.1f, 0f)]       // the gun is still coming up
+    [InlineData(0.21f, 0.5f)]    // coming out
+    [InlineData(0.4f, 1f)]       // held clear
+    [InlineData(0.665f, 0.5f)]   // going back in
+    [InlineData(0.85f, 0f)]      // seated before the reload ends
     [InlineData(1f, 0f)]
     [InlineData(-1f, 0f)]
     public void A_reload_takes_the_magazine_out_and_seats_it_again(float progress, float expected)
