@@ -82,7 +82,7 @@ internal static class AllocationSampler
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Thread.Sleep(500);   // the runtime hands its events over a little later
 
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "'{0}': {1:0.##} bytes a frame over {2} frames; sampled types:", scene, (double)allocated / frames, frames));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "'{0}': {1} bytes a frame over {2} frames; sampled types:", scene, ByteFigures.PerFrame(allocated, frames), frames));
         var rows = new List<KeyValuePair<string, long>>(listener.bytesByType);
         rows.Sort((a, b) => b.Value.CompareTo(a.Value));
         foreach (var (type, bytes) in rows)

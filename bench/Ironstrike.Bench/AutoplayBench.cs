@@ -76,7 +76,7 @@ internal static class AutoplayBench
         {
             speeds.Sort();
             double median = speeds.Count % 2 == 1 ? speeds[speeds.Count / 2] : (speeds[speeds.Count / 2 - 1] + speeds[speeds.Count / 2]) / 2;
-            string bytes = warmAllocFrames > 0 ? (warmBytes / warmAllocFrames).ToString("0.##", CultureInfo.InvariantCulture) : "n/a (runs too short)";
+            string bytes = warmAllocFrames > 0 ? ByteFigures.PerFrame(warmBytes / warmAllocFrames) : "n/a (runs too short)";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "warm ({0} runs after {1} warm-up runs, {2} frames): median {3:0} simulated seconds per wall second, spread {4:0}..{5:0}; " +
                 "{6} bytes a frame over all warm runs, each from its frame {7} on (goals: 1000 and 0)",

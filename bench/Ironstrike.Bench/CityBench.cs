@@ -77,8 +77,8 @@ internal static class CityBench
             landed += fighter.blowsLanded;
         Array.Sort(times);
         double median = times[frames / 2], p99 = times[(int)(frames * 0.99)], max = times[^1];
-        Console.WriteLine(string.Format(inv, "| {0} | {1:0.0} | {2:0.0} | {3:0.0} | {4:0.#} | {5} | {6} | {7} |",
-            scene, median, p99, max, (double)bytes / frames, allocating, fewest, landed));
+        Console.WriteLine(string.Format(inv, "| {0} | {1:0.0} | {2:0.0} | {3:0.0} | {4} | {5} | {6} | {7} |",
+            scene, median, p99, max, ByteFigures.PerFrame(bytes, frames), allocating, fewest, landed));
         return bytes > 0 || p99 > 1000;
     }
 

@@ -164,9 +164,9 @@ internal static class FrameBench
         foreach (var t in times)
             sum += t;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "| {0} | {1:0.0} | {2:0.0} | {3:0.0} | {4:0.0} | {5:0.##} | {6} | {7} |",
+        Console.WriteLine(string.Format(inv, "| {0} | {1:0.0} | {2:0.0} | {3:0.0} | {4:0.0} | {5} | {6} | {7} |",
             part, times[s.frames / 2], times[Math.Min(s.frames - 1, (int)(s.frames * 0.99))], sum / s.frames, times[^1],
-            (double)allocated / s.frames, allocatingFrames, gen0));
+            ByteFigures.PerFrame(allocated, s.frames), allocatingFrames, gen0));
 
         var r = new Result
         {

@@ -14,7 +14,8 @@ namespace Ironstrike.Bench;
 
 /// <summary>
 /// The logic cost of the open world, headless, frames of 1/60 s, in three stretches of play: the
-/// cut-scene flying over the map while the briefing types; the patrols walking their routes with the
+/// cut-scene flying over the map while the briefing types (its second showing, after a first whole
+/// one and a reload of the map); the patrols walking their routes with the
 /// player standing at the start (its hit points held up); and the same with a prop shattered every
 /// second through the fracture kit (the pool is made on the first frame, so this is its steady cost).
 /// Each stretch has its own warm-up; then every frame's wall time and managed bytes are taken.
@@ -47,11 +48,16 @@ internal static class OpenWorldBench
         Console.WriteLine();
         Console.WriteLine("| stretch | median µs | p99 µs | max µs | bytes/frame | frames that allocated |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+        // The cut-scene plays once per load: the first showing is its warm-up (the first siren wail, the
+        // first of each delayed call), and the figures are of a second showing after a reload.
+        host.RunFor(LevelStats.instance!.cutsceneDuration + 1f);
+        host.Load(OpenWorldMap.Name);
+        host.Step();
         var gm = GameManager.instance!;
         var stats = LevelStats.instance!;
         var fps = gm.player!.GetComponent<FpsPlayer>()!;
 
-        bool missed = Measure("cut-scene, briefing typing", host, Math.Min(frames, 600), Math.Min(warmup, 60), null, inv);
+        bool missed = Measure("cut-scene (second showing), briefing typing", host, Math.Min(frames, 600), Math.Min(warmup, 60), null, inv);
         gm.OnInsOK();
         host.RunFor(stats.cutsceneDuration + 3.5f);
         missed |= Measure($"{stats.spawned.Count} patrols on their routes", host, frames, warmup, () => fps.hitPoints = fps.maximumHitPoints, inv);
@@ -101,7 +107,7 @@ internal static class OpenWorldBench
         }
         Array.Sort(times);
         double median = times[frames / 2], p99 = times[(int)(frames * 0.99)], max = times[^1];
-        Console.WriteLine(string.Format(inv, "| {0} | {1:0.0} | {2:0.0} | {3:0.0} | {4:0.#} | {5} |", what, median, p99, max, (double)bytes / frames, allocating));
+        Console.WriteLine(string.Format(inv, "| {0} | {1:0.0} | {2:0.0} | {3:0.0} | {4} | {5} |", what, median, p99, max, ByteFigures.PerFrame(bytes, frames), allocating));
         return bytes > 0 || p99 > 1000;
     }
 

@@ -150,7 +150,7 @@ internal static class WorkloadsBench
         foreach (var r in rows)
         {
             double realTime = 1_000_000.0 / 60.0 / Math.Max(r.MeanUs, 0.001);
-            string bytes = r.BytesPerFrame.ToString("0.#", inv) + (r.AllocationFree && r.BytesPerFrame > 0 ? " (goal: 0)" : "");
+            string bytes = ByteFigures.PerFrame(r.BytesPerFrame) + (r.AllocationFree && r.BytesPerFrame > 0 ? " (goal: 0)" : "");
             sb.AppendLine(inv, $"| {r.Name} | {r.MeanUs:0.0} | {r.P50Us:0.0} | {r.P99Us:0.0} | {r.MaxUs:0.0} | {realTime:0} | {bytes} | {r.Gen0} | {r.What} |");
         }
         return sb.ToString();

@@ -368,7 +368,9 @@ public sealed unsafe class UiRenderer : IDisposable
         string s = text.text ?? "";
         var field = text.GetComponentInParent<InputField>();
         bool caret = field is not null && field.isFocused && ReferenceEquals(field.textComponent, text);
-        if (s.Length == 0 && !caret)
+        // A label being typed out shows its first characters; the lines are broken on the whole text.
+        int shown = text.VisibleText.Length;
+        if (shown == 0 && !caret)
             return;
         var rect = it.rect;
         float size = Math.Max(1f, text.fontSize * it.canvas.LayoutScale);
@@ -386,7 +388,7 @@ public sealed unsafe class UiRenderer : IDisposable
             _ => rect.yMax - total,
         };
         float px = size * box.scale;
-        if (s.Length > 0)
+        if (shown > 0)
             TextsDrawn++;
         var color = Rl(it.color);
         var dark = new RColor((byte)10, (byte)12, (byte)16, (byte)(it.color.a * 200f));
@@ -394,8 +396,11 @@ public sealed unsafe class UiRenderer : IDisposable
         for (int li = 0; li < lines.Count; li++)
         {
             var (start, length) = lines[li];
-            var span = s.AsSpan(start, length);
-            float w = fonts.LineWidth(span, size, text.bold);
+            if (start >= shown)
+                break;
+            // Placed by the whole line, so a centred line being typed does not slide as it grows.
+            float w = fonts.LineWidth(s.AsSpan(start, length), size, text.bold);
+            var span = s.AsSpan(start, Math.Min(length, shown - start));
             float x = hAlign switch
             {
                 0 => rect.x,

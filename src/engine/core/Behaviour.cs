@@ -14,7 +14,6 @@ namespace Ironstrike.Engine;
 public abstract class Behaviour : Component
 {
     internal readonly List<Routine> routines = new();
-    Dictionary<string, Action>? invokeTargets;
 
     protected GameTime Time => runtime.Time;
 
@@ -50,11 +49,11 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Calls the named parameterless method of this behaviour after <paramref name="seconds"/> of game time.</summary>
-    public void Invoke(string methodName, float seconds) => runtime.Invokes.Schedule(this, methodName, ResolveInvoke(methodName), seconds, -1f);
+    public void Invoke(string methodName, float seconds) => runtime.Invokes.Schedule(this, methodName, InvokeTarget.Of(GetType(), methodName), seconds, -1f);
 
     /// <summary>Calls the named method after <paramref name="seconds"/>, then every <paramref name="repeatRate"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float seconds, float repeatRate) =>
-        runtime.Invokes.Schedule(this, methodName, ResolveInvoke(methodName), seconds, Math.Max(repeatRate, 0.0001f));
+        runtime.Invokes.Schedule(this, methodName, InvokeTarget.Of(GetType(), methodName), seconds, Math.Max(repeatRate, 0.0001f));
 
     /// <summary>Cancels every delayed call of this behaviour.</summary>
     public void CancelInvoke() => runtime.Invokes.Cancel(this, null);
@@ -74,28 +73,9 @@ public abstract class Behaviour : Component
     /// <summary>Keeps a root object alive across single-mode scene loads.</summary>
     public void DontDestroyOnLoad(GameObject target) => runtime.DontDestroyOnLoad(target);
 
-    Action ResolveInvoke(string methodName)
-    {
-        invokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (invokeTargets.TryGetValue(methodName, out var action))
-            return action;
-        var m = FindParameterless(GetType(), methodName);
-        action = m is null || m.ReturnType != typeof(void) ? MissingMethod(methodName) : (Action)Delegate.CreateDelegate(typeof(Action), this, m);
-        invokeTargets[methodName] = action;
-        return action;
-    }
-
-    // Apart from ResolveInvoke: a lambda there would make every call, found in the table or not,
-    // allocate the captured variables on entry.
-    Action MissingMethod(string methodName)
-    {
-        string type = GetType().Name;
-        return () => runtime.Log.Warning($"Delayed call to a missing method {type}.{methodName}");
-    }
-
     // Private methods of a base class are invisible from the derived type, so walk up the chain;
     // the most derived declaration wins, as a call in code would.
-    static System.Reflection.MethodInfo? FindParameterless(Type type, string methodName)
+    internal static System.Reflection.MethodInfo? FindParameterless(Type type, string methodName)
     {
         const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
             System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;

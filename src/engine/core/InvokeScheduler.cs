@@ -10,14 +10,14 @@ public sealed class InvokeScheduler
     {
         public Behaviour owner = null!;
         public string name = "";
-        public Action action = null!;
+        public InvokeTarget target = null!;
         public double due;
         public float repeat;
         public bool cancelled;
     }
 
     readonly List<Entry> entries = new();
-    readonly Stack<Entry> pool = new();
+    readonly Stack<Entry> pool = new(32);
     readonly GameTime time;
     readonly Log log;
 
@@ -29,12 +29,12 @@ public sealed class InvokeScheduler
 
     public int Count => entries.Count;
 
-    internal void Schedule(Behaviour owner, string name, Action action, float delay, float repeat)
+    internal void Schedule(Behaviour owner, string name, InvokeTarget target, float delay, float repeat)
     {
         var e = pool.Count > 0 ? pool.Pop() : new Entry();
         e.owner = owner;
         e.name = name;
-        e.action = action;
+        e.target = target;
         e.due = time.time + Math.Max(0f, delay);
         e.repeat = repeat;
         e.cancelled = false;
@@ -82,7 +82,7 @@ public sealed class InvokeScheduler
                 e.cancelled = true;
             try
             {
-                e.action();
+                e.target.Call(e.owner);
             }
             catch (Exception ex)
             {
@@ -101,7 +101,7 @@ public sealed class InvokeScheduler
             if (e.cancelled)
             {
                 e.owner = null!;
-                e.action = null!;
+                e.target = null!;
                 pool.Push(e);
             }
             else

@@ -12,7 +12,9 @@ internal interface IRayVisitor
 /// <summary>
 /// A uniform grid hashed into a fixed table of buckets. Each collider is filed in every cell its bounds
 /// touch; colliders that span many cells (floors, planes) sit in a short list that every query checks.
-/// Hash collisions only cost extra bounds tests, and nothing is allocated once the buckets exist.
+/// Hash collisions only cost extra bounds tests. A bucket is a chain of entries drawn from one shared
+/// store with a free list, so a collider walking into a bucket nobody used before takes an entry that
+/// an earlier move gave back: the store grows only when more entries are filed at once than ever before.
 /// </summary>
 internal sealed class BroadphaseGrid
 {
@@ -20,7 +22,17 @@ internal sealed class BroadphaseGrid
     const int BucketMask = (1 << BucketBits) - 1;
     const int MaxCellsPerProxy = 256;
 
-    readonly List<Collider>?[] buckets = new List<Collider>?[1 << BucketBits];
+    const int None = -1;
+
+    // First and last entry of each bucket's chain (None when empty); entries keep filing order.
+    readonly int[] heads = NewChainEnds();
+    readonly int[] tails = NewChainEnds();
+
+    // The entry store: the collider and the next entry of its chain; freed entries chain from freeEntry.
+    Collider?[] entryCollider = new Collider?[256];
+    int[] entryNext = new int[256];
+    int entriesUsed;
+    int freeEntry = None;
     readonly List<Collider> large = new();
     readonly float cellSize;
     readonly float invCell;
@@ -40,6 +52,16 @@ internal sealed class BroadphaseGrid
     public int InGridCount => inGridCount;
 
     public List<Collider> Large => large;
+
+    static int[] NewChainEnds()
+    {
+        var a = new int[1 << BucketBits];
+        Array.Fill(a, None);
+        return a;
+    }
+
+    /// <summary>Entries the store holds room for; it grows only past the most ever filed at once.</summary>
+    public int EntryCapacity => entryCollider.Length;
 
     static int Hash(int x, int y, int z) => ((x * 73856093) ^ (y * 19349663) ^ (z * 83492791)) & BucketMask;
 
@@ -77,11 +99,56 @@ internal sealed class BroadphaseGrid
                 for (int z = z0; z <= z1; z++)
                 {
                     int h = Hash(x, y, z);
-                    var list = buckets[h] ??= new List<Collider>(4);
                     // Two cells of one proxy can share a bucket; file it there once.
-                    if (list.Count == 0 || !ReferenceEquals(list[^1], c))
-                        list.Add(c);
+                    int last = tails[h];
+                    if (last == None || !ReferenceEquals(entryCollider[last], c))
+                        Append(h, c);
                 }
+    }
+
+    void Append(int bucket, Collider c)
+    {
+        int e = freeEntry;
+        if (e != None)
+            freeEntry = entryNext[e];
+        else
+        {
+            if (entriesUsed == entryCollider.Length)
+            {
+                Array.Resize(ref entryCollider, entriesUsed * 2);
+                Array.Resize(ref entryNext, entriesUsed * 2);
+            }
+            e = entriesUsed++;
+        }
+        entryCollider[e] = c;
+        entryNext[e] = None;
+        if (tails[bucket] == None)
+            heads[bucket] = e;
+        else
+            entryNext[tails[bucket]] = e;
+        tails[bucket] = e;
+    }
+
+    // Takes c's entry out of a bucket's chain (there is at most one) and gives it back to the store.
+    void Unlink(int bucket, Collider c)
+    {
+        int prev = None;
+        for (int e = heads[bucket]; e != None; prev = e, e = entryNext[e])
+        {
+            if (!ReferenceEquals(entryCollider[e], c))
+                continue;
+            int next = entryNext[e];
+            if (prev == None)
+                heads[bucket] = next;
+            else
+                entryNext[prev] = next;
+            if (tails[bucket] == e)
+                tails[bucket] = prev;
+            entryCollider[e] = null;
+            entryNext[e] = freeEntry;
+            freeEntry = e;
+            return;
+        }
     }
 
     void Grow(in Aabb b, int x0, int y0, int z0, int x1, int y1, int z1)
@@ -110,14 +177,7 @@ internal sealed class BroadphaseGrid
         for (int x = c.cellMinX; x <= c.cellMaxX; x++)
             for (int y = c.cellMinY; y <= c.cellMaxY; y++)
                 for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
-                {
-                    var list = buckets[Hash(x, y, z)];
-                    if (list is null)
-                        continue;
-                    int i = list.IndexOf(c);
-                    if (i >= 0)
-                        list.RemoveAt(i);
-                }
+                    Unlink(Hash(x, y, z), c);
     }
 
     /// <summary>Re-files a collider whose bounds changed; cheap when it stays in the same cells.</summary>
@@ -184,13 +244,9 @@ internal sealed class BroadphaseGrid
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    var list = buckets[Hash(x, y, z)];
-                    if (list is null)
-                        continue;
-                    var span = CollectionsMarshal.AsSpan(list);
-                    for (int i = 0; i < span.Length; i++)
+                    for (int e = heads[Hash(x, y, z)]; e != None; e = entryNext[e])
                     {
-                        var c = span[i];
+                        var c = entryCollider[e]!;
                         if (c.queryStamp == stamp)
                             continue;
                         // Stamped whether it touches or not, so the next cell does not test it again.
@@ -227,17 +283,13 @@ internal sealed class BroadphaseGrid
         float best = maxT;
         for (int guard = 0; guard < 1_000_000; guard++)
         {
-            var list = buckets[Hash(cx, cy, cz)];
-            if (list is not null)
+            for (int e = heads[Hash(cx, cy, cz)]; e != None; e = entryNext[e])
             {
-                for (int i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (c.queryStamp == stamp)
-                        continue;
-                    c.queryStamp = stamp;
-                    best = MathF.Min(best, visitor.Visit(c));
-                }
+                var c = entryCollider[e]!;
+                if (c.queryStamp == stamp)
+                    continue;
+                c.queryStamp = stamp;
+                best = MathF.Min(best, visitor.Visit(c));
             }
             float next = MathF.Min(nx, MathF.Min(ny, nz));
             if (next > best || next > tExit)

@@ -25,6 +25,9 @@ public sealed class PhysicsWorld
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
     readonly BroadphaseGrid grid = new(4f);
+
+    /// <summary>Room in the broadphase's entry store (it grows only past the most entries ever filed at once).</summary>
+    internal int BroadphaseEntryCapacity => grid.EntryCapacity;
     readonly List<Collider> candidates = new();
     readonly List<Collider> triggerCandidates = new();
     readonly List<TriggerPair> pairs = new();

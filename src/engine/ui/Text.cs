@@ -9,7 +9,39 @@ public sealed class Text : Graphic
         raycastTarget = false;
     }
 
-    public string text = "";
+    string content = "";
+    int visibleCount = -1;
+
+    /// <summary>The label's text. Writing it shows all of it again (see <see cref="maxVisibleCharacters"/>).</summary>
+    public string text
+    {
+        get => content;
+        set
+        {
+            content = value;
+            visibleCount = -1;
+        }
+    }
+
+    /// <summary>
+    /// How many characters from the start are drawn; -1 draws them all. Lines are broken on the whole
+    /// text, so a text typed out letter by letter keeps its words where they will end up.
+    /// </summary>
+    public int maxVisibleCharacters
+    {
+        get => visibleCount;
+        set => visibleCount = value < 0 ? -1 : value;
+    }
+
+    /// <summary>The characters drawn now: the whole text, or its first <see cref="maxVisibleCharacters"/>.</summary>
+    public ReadOnlySpan<char> VisibleText
+    {
+        get
+        {
+            var all = (content ?? "").AsSpan();
+            return visibleCount < 0 || visibleCount >= all.Length ? all : all[..visibleCount];
+        }
+    }
 
     /// <summary>Height of a line in reference pixels.</summary>
     public float fontSize = 28f;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using Ironstrike.Engine;
 using Ironstrike.Engine.UI;
 
@@ -8,6 +7,8 @@ namespace Ironstrike.Game.Mission;
 /// <summary>
 /// Types the text of the label on its own object letter by letter, once per lifetime, and then shows
 /// the skip button. Enabling it again later does not retype: later statements appear at once.
+/// The label keeps the whole message and shows a growing number of its characters, so typing makes
+/// no new string per letter.
 /// </summary>
 public sealed class AutoWriteText : Behaviour
 {
@@ -29,17 +30,18 @@ public sealed class AutoWriteText : Behaviour
         textComp = GetComponent<Text>();
         message = textComp.OrNull()?.text ?? "";
         if (textComp is not null)
-            textComp.text = "";
+            textComp.maxVisibleCharacters = 0;
         var pause = Wait.Seconds(letterPause);
-        var typed = new StringBuilder(message.Length);
-        for (int n = 0; n < message.Length; n++)
+        for (int n = 1; n <= message.Length; n++)
         {
-            typed.Append(message[n]);
-            if (textComp is not null)
-                textComp.text = typed.ToString();
+            // Someone else wrote the label meanwhile: their text stands, shown whole.
+            if (textComp is not null && ReferenceEquals(textComp.text, message))
+                textComp.maxVisibleCharacters = n;
             yield return null;
             yield return pause;
         }
+        if (textComp is not null && ReferenceEquals(textComp.text, message))
+            textComp.maxVisibleCharacters = -1;
         if (skipButton is not null && skipButton)
             skipButton.SetActive(true);
     }

@@ -9,6 +9,15 @@ public class InvokeTests
         public void CallBaseLater(float seconds) => Invoke(nameof(BasePrivate), seconds);
 
         void BasePrivate() => baseCalls++;
+
+        public int waves;
+
+        protected virtual void Wave() => waves += 1;
+    }
+
+    sealed class Loud : Base
+    {
+        protected override void Wave() => waves += 10;
     }
 
     sealed class Caller : Base
@@ -107,5 +116,20 @@ public class InvokeTests
         host.RunFor(0.5f);
 
         Assert.Contains($"Delayed call to a missing method Caller.{method}", host.Log.Lines);
+    }
+
+    [Fact]
+    public void One_name_on_several_types_and_objects_calls_each_object_its_own_method()
+    {
+        using var host = HostFixtures.OneStepPerFrame();
+        var plain = new[] { host.Scene.Create("p1").AddComponent<Caller>(), host.Scene.Create("p2").AddComponent<Caller>() };
+        var loud = host.Scene.Create("l").AddComponent<Loud>();
+        plain[0].Invoke("Wave", 0.1f);
+        loud.Invoke("Wave", 0.1f);
+        plain[1].Invoke("Wave", 0.2f);
+        plain[1].Invoke("Wave", 0.3f);
+        host.RunFor(0.5f);
+
+        Assert.Equal(new[] { 1, 2, 10 }, new[] { plain[0].waves, plain[1].waves, loud.waves });
     }
 }

@@ -92,4 +92,32 @@ public class BroadphaseTests
             Assert.Equal(expected, overlaps);
         }
     }
+
+    [Fact]
+    public void A_collider_walking_into_new_cells_reuses_the_entries_it_leaves()
+    {
+        using var host = HeadlessHost.Start();
+        var rng = new Random(3);
+        Scatter(host, rng, 60);
+        var walker = host.Sphere("walker", new Vector3(-100f, 0f, -100f), 0.6f);
+        var physics = host.Runtime.Physics;
+        var found = new List<Collider>();
+        int capacity = -1;
+        // A long walk over thousands of cells: each step files it in cells (and buckets) it never
+        // touched before and takes it out of the ones behind.
+        for (int step = 0; step < 4000; step++)
+        {
+            var at = new Vector3(-100f + step * 0.9f, (step % 7) * 0.8f, -100f + (step * 37 % 200));
+            walker.transform.position = at;
+            host.Step();
+            if (step == 50)
+                capacity = physics.BroadphaseEntryCapacity;
+            if (step % 97 == 0)
+            {
+                physics.OverlapSphere(at, 0.1f, found);
+                Assert.Contains(walker, found);
+            }
+        }
+        Assert.Equal(capacity, physics.BroadphaseEntryCapacity);
+    }
 }

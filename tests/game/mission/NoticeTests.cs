@@ -102,19 +102,40 @@ public class NoticeTests
         typer.letterPause = 0.1f;
         typer.skipButton = skip;
         host.Step();
-        Assert.Equal("G", label.text);
+        Assert.Equal("G", label.VisibleText.ToString());
         host.RunFor(0.25f);
-        Assert.Equal("Go ", label.text);
+        Assert.Equal("Go ", label.VisibleText.ToString());
+        Assert.Equal("Go north", label.text);   // the label keeps the whole text while it types
         Assert.False(skip.activeSelf);
         host.RunFor(1f);
-        Assert.Equal("Go north", label.text);
+        Assert.Equal("Go north", label.VisibleText.ToString());
         Assert.True(skip.activeSelf);
 
         label.text = "Later statement";
         typer.enabled = false;
         typer.enabled = true;
         host.RunFor(0.5f);
-        Assert.Equal("Later statement", label.text);   // no second typing
+        Assert.Equal("Later statement", label.VisibleText.ToString());   // no second typing
+    }
+
+    [Theory]
+    [InlineData(true)]    // the box is hidden mid-typing (the briefing confirmed early), then shows the next statement
+    [InlineData(false)]   // another text is written while the typing still runs
+    public void A_text_written_over_an_unfinished_typing_shows_whole(bool hideFirst)
+    {
+        using var host = Host();
+        var label = host.Scene.Canvas("C").gameObject.Text("Statement", "A long briefing", 20f);
+        var typer = label.gameObject.AddComponent<AutoWriteText>();
+        typer.letterPause = 0.1f;
+        host.RunFor(0.3f);
+        Assert.InRange(label.VisibleText.Length, 1, 5);
+        if (hideFirst)
+            label.gameObject.SetActive(false);
+        label.text = "Follow-up";
+        label.gameObject.SetActive(true);
+        host.RunFor(1f);
+        Assert.Equal("Follow-up", label.VisibleText.ToString());
+        Assert.Equal(-1, label.maxVisibleCharacters);
     }
 
     [Fact]
