@@ -286,6 +286,7 @@ public sealed class InputMapper
         BindAction.Aim => InputAction.Aim,
         BindAction.Reload => InputAction.Reload,
         BindAction.Interact => InputAction.Interact,
+        BindAction.ThrowGrenade => InputAction.ThrowGrenade,
         BindAction.NextWeapon => InputAction.NextWeapon,
         BindAction.PreviousWeapon => InputAction.PreviousWeapon,
         >= BindAction.Weapon1 and <= BindAction.Weapon9 => InputAction.Weapon1 + (a - BindAction.Weapon1),

@@ -22,6 +22,7 @@ public enum InputAction
     Weapon9,
     Pause,
     Interact,
+    ThrowGrenade,
     Submit,
     Cancel,
 }

@@ -16,6 +16,7 @@ public static class ActionLabel
         BindAction.Aim => "Aim",
         BindAction.Reload => "Reload",
         BindAction.Interact => "Interact",
+        BindAction.ThrowGrenade => "Throw grenade",
         BindAction.NextWeapon => "Next weapon",
         BindAction.PreviousWeapon => "Previous weapon",
         >= BindAction.Weapon1 and <= BindAction.Weapon9 => "Weapon " + ((int)(a - BindAction.Weapon1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -14,6 +14,7 @@ public enum BindAction
     Aim,
     Reload,
     Interact,
+    ThrowGrenade,
     NextWeapon,
     PreviousWeapon,
     Weapon1,

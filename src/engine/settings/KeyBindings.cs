@@ -115,6 +115,7 @@ public sealed class KeyBindings
         Set(BindAction.Aim, "MouseRight", "");
         Set(BindAction.Reload, "R", "");
         Set(BindAction.Interact, "F", "");
+        Set(BindAction.ThrowGrenade, "G", "");
         Set(BindAction.NextWeapon, "E", "");
         Set(BindAction.PreviousWeapon, "Q", "");
         string[] digits = ["One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];

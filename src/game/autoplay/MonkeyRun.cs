@@ -30,7 +30,7 @@ public static class MonkeyRun
         InputAction.Jump, InputAction.Reload, InputAction.NextWeapon, InputAction.PreviousWeapon,
         InputAction.Weapon1, InputAction.Weapon2, InputAction.Weapon3, InputAction.Weapon4, InputAction.Weapon5,
         InputAction.Weapon6, InputAction.Weapon7, InputAction.Weapon8, InputAction.Weapon9,
-        InputAction.Pause, InputAction.Interact, InputAction.Submit, InputAction.Cancel,
+        InputAction.Pause, InputAction.Interact, InputAction.Submit, InputAction.Cancel, InputAction.ThrowGrenade,
     ];
 
     static readonly InputAction[] Holds = [InputAction.Fire, InputAction.Aim, InputAction.Sprint, InputAction.Crouch];

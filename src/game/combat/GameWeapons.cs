@@ -2,17 +2,20 @@ using System.Numerics;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.Render;
+using Ironstrike.Engine.UI;
 
 namespace Ironstrike.Game.Combat;
 
 /// <summary>
 /// The player's weapon loadout in slot order, as the weapon shop numbers them: 1 pistol, 2 SMG,
 /// 3 assault rifle, 4 shotgun, 5 sniper rifle, 6 marksman rifle, 7 light machine gun, 8 the machine
-/// gun with spinning barrels, 9 the heavy machine gun.
+/// gun with spinning barrels, 9 the heavy machine gun, 10 the rocket launcher.
 /// </summary>
 public static class GameWeapons
 {
     public const int MachineGunSlot = 8;
+
+    public const int RocketLauncherSlot = 10;
 
     public static IReadOnlyList<WeaponProfile> Profiles() =>
     [
@@ -25,6 +28,7 @@ public static class GameWeapons
         WeaponProfile.LightMachineGun(),
         WeaponProfile.MachineGun(),
         WeaponProfile.HeavyMachineGun(),
+        BlastWeapons.RocketLauncherProfile(),
     ];
 
     /// <summary>
@@ -35,6 +39,9 @@ public static class GameWeapons
     {
         var player = FpsKitBuilder.CreatePlayer(scene, position, yaw, Profiles(), controlLayer);
         AddBarrelRotator(player.weaponSet!);
+        if (player.weaponSet!.WeaponAt(RocketLauncherSlot) is { } launcher)
+            BlastWeapons.ArmLauncher(launcher);
+        AddGrenades(player);
         if (player.head is { } head)
         {
             head.gameObject.AddComponent<AutoShoot>().playerWeapons = player.weaponSet;
@@ -42,6 +49,31 @@ public static class GameWeapons
         }
         return player;
     }
+
+    /// <summary>The hand grenades on the player, with their count on the display right of the health bar.</summary>
+    public static GrenadeThrower AddGrenades(FpsPlayer player)
+    {
+        var thrower = player.gameObject.AddComponent<GrenadeThrower>();
+        thrower.player = player;
+        if (player.playerDisplay is { } display)
+        {
+            var chip = display.Panel("Grenades", Place.BottomLeft(384f, 28f, 132f, 46f), color: new Color(0f, 0f, 0f, 0.45f), cornerRadius: 8f);
+            chip.GetComponent<Image>()!.raycastTarget = false;
+            chip.Image("Icon", GrenadeIcon, rect: Place.Left(8f, 30f, 34f), preserveAspect: true).raycastTarget = false;
+            thrower.countText = chip.Text("Count", "0", 30f, Color.White, TextAlign.Left, Place.Stretch(46f, 0f, 34f, 0f), bold: true, shadow: true);
+            var keys = Engine.Settings.SettingsService.Of(player.runtime).Current.keys;
+            chip.Text("Key", keys.Primary(Engine.Settings.BindAction.ThrowGrenade), 16f, Color.Hex("#C8D0DA"), TextAlign.Right, Place.Stretch(0f, 0f, 10f, 0f),
+                bold: true, shadow: true, wrap: false);
+        }
+        return thrower;
+    }
+
+    static readonly Picture GrenadeIcon = new Picture("GrenadeIcon", 48, 56)
+        .Ellipse(24f, 34f, 17f, 20f, Color.Hex("#5E6E44"))
+        .Ellipse(19f, 28f, 6f, 8f, Color.Hex("#7E9060"))
+        .Rect(17, 6, 14, 9, Color.Hex("#9AA0A6"))
+        .Rect(29, 8, 14, 5, Color.Hex("#C8CCD0"))
+        .Ring(12f, 10f, 5f, 2f, Color.Hex("#C8CCD0"));
 
     /// <summary>The player's tracer colour in each of the five bullet styles; style 0 is the usual warm white.</summary>
     public static readonly Color[] TracerColours =

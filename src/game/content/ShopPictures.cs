@@ -170,6 +170,16 @@ public static class ShopPictures
                 R(30, 30, 6, 12, metal);
                 R(86, 25, 3, 10, metal);
                 break;
+            case GunShape.RocketLauncher:
+                R(2, 16, 6, 14, metal);
+                R(8, 18, 78, 10, body);
+                R(86, 16, 8, 14, metal);
+                R(92, 19, 7, 8, wood);
+                R(60, 17, 3, 12, wood);
+                R(40, 10, 16, 7, metal);
+                R(44, 28, 6, 12, metal);
+                R(62, 28, 5, 10, metal);
+                break;
             default:
                 R(8, 20, 20, 9, wood);
                 R(28, 18, 40, 10, body);

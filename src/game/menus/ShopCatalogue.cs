@@ -12,7 +12,7 @@ namespace Ironstrike.Game.Menus;
 public static class ShopCatalogue
 {
     /// <summary>Coins for each item, by item index; the pistol is everyone's first weapon.</summary>
-    public static IReadOnlyList<int> Prices { get; } = [0, 150, 200, 1500, 3000, 4500, 6000, 8000, 12000];
+    public static IReadOnlyList<int> Prices { get; } = [0, 150, 200, 1500, 3000, 4500, 6000, 8000, 12000, 9000];
 
     /// <summary>One line on each item, by item index.</summary>
     public static IReadOnlyList<string> Blurbs { get; } =
@@ -26,6 +26,7 @@ public static class ShopCatalogue
         "Eighty rounds before a reload. Keeps heads down.",
         "Spinning barrels, 18 rounds a second. Opens the Machine-Gun missions.",
         "Big rounds, big box. The seventh-day prize.",
+        "One rocket a load. Brings down trucks and dragons.",
     ];
 
     // The strongest figures of the set, so every bar is a share of the best weapon.

@@ -258,7 +258,8 @@ public static class MainMenuShop
         var on = ShopPictures.TabFrame(true);
         var off = ShopPictures.TabFrame(false);
         var images = new List<Image?>();
-        const float size = 76f;
+        // Tabs keep a small gap between them however many items there are.
+        float size = MathF.Min(76f, (748f - (ShopCatalogue.Count - 1) * 6f) / ShopCatalogue.Count);
         float gap = (748f - ShopCatalogue.Count * size) / (ShopCatalogue.Count - 1);
         for (int i = 0; i < ShopCatalogue.Count; i++)
         {

@@ -317,7 +317,7 @@ public class CombatHooksTests
         bool[] open = new bool[set.Count];
         for (int s = 1; s <= set.Count; s++)
             open[s - 1] = set.IsAvailable(s);
-        Assert.Equal([true, false, true, false, true, false, false, false, false], open);
+        Assert.Equal([true, false, true, false, true, false, false, false, false, false], open);
 
         Assert.True(set.NextWeapon());
         Assert.Equal(3, set.currentSlot);

@@ -10,7 +10,7 @@ namespace Ironstrike.Game.Tests.Menus;
 public class RobotScreenTests
 {
     /// <summary>What each item costs, by item id 1-9, written out so a changed catalogue shows up here.</summary>
-    static readonly int[] Prices = [0, 150, 200, 1500, 3000, 4500, 6000, 8000, 12000];
+    static readonly int[] Prices = [0, 150, 200, 1500, 3000, 4500, 6000, 8000, 12000, 9000];
 
     static string PriceText(int id) => Prices[id - 1].ToString(System.Globalization.CultureInfo.InvariantCulture);
 

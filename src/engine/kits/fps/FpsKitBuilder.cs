@@ -82,7 +82,8 @@ public static class FpsKitBuilder
     }
 
     /// <summary>Builds the gun's primitives under <paramref name="parent"/>; returns its muzzle point.</summary>
-    public static Transform BuildGunModel(GameObject parent, WeaponProfile profile, bool viewModel) => GunModel.Build(parent, profile, viewModel);
+    public static Transform BuildGunModel(GameObject parent, WeaponProfile profile, bool viewModel) =>
+        profile.shape == GunShape.RocketLauncher ? LauncherModel.Build(parent, profile, viewModel) : GunModel.Build(parent, profile, viewModel);
 
     static readonly Color Skin = Color.Hex("#C69A78");
     static readonly Color SkinShade = Color.Hex("#A87C5E");

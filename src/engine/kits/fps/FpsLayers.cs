@@ -21,6 +21,12 @@ public static class FpsLayers
     /// <summary>Pickups and other triggers.</summary>
     public const int Pickup = 11;
 
+    /// <summary>
+    /// Big things that move through the level (vehicles, flying beasts): they block shots, sight and
+    /// movers, but the navigation grid, drawn once at the start, leaves them out.
+    /// </summary>
+    public const int Moving = 12;
+
     /// <summary>What the player's shots can meet.</summary>
     public const int PlayerShotMask = ~((1 << Mover) | (1 << Player) | (1 << Pickup));
 
@@ -31,7 +37,7 @@ public static class FpsLayers
     public const int SightMask = ~((1 << Mover) | (1 << Hitbox) | (1 << Player) | (1 << Pickup));
 
     /// <summary>What the navigation grid treats as solid.</summary>
-    public const int NavigationMask = SightMask;
+    public const int NavigationMask = SightMask & ~(1 << Moving);
 
     /// <summary>What blocks a mover: the level and the other movers, never hit zones.</summary>
     public const int MoverCollisionMask = ~((1 << Hitbox) | (1 << Pickup));

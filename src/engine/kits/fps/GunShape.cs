@@ -12,4 +12,7 @@ public enum GunShape
     HeavyMachineGun,
     Marksman,
     LightMachineGun,
+
+    /// <summary>A tube over the shoulder that fires rockets (built by <see cref="LauncherModel"/>).</summary>
+    RocketLauncher,
 }

@@ -222,7 +222,11 @@ public sealed class Weapon : Behaviour
         var up = eye.up;
         var right = eye.right;
         var muzzlePos = muzzle is not null ? muzzle.position : origin + forward * 0.6f;
-        int n = Math.Max(1, profile.pellets);
+        // A launcher on the gun fires its own object instead of a bullet.
+        var launcher = GetComponent<IProjectileLauncher>();
+        int n = launcher is null ? Math.Max(1, profile.pellets) : 0;
+        if (launcher is not null)
+            launcher.Launch(this, origin, SpreadDirection(forward, up, right, currentSpread), muzzlePos);
         for (int p = 0; p < n; p++)
         {
             var dir = SpreadDirection(forward, up, right, currentSpread);
