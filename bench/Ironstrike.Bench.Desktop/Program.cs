@@ -9,9 +9,10 @@ using Raylib_cs;
 namespace Ironstrike.Bench.Desktop;
 
 /// <summary>
-/// Draw overhead of the desktop host: the demo street through the host, and the same frame drawn
-/// with plain raylib calls, alternating frame by frame in one window and one process.
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--warmup N] [--scene NAME] [--mode N] [--quality high|low]</c>
+/// Draw overhead of the desktop host: a scene through the host, and the same frame replayed from the
+/// host's own recording of its draw calls with plain raylib calls, alternating frame by frame in one
+/// window and one process.
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--warmup N] [--scene NAME] [--mode N] [--quality high|low] [--screenshots DIR [--self-check]] [--record-once]</c>
 /// </summary>
 public static class Program
 {
@@ -19,33 +20,59 @@ public static class Program
     {
         int frames = 600, warmup = 120, extra = 0, mode = 0;
         string scene = "DemoStreet";
+        string? shots = null;
+        bool selfCheck = false, recordOnce = false;
         var quality = Ironstrike.Engine.Settings.GraphicsQuality.High;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        for (int i = 0; i < args.Length; i++)
         {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
+                case "--self-check":
+                    selfCheck = true;
+                    continue;
+                case "--record-once":
+                    recordOnce = true;
+                    continue;
+            }
+            if (value is null)
+            {
+                Console.Error.WriteLine($"option '{args[i]}' needs a value");
+                return 2;
+            }
+            i++;
+            switch (args[i - 1])
+            {
                 case "--frames":
-                    frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    frames = int.Parse(value, CultureInfo.InvariantCulture);
                     break;
                 case "--scene":
-                    scene = args[i + 1];
+                    scene = value;
                     break;
                 case "--warmup":
-                    warmup = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    warmup = int.Parse(value, CultureInfo.InvariantCulture);
                     break;
                 case "--mode":
-                    mode = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    mode = int.Parse(value, CultureInfo.InvariantCulture);
                     break;
                 case "--quality":
-                    quality = args[i + 1] == "low" ? Ironstrike.Engine.Settings.GraphicsQuality.Low : Ironstrike.Engine.Settings.GraphicsQuality.High;
+                    quality = value == "low" ? Ironstrike.Engine.Settings.GraphicsQuality.Low : Ironstrike.Engine.Settings.GraphicsQuality.High;
                     break;
                 case "--extra":
-                    extra = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    extra = int.Parse(value, CultureInfo.InvariantCulture);
+                    break;
+                case "--screenshots":
+                    shots = value;
                     break;
                 default:
-                    Console.Error.WriteLine($"unknown option '{args[i]}'");
+                    Console.Error.WriteLine($"unknown option '{args[i - 1]}'");
                     return 2;
             }
+        }
+        if (selfCheck && shots is null)
+        {
+            Console.Error.WriteLine("--self-check writes pictures: give --screenshots DIR too");
+            return 2;
         }
         var log = new Log { MinimumLevel = LogLevel.Warning };
         var options = new LaunchOptions { Scene = scene, Seed = 1, Frames = frames, Vsync = false, Mode = mode > 0 ? mode : null };
@@ -65,17 +92,26 @@ public static class Program
             host.Frame(1f / 60f);
 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var raw = new RawScene(host.Fonts.Regular);
-        raw.Capture(host.Runtime, host.Scene, new UiFit(w, h), w, h);
+        var recording = new DrawRecording();
+        var raw = new RawReplay(recording);
+        RecordedHostFrame();
         for (int i = 0; i < 30; i++)
-            raw.Draw(w, h);
+            raw.Draw();
+        if (recording.Missing is not null)
+            Console.WriteLine($"warning: the host made a call the recording cannot hold ({recording.Missing}): the raw side does not draw the whole frame");
+
+        int result = 0;
+        if (shots is not null && !Screenshots(shots))
+            result = 3;
 
         var hostMs = new double[frames];
         var rawMs = new double[frames];
         var drawAlloc = new long[frames];
         var updateMs = new double[frames];
+        var hostDrawMs = new double[frames];
         var sceneMs = new double[frames];
         var uiMs = new double[frames];
+        int uploads = 0, commands = 0;
         var sw = new Stopwatch();
         // Pairs alternate which side goes first (host-raw, raw-host, ...): the frame after a present
         // pays for the X server still copying the last one, and that must fall on both sides alike.
@@ -93,51 +129,103 @@ public static class Program
             }
         }
 
+        void RecordedHostFrame()
+        {
+            recording.Start();
+            host.Frame(1f / 60f);
+            recording.Stop();
+        }
+
         void HostFrame(int i)
         {
+            // The host records what it draws, so the raw side replays this very frame next.
+            if (!recordOnce)
+                recording.Start();
             GlFinish.Run();
             sw.Restart();
             host.Frame(1f / 60f);
             GlFinish.Run();
             hostMs[i] = sw.Elapsed.TotalMilliseconds;
+            recording.Stop();
             drawAlloc[i] = host.LastDrawAllocated;
             updateMs[i] = host.LastUpdateMs;
+            hostDrawMs[i] = hostMs[i] - host.LastUpdateMs;
             sceneMs[i] = host.LastSceneCpuMs;
             uiMs[i] = host.LastUiCpuMs;
+            uploads += recordOnce ? 0 : recording.Uploads;
+            commands = recording.Count;
         }
 
         void RawFrame(int i)
         {
-            // The raw side redraws exactly what the host drew last (explosions and all); copying it is not timed.
-            raw.Capture(host.Runtime, host.Scene, new UiFit(w, h), w, h);
             GlFinish.Run();
             sw.Restart();
-            raw.Draw(w, h);
+            raw.Draw();
             GlFinish.Run();
             rawMs[i] = sw.Elapsed.TotalMilliseconds;
         }
 
+        // The host's frame and its replay, each read back before it is shown.
+        bool Screenshots(string dir)
+        {
+            Directory.CreateDirectory(dir);
+            string hostShot = Path.Combine(dir, "host.png");
+            recording.Start();
+            host.RequestScreenshot(hostShot);
+            bool ok = host.Frame(1f / 60f);
+            recording.Stop();
+            ok &= RawShot(Path.Combine(dir, "raw.png"), hostShot, "raw replay");
+            if (selfCheck)
+            {
+                // Faults the comparison must catch, or it proves nothing.
+                raw.DropTextures = true;
+                ok &= RawShot(Path.Combine(dir, "raw-without-textures.png"), hostShot, "self-check, raw without textures");
+                raw.DropTextures = false;
+                raw.DropUniform = "textured";
+                ok &= RawShot(Path.Combine(dir, "raw-without-uniform-textured.png"), hostShot, "self-check, raw without the 'textured' uniform");
+                raw.DropUniform = null;
+            }
+            return ok;
+        }
+
+        bool RawShot(string path, string hostShot, string what)
+        {
+            raw.Draw(present: false);
+            bool saved = Ironstrike.Desktop.Screenshots.Save(path, log).Ok;
+            RawReplay.Present();
+            double share = saved ? FrameMatch.Share(hostShot, path) : -1;
+            Console.WriteLine($"frames: {what}: {share * 100:0.000} % of pixels within {FrameMatch.Tolerance}/255 of the host's ({path})");
+            return saved && share >= 0;
+        }
+
+        if (frames == 0)
+            return result;
         Array.Sort(hostMs);
         Array.Sort(rawMs);
         Array.Sort(drawAlloc);
         Array.Sort(updateMs);
+        Array.Sort(hostDrawMs);
         Array.Sort(sceneMs);
         Array.Sort(uiMs);
         double hMed = Pct(hostMs, 0.5), hP99 = Pct(hostMs, 0.99), rMed = Pct(rawMs, 0.5), rP99 = Pct(rawMs, 0.99);
-        Console.WriteLine($"quality {quality} (sun shadows drawn: {host.Scene.ShadowsDrawn})");
-        Console.WriteLine($"scene {scene}{(extra > 0 ? $" with {extra} extra props" : "")} at {w}x{h}, {frames} frames each, alternating in ABBA order, each frame finished before the next (glFinish: {GlFinish.Available}; software GL: {IsSoftware()})");
+        Console.WriteLine($"quality {quality} (sun shadows drawn: {host.Scene.ShadowsDrawn}); load average {LoadAverage()}");
+        Console.WriteLine($"scene {scene}{(extra > 0 ? $" with {extra} extra props" : "")} at {w}x{h}, {frames} frames each after {warmup} warm-up frames, alternating in ABBA order, each frame finished before the next (glFinish: {GlFinish.Available}; software GL: {IsSoftware()})");
+        Console.WriteLine(recordOnce
+            ? "raw  : replays one recorded host frame every time (--record-once: the host's frames are not recorded)"
+            : $"raw  : replays the host frame just drawn, from its recording ({commands} calls in the last one; recording is part of the host's time)");
         Console.WriteLine($"host : median {hMed,7:0.00} ms  p99 {hP99,7:0.00} ms  ({1000.0 / hMed:0} fps)  game update {Pct(updateMs, 0.5):0.00} ms of it; {host.Scene.Drawn} renderers ({host.Scene.Culled} out of view) in {host.Scene.DrawCalls} 3D draws, {host.Ui.DrawCalls} UI draws");
         Console.WriteLine($"host : issuing the 3D draws {Pct(sceneMs, 0.5):0.00} ms, the UI draws {Pct(uiMs, 0.5):0.00} ms (median)");
         Console.WriteLine($"raw  : median {rMed,7:0.00} ms  p99 {rP99,7:0.00} ms  ({1000.0 / rMed:0} fps)");
-        Console.WriteLine($"ratio: median {hMed / rMed:0.000} (goal <= 1.10)  p99 {hP99 / rP99:0.000} (goal <= 1.15)");
-        // Said on every run so the ratio is never read as more than it is.
-        Console.WriteLine("note : the raw side is not yet the same frame (no textures, no material switches, another sky and text, no wheels), so the ratio is not like for like; read the host line alone");
+        Console.WriteLine($"ratio: host/raw median {hMed / rMed:0.000} (goal <= 1.10)  p99 {hP99 / rP99:0.000} (goal <= 1.15)");
+        Console.WriteLine($"ratio: host without its game update/raw median {Pct(hostDrawMs, 0.5) / rMed:0.000}  p99 {Pct(hostDrawMs, 0.99) / rP99:0.000}");
+        if (uploads > 0)
+            Console.WriteLine($"note : the host uploaded {uploads} textures in the measured frames; the raw side does not");
         int allocating = 0;
         foreach (long a in drawAlloc)
             if (a > 0)
                 allocating++;
         Console.WriteLine($"host draw allocations per frame: median {drawAlloc[frames / 2]} bytes, max {drawAlloc[^1]} bytes, {allocating} of {frames} frames allocated");
-        return 0;
+        return result;
     }
 
     /// <summary>Crates, barrels and posts strewn in front of the camera, as a crowded map would have them.</summary>
@@ -160,6 +248,18 @@ public static class Program
     }
 
     static double Pct(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
 
     static bool IsSoftware() => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1" || !File.Exists("/dev/dri/card0");
 }

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Ironstrike.Engine;
 using Raylib_cs;
+using Raylib = Ironstrike.Desktop.RaylibCalls;
+using Rlgl = Ironstrike.Desktop.RlglCalls;
 
 namespace Ironstrike.Desktop;
 
@@ -39,5 +41,6 @@ public sealed class ClearDepth
     {
         Rlgl.DrawRenderBatchActive();
         glClear?.Invoke(GlDepthBufferBit);
+        Rlgl.DepthCleared();
     }
 }

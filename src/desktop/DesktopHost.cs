@@ -196,8 +196,8 @@ public sealed class DesktopHost : IDisposable
         sound?.Update();
 
         long drawAllocBefore = GC.GetAllocatedBytesForCurrentThread();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
+        RaylibCalls.BeginDrawing();
+        RaylibCalls.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
         DrawWorld(w, h, box);
         Overlay.Draw(Stats, log, w);
         if (settings.Current.showFps && !Overlay.Visible)

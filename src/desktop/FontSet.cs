@@ -2,6 +2,8 @@ using System.Numerics;
 using Ironstrike.Engine;
 using Ironstrike.Engine.UI;
 using Raylib_cs;
+using Raylib = Ironstrike.Desktop.RaylibCalls;
+using Rlgl = Ironstrike.Desktop.RlglCalls;
 
 namespace Ironstrike.Desktop;
 

@@ -3,7 +3,9 @@ using Ironstrike.Engine;
 using Ironstrike.Engine.Kits.Minimap;
 using Raylib_cs;
 using EColor = Ironstrike.Engine.Render.Color;
+using Raylib = Ironstrike.Desktop.RaylibCalls;
 using RColor = Raylib_cs.Color;
+using Rlgl = Ironstrike.Desktop.RlglCalls;
 
 namespace Ironstrike.Desktop;
 

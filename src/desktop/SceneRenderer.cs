@@ -5,7 +5,9 @@ using Ironstrike.Engine.Render;
 using Ironstrike.Engine.Settings;
 using Raylib_cs;
 using EColor = Ironstrike.Engine.Render.Color;
+using Raylib = Ironstrike.Desktop.RaylibCalls;
 using RColor = Raylib_cs.Color;
+using Rlgl = Ironstrike.Desktop.RlglCalls;
 using RMaterial = Raylib_cs.Material;
 
 namespace Ironstrike.Desktop;
@@ -639,25 +641,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public float LastAspect => lastAspect;
-
-    /// <summary>One instanced draw of the last frame, as plain data (the benchmark redraws it with raw calls).</summary>
-    public readonly record struct DrawnBatch(MeshShape Shape, TextureKind Texture, bool Transparent, bool ViewModel, bool Far, Matrix4x4[] Matrices,
-        bool CastsShadow = false, bool ShadowOnly = false);
-
-    /// <summary>The sun's view and projection of the last frame's shadow map (when <see cref="ShadowsDrawn"/>).</summary>
-    public (Matrix4x4 view, Matrix4x4 projection) LastShadowFrame => shadowMap is null ? (Matrix4x4.Identity, Matrix4x4.Identity) : (shadowMap.View, shadowMap.Projection);
-
-    /// <summary>Copies the last frame's draws, in the order they were made.</summary>
-    public void CopyLastFrame(List<DrawnBatch> into)
-    {
-        into.Clear();
-        foreach (var b in bucketList)
-            if (b.count > 0)
-                into.Add(new DrawnBatch(b.key.shape, b.key.texture, b.key.Transparent, b.key.ViewModel, b.key.Far, b.matrices[..b.count], b.key.CastsShadow, b.key.ShadowOnly));
-        for (int i = 0; i < singleCount; i++)
-            into.Add(new DrawnBatch(singles[i].key.shape, singles[i].key.texture, singles[i].key.Transparent, singles[i].key.ViewModel, singles[i].key.Far, [singles[i].matrix],
-                singles[i].key.CastsShadow));
-    }
 
     public void Dispose()
     {

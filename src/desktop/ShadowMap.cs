@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Ironstrike.Engine;
 using Raylib_cs;
+using Raylib = Ironstrike.Desktop.RaylibCalls;
+using Rlgl = Ironstrike.Desktop.RlglCalls;
 
 namespace Ironstrike.Desktop;
 
@@ -149,6 +151,7 @@ public sealed class ShadowMap : IDisposable
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, Size, Size);
         clear(GlDepthBufferBit);
+        Rlgl.DepthCleared();
         // Back faces only: what the sun sees of a solid is its far side, so lit faces do not shadow themselves.
         Rlgl.SetCullFace(0);
     }

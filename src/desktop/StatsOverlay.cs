@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ironstrike.Engine;
 using Raylib_cs;
+using Raylib = Ironstrike.Desktop.RaylibCalls;
+using Rlgl = Ironstrike.Desktop.RlglCalls;
 
 namespace Ironstrike.Desktop;
 

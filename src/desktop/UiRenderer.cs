@@ -3,8 +3,10 @@ using Ironstrike.Engine;
 using Ironstrike.Engine.UI;
 using Raylib_cs;
 using EColor = Ironstrike.Engine.Render.Color;
+using Raylib = Ironstrike.Desktop.RaylibCalls;
 using RColor = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
+using Rlgl = Ironstrike.Desktop.RlglCalls;
 using UImage = Ironstrike.Engine.UI.Image;
 
 namespace Ironstrike.Desktop;
