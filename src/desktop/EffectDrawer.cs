@@ -7,16 +7,16 @@ using EColor = Ironstrike.Engine.Render.Color;
 namespace Ironstrike.Desktop;
 
 /// <summary>
-/// Turns effects into a few blended, unlit pieces: flashes and fireballs as spheres, tracers as thin
-/// boxes, bursts as small particles on ballistic paths. Each effect's particles follow directions
-/// hashed from the effect itself, so a burst looks the same every frame of its life without any
-/// per-particle state.
+/// Turns effects into a few blended, unlit pieces: flashes and fireballs as spheres, tracers as
+/// streaks of a bright core in a coloured glow, bursts as small particles on ballistic paths. Each
+/// effect's particles follow directions hashed from the effect itself, so a burst looks the same
+/// every frame of its life without any per-particle state.
 /// </summary>
 public static class EffectDrawer
 {
     static readonly Vector3 Gravity = new(0f, -9.8f, 0f);
 
-    public static void Gather(RegisteredList<Effect> effects, double time, SceneRenderer into)
+    public static void Gather(RegisteredList<Effect> effects, double time, Vector3 eye, float viewSpan, SceneRenderer into)
     {
         for (int i = 0; i < effects.Count; i++)
         {
@@ -25,11 +25,11 @@ public static class EffectDrawer
                 continue;
             float age = Math.Max(0f, (float)(time - e.startTime));
             float p = e.lifetime <= 0f ? 1f : MathX.Clamp01(age / e.lifetime);
-            Draw(e, age, p, into);
+            Draw(e, age, p, eye, viewSpan, into);
         }
     }
 
-    static void Draw(Effect e, float age, float p, SceneRenderer into)
+    static void Draw(Effect e, float age, float p, Vector3 eye, float viewSpan, SceneRenderer into)
     {
         var t = e.transform;
         var pos = t.position;
@@ -53,20 +53,15 @@ public static class EffectDrawer
             }
             case EffectKind.Tracer:
             {
-                var d = e.end - e.start;
-                float len = d.Length();
-                if (len < 1e-3f)
+                if (!TracerStreak.Segment(e.start, e.end, p, out var a, out var b))
                     break;
-                // The streak runs ahead: it starts at the muzzle and its tail catches up.
-                float head = MathX.Clamp01(p * 2f), tail = MathX.Clamp01(p * 2f - 0.6f);
-                // Nothing shows in the first stretch from the muzzle, where a streak would fill the view.
-                float skip = MathF.Min(1f, len * 0.2f) / len;
-                var a = e.start + d * (skip + (1f - skip) * tail);
-                var b = e.start + d * (skip + (1f - skip) * head);
-                float w = Math.Max(0.01f, s);
-                var rot = MathX.LookRotation(d, Vector3.UnitY);
-                into.AddEffectPiece(MeshShape.Box, Matrix4x4.CreateScale(w, w, Math.Max(0.01f, (b - a).Length())) * Matrix4x4.CreateFromQuaternion(rot)
-                    * Matrix4x4.CreateTranslation((a + b) * 0.5f), e.color, 0.9f * (1f - p * 0.5f));
+                // Two halves, each as wide as its distance asks, each a bright core in a coloured glow.
+                float alpha = TracerStreak.Alpha(p);
+                var core = TracerStreak.Core(e.color);
+                var rot = Matrix4x4.CreateFromQuaternion(MathX.LookRotation(b - a, Vector3.UnitY));
+                var mid = (a + b) * 0.5f;
+                Streak(into, a, mid, rot, eye, viewSpan, s, core, e.color, alpha);
+                Streak(into, mid, b, rot, eye, viewSpan, s, core, e.color, alpha);
                 break;
             }
             case EffectKind.Casing:
@@ -105,6 +100,17 @@ public static class EffectDrawer
                 Smoke(into, pos, seed, age, p, s, e.color);
                 break;
         }
+    }
+
+    static void Streak(SceneRenderer into, Vector3 a, Vector3 b, in Matrix4x4 rot, Vector3 eye, float viewSpan, float least, EColor core, EColor glow, float alpha)
+    {
+        var at = (a + b) * 0.5f;
+        float len = Math.Max(0.01f, (b - a).Length());
+        float w = TracerStreak.CoreWidth(least, Vector3.Distance(at, eye), viewSpan);
+        var place = rot * Matrix4x4.CreateTranslation(at);
+        into.AddEffectPiece(MeshShape.Box, Matrix4x4.CreateScale(w, w, len) * place, core, 0.95f * alpha);
+        float g = w * TracerStreak.GlowScale;
+        into.AddEffectPiece(MeshShape.Box, Matrix4x4.CreateScale(g, g, len + g) * place, glow, 0.4f * alpha);
     }
 
     static bool OnCamera(Transform t)

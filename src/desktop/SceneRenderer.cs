@@ -201,6 +201,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Half the side of the ground square the shadow map covers, in world units.</summary>
     public const float ShadowRadius = 36f;
 
+    // What the view spans a metre out, for effects that keep a size on the screen.
+    float viewSpan = 1.5f;
+
     public void Draw(Runtime runtime, int width, int height)
     {
         DrawCalls = 0;
@@ -216,6 +219,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)width / height;
         lastAspect = aspect;
         float fov = FieldOfViewOverride ?? cam.fieldOfView;
+        viewSpan = TracerStreak.ViewSpan(fov);
         var view = cam.ViewMatrix;
         var projection = Perspective(fov, aspect, cam.nearClipPlane, cam.farClipPlane);
         frustum.Set(view * projection);
@@ -290,7 +294,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 BucketOf(key).Add(matrix);
             Drawn++;
         }
-        EffectDrawer.Gather(world.effects, time, this);
+        EffectDrawer.Gather(world.effects, time, eye, viewSpan, this);
         if (!shadowsThisFrame)
             Shadows(world.animators);
     }

@@ -14,7 +14,7 @@ public static class Effects
     public static float DefaultLifetime(EffectKind kind) => kind switch
     {
         EffectKind.MuzzleFlash => 0.06f,
-        EffectKind.Tracer => 0.08f,
+        EffectKind.Tracer => 0.12f,
         EffectKind.Sparks => 0.35f,
         EffectKind.Blood => 0.5f,
         EffectKind.Oil => 0.8f,

@@ -14,7 +14,9 @@ public class BulletStyleTests
     [Theory]
     [InlineData(null, 0, 0)]      // never written: the first style
     [InlineData(0, 0, 0)]
+    [InlineData(1, 1, 1)]
     [InlineData(2, 2, 2)]
+    [InlineData(3, 3, 3)]
     [InlineData(4, 4, 4)]
     [InlineData(5, 0, -1)]        // beyond the five: the tracers keep the look they had, the flashes show none
     [InlineData(-1, 0, -1)]

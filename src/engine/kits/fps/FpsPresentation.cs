@@ -16,6 +16,14 @@ public sealed class FpsPresentation : Behaviour
 
     public bool tracers = true;
 
+    /// <summary>Seconds a tracer of the player's lives: long enough to be seen flying, short enough not to linger.</summary>
+    public float playerTracerLifetime = 0.14f;
+
+    /// <summary>Least width of the player's tracer core in metres; farther out it widens to stay a couple of pixels wide.</summary>
+    public float playerTracerWidth = 0.012f;
+
+    static readonly Color ImpactFlash = Color.Hex("#FFE0A0");
+
     /// <summary>Clip played when the player's bullet lands on a character.</summary>
     public string? hitMarkerSound = "hit_marker";
 
@@ -42,21 +50,47 @@ public sealed class FpsPresentation : Behaviour
     {
         var scene = gameObject.scene;
         var dir = MathX.SafeNormalize(s.end - s.muzzle);
-        // The player's own shots may carry a look of their own (a bullet style).
+        var from = s.muzzle + dir * 0.3f;
+        // The player's own shots may carry a look of their own (a bullet style), flash on the gun in hand
+        // and leave from where its muzzle shows on the screen.
         Color? tracerColor = null, flashColor = null;
+        Transform? gunInHand = null;
         if (s.byPlayer && FpsWorld.Of(runtime).player is { } p && ReferenceEquals(p.gameObject, s.shooter))
         {
             tracerColor = p.tracerColor;
             flashColor = p.muzzleFlashColor;
+            gunInHand = p.weaponSet.OrNull()?.currentWeapon.OrNull()?.transform;
+            if (p.playerCamera is { } cam)
+                from = SeenFrom(cam, s.muzzle);
         }
         if (s.pellet == 0)
-            Effects.Spawn(scene, EffectKind.MuzzleFlash, s.muzzle, dir, flashColor, size: s.byPlayer ? 0.28f : 0.45f);
+            Effects.Spawn(scene, EffectKind.MuzzleFlash, s.muzzle, dir, flashColor, size: s.byPlayer ? 0.28f : 0.45f, parent: gunInHand);
         if (tracers && (s.pellet % 3 == 0))
-            Effects.Tracer(scene, s.muzzle + dir * 0.3f, s.end, tracerColor, width: s.byPlayer ? 0.02f : 0.035f);
+            Effects.Tracer(scene, from, s.end, tracerColor, width: s.byPlayer ? playerTracerWidth : 0.03f,
+                lifetime: s.byPlayer ? playerTracerLifetime : 0.1f);
         if (s.hit)
-            Effects.Spawn(scene, s.flesh ? EffectKind.Blood : EffectKind.Sparks, s.end, s.normal, size: s.flesh ? 0.5f : 0.3f);
+        {
+            Effects.Spawn(scene, s.flesh ? EffectKind.Blood : EffectKind.Sparks, s.end, s.normal, size: s.flesh ? 0.5f : s.byPlayer ? 1f : 0.3f);
+            // Where the player's bullet strikes a wall, a quick flash shows it landed.
+            if (!s.flesh && s.byPlayer && s.pellet % 3 == 0)
+                Effects.Spawn(scene, EffectKind.MuzzleFlash, s.end + s.normal * 0.02f, s.normal, ImpactFlash, size: 2f, lifetime: 0.05f);
+        }
         if (s.hit && s.flesh && s.byPlayer && s.pellet == 0 && !string.IsNullOrEmpty(hitMarkerSound) && runtime.Audio.Clip(hitMarkerSound) is { } clip)
             source.OrNull()?.PlayOneShot(clip, 0.6f);
+    }
+
+    /// <summary>
+    /// The point of the world that shows where the gun in hand's <paramref name="muzzle"/> shows: the gun is
+    /// drawn with a narrower view than the world, so its muzzle sits farther out from the middle of the screen.
+    /// </summary>
+    public static Vector3 SeenFrom(Camera cam, Vector3 muzzle)
+    {
+        var t = cam.transform;
+        var local = t.InverseTransformPoint(muzzle);
+        float world = MathF.Tan(MathX.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad);
+        float held = MathF.Tan(MathX.Clamp(cam.viewModelFieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad);
+        float k = world / held;
+        return t.TransformPoint(new Vector3(local.X * k, local.Y * k, local.Z));
     }
 
     /// <summary>Plays a clip heard from <paramref name="position"/>.</summary>
