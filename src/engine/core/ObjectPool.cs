@@ -86,6 +86,7 @@ public sealed class ObjectPool
             go.transform.position = position;
             go.transform.rotation = rotation;
             p.isSpawned = true;
+            p.lives++;
             go.SetActive(true);
             return go;
         }
@@ -109,6 +110,8 @@ public sealed class ObjectPool
         var p = go.AddComponent<PooledObject>();
         p.pool = this;
         p.isSpawned = spawned;
+        if (spawned)
+            p.lives = 1;
         go.GetComponentsInChildren(p.resets, includeInactive: true);
         CountAll++;
         return p;

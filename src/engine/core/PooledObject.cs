@@ -14,6 +14,13 @@ public sealed class PooledObject : Behaviour
     /// <summary>True while the object is out of the pool, in use.</summary>
     public bool isSpawned { get; internal set; }
 
+    /// <summary>
+    /// How many times the pool has handed this object out. Whoever keeps a pooled object across frames
+    /// compares it with the number it saw, so an object that went back and came out again in another
+    /// role is not taken for the one it held.
+    /// </summary>
+    public int lives { get; internal set; }
+
     // A time checked each frame rather than a delayed call by name: the first delayed call of each
     // behaviour builds its call table, and a pool's objects must not allocate on their first death.
     internal void ReturnLater(float seconds) => returnAt = Time.time + Math.Max(0f, seconds);

@@ -339,8 +339,18 @@ public static class FpsKitBuilder
     public static WeaponPickup CreatePickup(Scene scene, Vector3 position, int slot, int ammo, WeaponProfile look)
     {
         var go = scene.Create("WeaponPickup");
-        go.layer = FpsLayers.Pickup;
         go.transform.position = position;
+        return BuildPickup(go, slot, ammo, look);
+    }
+
+    /// <summary>A template of weapon pickups giving <paramref name="slot"/> (a dying enemy drops one).</summary>
+    public static ObjectTemplate PickupTemplate(int slot, int ammo, WeaponProfile look) =>
+        new("WeaponPickup" + slot, go => BuildPickup(go, slot, ammo, look));
+
+    /// <summary>Makes <paramref name="go"/> a weapon pickup: its trigger, the turning gun, the glow and the <see cref="WeaponPickup"/>.</summary>
+    public static WeaponPickup BuildPickup(GameObject go, int slot, int ammo, WeaponProfile look)
+    {
+        go.layer = FpsLayers.Pickup;
         var trigger = go.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
         trigger.radius = 0.9f;
