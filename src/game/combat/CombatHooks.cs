@@ -158,7 +158,7 @@ public sealed class CombatHooks : FpsHooks
             return;
         set.SetAvailable(1, true);
         for (int i = 2; i <= set.Count; i++)
-            if (store.GetInt(PrefsKeys.RobotId(i), 0) == i)
+            if (store.GetInt(PrefsKeys.RobotId(i), 0) == i || store.GetInt(PrefsKeys.ParcelWeapon(i), 0) == 1)
                 set.SetAvailable(i, true);
         if (set.Count >= HeavyMachineGunSlot && OwnsHeavyMachineGunByPrize(store))
             set.SetAvailable(HeavyMachineGunSlot, true);

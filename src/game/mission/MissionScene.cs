@@ -165,6 +165,16 @@ public static class MissionScene
         gm.killObj = tally;
         tally.AddComponent<Ads.BannerClearance>();
 
+        // The crate coins, beside the pause button; a "+N" drops in under it when a crate pays.
+        var coins = hud.Panel("CoinsChip", Place.TopRight(100f, 24f, 170f, 64f), Chip, cornerRadius: 12f);
+        coins.Image("Coin", MissionPictures.Coin(), rect: Place.Left(12f, 40f, 40f), preserveAspect: true);
+        coins.Text("Caption", "COINS", 15f, Soft, TextAlign.TopLeft, Place.Stretch(62f, 8f, 8f, 0f), bold: true);
+        var counter = coins.AddComponent<CoinCounter>();
+        counter.count = coins.Text("Count", "0", 30f, Gold, TextAlign.BottomLeft, Place.Stretch(62f, 0f, 8f, 6f), bold: true, wrap: false);
+        var paid = hud.Panel("CoinsPaid", Place.TopRight(100f, 94f, 170f, 40f), new Color(0.3f, 0.22f, 0.02f, 0.85f), active: false, cornerRadius: 10f);
+        counter.popText = paid.Text("Label", "+0", 26f, Gold, TextAlign.Center, bold: true, wrap: false, outline: true);
+        counter.pop = paid;
+
         var pause = hud.Button("PauseBtn", "II", gm.Pause, Place.TopRight(24f, 24f, 64f, 64f), color: Chip, fontSize: 26f);
         pause.label!.bold = true;
 

@@ -100,6 +100,8 @@ public static class GamePlay1
             map.AddSpawnCarrier("CarrierWest", [new(-3f, 0.2f, -41f), new(-3f, 0.2f, -29f)], speed: 3f, startDelay: 1f, lapPause: 3f, yaw: 180f);
             map.AddSpawnCarrier("CarrierEast", [new(3.5f, 0.2f, -41f), new(3.5f, 0.2f, -29f)], speed: 3f, startDelay: 2.5f, lapPause: 3f, yaw: 180f);
             MapEnemies.Install(map, EnemyLook.Gangster, patrol: [new(0f, 0f, -30f), new(-1.5f, 0f, -8f), new(0.5f, 0f, 10f), new(0f, 0f, 24f), new(1.5f, 0f, 0f)]);
+            // Supply crates of every kind along the way in, by the cover.
+            ParcelCrates.Of(s).Scatter(map, new Vector2(-10f, 2f), new Vector2(10f, 24f), new Vector3(0f, 0f, 27f));
             map.SetIntroView(new Vector3(0f, 7f, 32f), new Vector3(0f, 2f, -10f));
         });
     }

@@ -107,6 +107,8 @@ public static class GamePlay2
             map.AddSpawnCarrier("CarrierWest", [new(-6f, 0.2f, -45f), new(-6f, 0.2f, -33f)], speed: 3f, startDelay: 1f, lapPause: 3f, yaw: 180f);
             map.AddSpawnCarrier("CarrierEast", [new(6f, 0.2f, -45f), new(6f, 0.2f, -33f)], speed: 3f, startDelay: 2.5f, lapPause: 3f, yaw: 180f);
             MapEnemies.Install(map, EnemyLook.Worker, patrol: [new(0f, 0f, -34f), new(-1f, 0f, -10f), new(0f, 0f, 12f), new(0f, 0f, 26f), new(1.5f, 0f, 0f)]);
+            // Supply crates of every kind along the way in, by the cover.
+            ParcelCrates.Of(s).Scatter(map, new Vector2(-20f, 2f), new Vector2(20f, 26f), new Vector3(0f, 0f, 29f));
             map.SetIntroView(new Vector3(0f, 9f, 33f), new Vector3(0f, 1f, -12f));
         });
     }

@@ -108,6 +108,8 @@ public static class GamePlay3
             map.AddSpawnCarrier("CarrierWest", [new(-1.2f, 0.2f, -37f), new(-1.2f, 0.2f, -26f)], speed: 3f, startDelay: 1f, lapPause: 3f, yaw: 180f);
             map.AddSpawnCarrier("CarrierEast", [new(1.4f, 0.2f, -37f), new(1.4f, 0.2f, -26f)], speed: 3f, startDelay: 2.5f, lapPause: 3f, yaw: 180f);
             MapEnemies.Install(map, EnemyLook.Bodyguard, patrol: [new(0f, 0f, -26f), new(-2.5f, 0f, -12f), new(-1f, 0f, 8f), new(0f, 0f, 24f), new(2.5f, 0f, 0f)]);
+            // Supply crates of every kind along the way in, by the cover.
+            ParcelCrates.Of(s).Scatter(map, new Vector2(-20f, 2f), new Vector2(20f, 25f), new Vector3(0f, 0f, 28f));
             map.SetIntroView(new Vector3(0f, 8f, 36f), new Vector3(0f, 2f, -20f));
         });
     }

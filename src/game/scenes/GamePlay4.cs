@@ -104,10 +104,19 @@ public static class GamePlay4
             map.AddSpawnCarrier("CarrierWest", [new(-12.5f, 0.2f, -46f), new(-12.5f, 0.2f, -32f)], speed: 3f, startDelay: 1f, lapPause: 3f, yaw: 170f);
             map.AddSpawnCarrier("CarrierEast", [new(12.5f, 0.2f, -46f), new(12.5f, 0.2f, -32f)], speed: 3f, startDelay: 2.5f, lapPause: 3f, yaw: 190f);
             MapEnemies.Install(map, EnemyLook.Gangster, patrol: [new(0f, 0f, -33f), new(0f, 0f, -8f), new(-5f, 0f, 6f), new(0f, 0f, 20f), new(5f, 0f, 0f)]);
+            // Supply crates of every kind along the way in, by the cover.
+            ParcelCrates.Of(s).Scatter(map, new Vector2(-20f, 0f), new Vector2(20f, 22f), new Vector3(0f, 0f, 25f));
             map.SetIntroView(new Vector3(0f, 8f, 29f), new Vector3(0f, 2f, -14f));
             Survival(map);
         });
     }
+
+    static ObjectTemplate NearbyZombie(ZombieKind kind) => new("Nearby" + kind, go =>
+    {
+        ZombieKinds.Build(go, kind);
+        if (go.GetComponent<CharacterDamage>() is { } damage)
+            damage.templateIndex = -1;
+    });
 
     /// <summary>Kill counts at which the new kinds join, template 1 first: the first after about a minute of good play, then one every two to four minutes.</summary>
     public static readonly int[] NewKindCounts = [50, 150, 280, 430, 600, 800, 1020, 1260, 1520];
@@ -179,6 +188,12 @@ public static class GamePlay4
         spawner.clips = [s.runtime.Audio.Clip(SoundBank.Howl), s.runtime.Audio.Clip(SoundBank.WindAmbience)];
         gm.survivalModeItems.Add(spawnerObj);
         gm.itemToDisable.Add(map.spawner.gameObject);
+
+        // Beside the run's horde, three walkers or runners are kept round the player at the points 15 to
+        // 30 m off. They count as kills, but the survival spawner does not replace them (their template
+        // index names none of its kinds): the nearby spawner brings the next one itself.
+        var nearby = NearbyEnemies.OnPlayer(map, points, [NearbyZombie(ZombieKind.Walker), NearbyZombie(ZombieKind.Runner)], spawnDistance: 30f);
+        gm.survivalModeItems.Add(nearby.gameObject);
 
         // One picture per kind in the announcement, in template order.
         var pictures = gm.newType.OrNull()?.transform.Find("Pictures").OrNull()?.gameObject;

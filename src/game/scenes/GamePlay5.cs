@@ -93,6 +93,8 @@ public static class GamePlay5
             map.AddSpawnCarrier("CarrierWest", [new(-4f, 0.2f, -44f), new(-4f, 0.2f, -32f)], speed: 3f, startDelay: 1f, lapPause: 3f, yaw: 180f);
             map.AddSpawnCarrier("CarrierEast", [new(4f, 0.2f, -44f), new(4f, 0.2f, -32f)], speed: 3f, startDelay: 2.5f, lapPause: 3f, yaw: 180f);
             MapEnemies.Install(map, EnemyLook.Terrorist, patrol: [new(0f, 0f, -33f), new(0f, 0f, -10f), new(0.5f, 0f, 8f), new(0f, 0f, 24f), new(1f, 0f, -2f)]);
+            // Supply crates of every kind along the way in, by the cover.
+            ParcelCrates.Of(s).Scatter(map, new Vector2(-18f, 2f), new Vector2(18f, 25f), new Vector3(0f, 0f, 28f));
             map.SetIntroView(new Vector3(0f, 7f, 31f), new Vector3(0f, 2f, -12f));
         });
     }

@@ -60,7 +60,8 @@ public static class OpenWorldMap
             Industry(s, p);
             Harbour(s, p);
             Fields(s, p);
-            // The east of the southern depot (x 60..95, z 20..60) is kept clear for later traffic and spawns.
+            Depot(s);
+            // The rest of the southern depot (x 60..95, z 20..60) is kept clear for later traffic and the nearby spawner's points.
             var nav = FpsKitBuilder.CreateNavigation(s, new Vector3(-Half, 0f, -Half), new Vector3(Half, 0f, Half), cellSize: 1f);
             nav.maxExpansions = 70000;
             map.AddPlayerPos(Start, 0f);
@@ -265,6 +266,21 @@ public static class OpenWorldMap
         MapKit.Car(s, "Pickup", new Vector3(28f, 0f, 104f), -90f, Color.Hex("#D8D0B8"));
     }
 
+    // ---- south-east: the depot ----
+
+    /// <summary>A fenced depot yard with a few containers and a shed for cover; the gunmen of the nearby spawner come in over it.</summary>
+    static void Depot(Scene s)
+    {
+        var yard = MapPalette.Yard();
+        WorldPieces.Patch(s, "DepotYard", new Vector3(78f, 0f, 40f), new Vector2(36f, 42f), Color.Hex("#8A867C"), MinimapLayer.Road, TextureKind.Noise, 0.2f);
+        WorldPieces.OnMap(MapKit.Container(s, "DepotContainerA", new Vector3(68f, 0f, 30f), 90f, yard.Wall(2)), MinimapLayer.Building);
+        WorldPieces.OnMap(MapKit.Container(s, "DepotContainerB", new Vector3(86f, 0f, 48f), 0f, yard.Wall(3)), MinimapLayer.Building);
+        WorldPieces.OnMap(MapKit.Container(s, "DepotContainerC", new Vector3(74f, 0f, 52f), 90f, yard.Wall(0)), MinimapLayer.Building);
+        WorldPieces.Block(s, "DepotShed", new Vector3(88f, 0f, 28f), new Vector3(8f, 4.5f, 6f), yard, 1, door: 1);
+        for (int i = 0; i < 3; i++)
+            MapKit.Barrel(s, new Vector3(64f + i * 1.2f, 0f, 44f), yard.Prop(i));
+    }
+
     // ---- the mission ----
 
     static void Mission(MissionSceneContext map, MapPalette p)
@@ -285,6 +301,9 @@ public static class OpenWorldMap
         hud.transform.Find("LevelChip").OrNull()?.gameObject.SetActive(false);
         if (map.player.playerDisplay is { } display)
             display.transform.SetParent(cf2.transform, false);
+        // The crate coins too, in the level chip's corner, clear of the minimap.
+        MoveToControls(hud, cf2, "CoinsChip", Place.TopLeft(24f, 24f, 170f, 64f));
+        MoveToControls(hud, cf2, "CoinsPaid", Place.TopLeft(24f, 94f, 170f, 40f));
         var targets = hud.Panel("TargetsTally", Place.Top(20f, 250f, 64f), new Color(0.04f, 0.06f, 0.09f, 0.72f), active: false, cornerRadius: 14f);
         targets.Image("Skull", MissionPictures.Skull(Color.Hex("#F2F2F2")), rect: Place.Left(14f, 40f, 40f), preserveAspect: true);
         targets.Text("Caption", "PATROLS DOWN", 15f, Color.Hex("#B8C2D0"), TextAlign.TopLeft, Place.Stretch(66f, 8f, 12f, 0f), bold: true);
@@ -369,6 +388,13 @@ public static class OpenWorldMap
         stats.itemToEnable.Add(arrow.gameObject);
         stats.itemToEnable.Add(route);
 
+        // Supply crates by the start; and the depot east of the south road, where gunmen keep coming
+        // round the player from its yard once the mission is on.
+        ParcelCrates.Of(s).Scatter(map, new Vector2(-20f, 86f), new Vector2(30f, 106f), Start);
+        var nearby = NearbyEnemies.OnPlayer(map, new Vector2(62f, 22f), new Vector2(94f, 58f), 5f,
+            [WorldPieces.Patrol(EnemyLook.Terrorist), WorldPieces.Patrol(EnemyLook.Gangster), WorldPieces.Patrol(EnemyLook.Worker)]);
+        stats.itemToEnable.Add(nearby.gameObject);
+
         // Teleport pads: instant in the west, delayed from the start to the works, F from the plaza to the south pier.
         var chime = runtime.Audio.Clip(SoundBank.CoinPickup);
         var westA = WorldPieces.Pad(s, "PadWestFields", new Vector3(-96f, 0f, 100f), WorldPieces.InstantPad, chime, t => t.instantTeleport = true);
@@ -400,6 +426,15 @@ public static class OpenWorldMap
         // Below the pause button, in the top-right corner.
         minimap.size = new Vector2(200f, 200f);
         minimap.margin = new Vector2(24f, 100f);
+    }
+
+    static void MoveToControls(GameObject hud, GameObject cf2, string name, Place rect)
+    {
+        if (hud.transform.Find(name) is not { } t)
+            return;
+        t.SetParent(cf2.transform, false);
+        if (t.GetComponent<UiRect>() is { } r)
+            rect.ApplyTo(r);
     }
 
     static void PadHints(GameObject hud, CustomTeleporter[] buttonPads, CustomTeleporter[] delayedPads)

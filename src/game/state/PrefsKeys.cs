@@ -61,6 +61,9 @@ public static class PrefsKeys
 
     public const string EquipedWeaponID = "EquipedWeaponID";
 
+    /// <summary>Prefix of the keys of weapons found in crates; see <see cref="ParcelWeapon"/>.</summary>
+    public const string ParcelWeaponPrefix = "parcelWeapon";
+
     /// <summary>Running total of coin parcels; not the coin balance.</summary>
     public const string HaveCoins = "haveCoins";
 
@@ -125,6 +128,14 @@ public static class PrefsKeys
     const int CachedNumbers = 64;
     static readonly string[] RobotIds = Numbered(RobotIdPrefix);
     static readonly string[] RewardGivens = Numbered(RewardGivenPrefix);
+    static readonly string[] ParcelWeapons = Numbered(ParcelWeaponPrefix);
+
+    /// <summary>
+    /// The key of weapon slot <paramref name="n"/> found in a crate: "parcelWeapon" and the slot; it
+    /// holds 1 once the player has picked that weapon up, and the weapon is theirs in every mission after.
+    /// </summary>
+    public static string ParcelWeapon(int n) =>
+        (uint)n < CachedNumbers ? ParcelWeapons[n] : ParcelWeaponPrefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The ownership key of robot <paramref name="n"/>: "robotId" and the decimal id.</summary>
     public static string RobotId(int n) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Kits.Fps;
+using Ironstrike.Game.Combat;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
 
@@ -35,5 +36,31 @@ public static class MapEnemies
             EnemyLooks.Build(go, look);
             if (route is not null && route)
                 go.GetComponent<NpcAI>().OrNull()?.SetPatrolRoute(route);
+            AddWeaponDrop(go);
         });
+
+    /// <summary>The weapons a dying enemy may leave: the SMG to the light machine gun, each with three magazines.</summary>
+    public static readonly ObjectTemplate[] DroppedWeapons = MakeDroppedWeapons();
+
+    static ObjectTemplate[] MakeDroppedWeapons()
+    {
+        var profiles = GameWeapons.Profiles();
+        var list = new ObjectTemplate[6];
+        for (int slot = 2; slot <= 7; slot++)
+            list[slot - 2] = FpsKitBuilder.PickupTemplate(slot, profiles[slot - 1].magazineSize * 3, profiles[slot - 1]);
+        return list;
+    }
+
+    /// <summary>
+    /// Lets the enemy drop a weapon when it dies, while no weapon waits on the floor; not in missions
+    /// that keep their own weapon (the machine-gun missions), where a pickup would arm the player otherwise.
+    /// </summary>
+    public static void AddWeaponDrop(GameObject enemy)
+    {
+        if (!ModeRules.Of(enemy.scene).armsOwnedWeapons || enemy.GetComponent<CharacterDamage>() is not { } damage)
+            return;
+        var drop = enemy.AddComponent<onDeathWeaponDrop>();
+        drop.weapons = DroppedWeapons;
+        damage.onDeath.AddListener(drop.dropWeapon);
+    }
 }

@@ -25,6 +25,47 @@ public static class SpawnPointField
     public static List<Transform> Lay(Scene scene, Vector2 min, Vector2 max, float step, float clearance, IReadOnlyList<Vector3> starts,
         float keepClear)
     {
+        var solids = Solids(scene);
+        var root = scene.Create("SpawnPoints");
+        var points = new List<Transform>();
+        for (float z = min.Y; z <= max.Y + 1e-3f; z += step)
+            for (float x = min.X; x <= max.X + 1e-3f; x += step)
+            {
+                if (Blocked(solids, x, z, clearance) || Near(starts, x, z, keepClear))
+                    continue;
+                var go = root.CreateChild("SpawnPoint" + points.Count);
+                go.tag = Spawner.SpawnPointTag;
+                go.layer = FpsLayers.Pickup;
+                go.transform.position = new Vector3(x, 0.05f, z);
+                var c = go.AddComponent<SphereCollider>();
+                c.radius = 0.3f;
+                c.center = new Vector3(0f, -0.7f, 0f);
+                points.Add(go.transform);
+            }
+        return points;
+    }
+
+    /// <summary>
+    /// Floor spots on a grid over <paramref name="min"/>..<paramref name="max"/> every <paramref name="step"/>
+    /// that stand <paramref name="clearance"/> clear of every solid built so far but within
+    /// <paramref name="nearSolid"/> of one (against a wall, beside a car: where a crate would be left),
+    /// and farther than <paramref name="keepClear"/> from every start; nearest to <paramref name="from"/> first.
+    /// </summary>
+    public static List<Vector3> SpotsBySolids(Scene scene, Vector2 min, Vector2 max, float step, float clearance, float nearSolid,
+        IReadOnlyList<Vector3> starts, float keepClear, Vector3 from)
+    {
+        var solids = Solids(scene);
+        var spots = new List<Vector3>();
+        for (float z = min.Y; z <= max.Y + 1e-3f; z += step)
+            for (float x = min.X; x <= max.X + 1e-3f; x += step)
+                if (!Blocked(solids, x, z, clearance) && Blocked(solids, x, z, nearSolid) && !Near(starts, x, z, keepClear))
+                    spots.Add(new Vector3(x, 0f, z));
+        spots.Sort((a, b) => Vector3.DistanceSquared(a, from).CompareTo(Vector3.DistanceSquared(b, from)));
+        return spots;
+    }
+
+    static List<(Vector3 lo, Vector3 hi)> Solids(Scene scene)
+    {
         var solids = new List<(Vector3 lo, Vector3 hi)>();
         var colliders = new List<Collider>();
         scene.FindAll(colliders, includeInactive: true);
@@ -44,23 +85,7 @@ public static class SpawnPointField
                 continue;
             solids.Add((lo, hi));
         }
-        var root = scene.Create("SpawnPoints");
-        var points = new List<Transform>();
-        for (float z = min.Y; z <= max.Y + 1e-3f; z += step)
-            for (float x = min.X; x <= max.X + 1e-3f; x += step)
-            {
-                if (Blocked(solids, x, z, clearance) || Near(starts, x, z, keepClear))
-                    continue;
-                var go = root.CreateChild("SpawnPoint" + points.Count);
-                go.tag = Spawner.SpawnPointTag;
-                go.layer = FpsLayers.Pickup;
-                go.transform.position = new Vector3(x, 0.05f, z);
-                var c = go.AddComponent<SphereCollider>();
-                c.radius = 0.3f;
-                c.center = new Vector3(0f, -0.7f, 0f);
-                points.Add(go.transform);
-            }
-        return points;
+        return solids;
     }
 
     static bool Near(IReadOnlyList<Vector3> starts, float x, float z, float distance)

@@ -246,5 +246,6 @@ public static class WorldPieces
         marker.size = 7f;
         if (go.GetComponent<CharacterDamage>() is { } damage)
             damage.onDeath.AddListener(() => marker.markerOn = false);
+        MapEnemies.AddWeaponDrop(go);
     });
 }
