@@ -6,7 +6,8 @@ using Ironstrike.Game.State;
 namespace Ironstrike.Game.Combat;
 
 /// <summary>
-/// The supplies in a crate's drop: grenades add to the player's stock (<see cref="Preferences.Grenade"/>),
+/// The supplies in a crate's drop: grenades add to the player's stock (<see cref="Preferences.Grenade"/>,
+/// thrown by the <see cref="GrenadeThrower"/>),
 /// a medical kit heals the player to full. Like the crate's collectable beside it, it gives again each
 /// time the player walks in.
 /// </summary>
@@ -24,11 +25,7 @@ public sealed class SupplyPickup : Behaviour
     {
         if (!other.CompareTag("Player"))
             return;
-        if (grenades > 0)
-        {
-            var prefs = Preferences.For(Store);
-            prefs.Grenade += grenades;
-        }
+        GrenadeThrower.AddToStock(Store, grenades);
         if (heals && other.GetComponentInParent<FpsPlayer>() is { } player && !player.IsDead)
             player.Heal();
         FpsWorld.Of(runtime).PlaySound(runtime, sound, transform.position, 1f);

@@ -238,6 +238,44 @@ public class ParcelTests
         Assert.Equal(0, host.Runtime.Store.GetInt(PrefsKeys.HaveCoins, 0));
     }
 
+    [Theory]
+    [InlineData("grenades", 2, false, "Player", 4, 40f)]
+    [InlineData("a medical kit", 0, true, "Player", 0, 100f)]
+    [InlineData("a medical kit and grenades", 2, true, "Player", 4, 100f)]
+    [InlineData("an enemy takes nothing", 2, true, "Enemy", 0, 40f)]
+    public void Supplies_add_grenades_to_the_stock_and_a_medical_kit_heals_on_each_entry(string _, int grenades, bool heals, string tag,
+        int grenadesAfterTwo, float hitPointsAfter)
+    {
+        using var host = HeadlessHost.Start();
+        host.Scene.BeginBuild();
+        var go = host.Scene.Create("Supply");
+        go.layer = FpsLayers.Pickup;
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(1.5f);
+        var supply = go.AddComponent<SupplyPickup>();
+        supply.grenades = grenades;
+        supply.heals = heals;
+        host.Scene.EndBuild();
+        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.05f, 10f), 0f, [WeaponProfile.Pistol()], withDisplay: false, withPresentation: false);
+        player.gameObject.tag = tag;
+        var colliders = new List<Collider>();
+        player.GetComponentsInChildren(colliders);
+        foreach (var c in colliders)
+            c.gameObject.tag = tag;
+        host.Step();
+        player.hitPoints = 40f;
+        for (int i = 0; i < 2; i++)
+        {
+            player.transform.position = new Vector3(0f, 0.05f, 0f);
+            host.Steps(3);
+            player.transform.position = new Vector3(0f, 0.05f, 10f);
+            host.Steps(3);
+        }
+        Assert.Equal(grenadesAfterTwo, Preferences.For(host.Runtime.Store).Grenade);
+        Assert.Equal(hitPointsAfter, player.hitPoints);
+    }
+
     // ---- weapon drops of dying enemies ----
 
     [Fact]
