@@ -111,6 +111,7 @@ public static class Program
         var hostDrawMs = new double[frames];
         var sceneMs = new double[frames];
         var uiMs = new double[frames];
+        var rawIssueMs = new double[frames];
         int uploads = 0, commands = 0;
         var sw = new Stopwatch();
         // Pairs alternate which side goes first (host-raw, raw-host, ...): the frame after a present
@@ -160,7 +161,9 @@ public static class Program
         {
             GlFinish.Run();
             sw.Restart();
-            raw.Draw();
+            raw.Draw(present: false);
+            rawIssueMs[i] = sw.Elapsed.TotalMilliseconds;
+            RawReplay.Present();
             GlFinish.Run();
             rawMs[i] = sw.Elapsed.TotalMilliseconds;
         }
@@ -207,6 +210,7 @@ public static class Program
         Array.Sort(hostDrawMs);
         Array.Sort(sceneMs);
         Array.Sort(uiMs);
+        Array.Sort(rawIssueMs);
         double hMed = Pct(hostMs, 0.5), hP99 = Pct(hostMs, 0.99), rMed = Pct(rawMs, 0.5), rP99 = Pct(rawMs, 0.99);
         Console.WriteLine($"quality {quality} (sun shadows drawn: {host.Scene.ShadowsDrawn}); load average {LoadAverage()}");
         Console.WriteLine($"scene {scene}{(extra > 0 ? $" with {extra} extra props" : "")} at {w}x{h}, {frames} frames each after {warmup} warm-up frames, alternating in ABBA order, each frame finished before the next (glFinish: {GlFinish.Available}; software GL: {IsSoftware()})");
@@ -216,6 +220,7 @@ public static class Program
         Console.WriteLine($"host : median {hMed,7:0.00} ms  p99 {hP99,7:0.00} ms  ({1000.0 / hMed:0} fps)  game update {Pct(updateMs, 0.5):0.00} ms of it; {host.Scene.Drawn} renderers ({host.Scene.Culled} out of view) in {host.Scene.DrawCalls} 3D draws, {host.Ui.DrawCalls} UI draws");
         Console.WriteLine($"host : issuing the 3D draws {Pct(sceneMs, 0.5):0.00} ms, the UI draws {Pct(uiMs, 0.5):0.00} ms (median)");
         Console.WriteLine($"raw  : median {rMed,7:0.00} ms  p99 {rP99,7:0.00} ms  ({1000.0 / rMed:0} fps)");
+        Console.WriteLine($"raw  : issuing all its draws {Pct(rawIssueMs, 0.5):0.00} ms (median; the driver may render later, as on the host's lines)");
         Console.WriteLine($"ratio: host/raw median {hMed / rMed:0.000} (goal <= 1.10)  p99 {hP99 / rP99:0.000} (goal <= 1.15)");
         Console.WriteLine($"ratio: host without its game update/raw median {Pct(hostDrawMs, 0.5) / rMed:0.000}  p99 {Pct(hostDrawMs, 0.99) / rP99:0.000}");
         if (uploads > 0)

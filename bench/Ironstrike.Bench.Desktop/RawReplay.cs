@@ -241,6 +241,88 @@ sealed unsafe class RawReplay
                 case DrawOp.ClearDepth:
                     glClear?.Invoke(GlDepthBufferBit);
                     break;
+                case DrawOp.ShaderOn:
+                    Rlgl.EnableShader((uint)c.A);
+                    break;
+                case DrawOp.ShaderOff:
+                    Rlgl.DisableShader();
+                    break;
+                case DrawOp.Uniform:
+                {
+                    var value = c.P;
+                    Rlgl.SetUniform(c.A, &value, c.B, c.C);
+                    break;
+                }
+                case DrawOp.UniformMatrix:
+                    Rlgl.SetUniformMatrix(c.A, matrices[c.C]);
+                    break;
+                case DrawOp.UniformSampler:
+                    Rlgl.SetUniformSampler(c.A, (uint)c.B);
+                    break;
+                case DrawOp.TextureSlot:
+                    Rlgl.ActiveTextureSlot(c.A);
+                    break;
+                case DrawOp.VertexArrayOn:
+                    Rlgl.EnableVertexArray((uint)c.A);
+                    break;
+                case DrawOp.VertexArrayOff:
+                    Rlgl.DisableVertexArray();
+                    break;
+                case DrawOp.VertexBufferOn:
+                    Rlgl.EnableVertexBuffer((uint)c.A);
+                    break;
+                case DrawOp.VertexBufferOff:
+                    Rlgl.DisableVertexBuffer();
+                    break;
+                case DrawOp.IndexBufferOn:
+                    Rlgl.EnableVertexBufferElement((uint)c.A);
+                    break;
+                case DrawOp.UpdateBuffer:
+                    fixed (Matrix4x4* data = &matrices[c.D])
+                        Rlgl.UpdateVertexBuffer((uint)c.A, data, c.B, c.C);
+                    break;
+                case DrawOp.AttributeOn:
+                    Rlgl.EnableVertexAttribute((uint)c.A);
+                    break;
+                case DrawOp.AttributeOff:
+                    Rlgl.DisableVertexAttribute((uint)c.A);
+                    break;
+                case DrawOp.Attribute:
+                    Rlgl.SetVertexAttribute((uint)c.A, c.B, c.C, c.D != 0, (int)c.P.X, (int)c.P.Y);
+                    break;
+                case DrawOp.AttributeDivisor:
+                    Rlgl.SetVertexAttributeDivisor((uint)c.A, c.B);
+                    break;
+                case DrawOp.DrawArrays:
+                    Rlgl.DrawVertexArray(c.A, c.B);
+                    break;
+                case DrawOp.DrawElements:
+                    Rlgl.DrawVertexArrayElements(c.A, c.B, null);
+                    break;
+                case DrawOp.DrawArraysInstanced:
+                    Rlgl.DrawVertexArrayInstanced(c.A, c.B, c.C);
+                    break;
+                case DrawOp.DrawElementsInstanced:
+                    Rlgl.DrawVertexArrayElementsInstanced(c.A, c.B, null, c.C);
+                    break;
+                case DrawOp.ColorBlendOn:
+                    Rlgl.EnableColorBlend();
+                    break;
+                case DrawOp.ColorBlendOff:
+                    Rlgl.DisableColorBlend();
+                    break;
+                case DrawOp.ScissorTestOn:
+                    Rlgl.EnableScissorTest();
+                    break;
+                case DrawOp.ScissorTestOff:
+                    Rlgl.DisableScissorTest();
+                    break;
+                case DrawOp.Scissor:
+                    Rlgl.Scissor(c.A, c.B, c.C, c.D);
+                    break;
+                case DrawOp.ColorMask:
+                    Rlgl.ColorMask((c.A & 1) != 0, (c.A & 2) != 0, (c.A & 4) != 0, (c.A & 8) != 0);
+                    break;
                 default:
                     throw new InvalidOperationException($"the raw side cannot replay {c.Op}");
             }

@@ -179,4 +179,75 @@ public enum DrawOp : byte
 
     /// <summary>Clear the depth buffer only (straight OpenGL).</summary>
     ClearDepth,
+
+    /// <summary>rlgl: shader program id A.</summary>
+    ShaderOn,
+
+    ShaderOff,
+
+    /// <summary>rlgl: uniform A of the bound program, type B, C values, bytes in P.</summary>
+    Uniform,
+
+    /// <summary>rlgl: matrix uniform A of the bound program: matrix C of the pool.</summary>
+    UniformMatrix,
+
+    /// <summary>rlgl: sampler uniform A of the bound program on texture id B.</summary>
+    UniformSampler,
+
+    /// <summary>rlgl: texture unit A.</summary>
+    TextureSlot,
+
+    /// <summary>rlgl: vertex array A.</summary>
+    VertexArrayOn,
+
+    VertexArrayOff,
+
+    /// <summary>rlgl: vertex buffer A.</summary>
+    VertexBufferOn,
+
+    VertexBufferOff,
+
+    /// <summary>rlgl: index buffer A.</summary>
+    IndexBufferOn,
+
+    /// <summary>rlgl: B bytes into buffer A at offset C, from matrix D of the pool on.</summary>
+    UpdateBuffer,
+
+    /// <summary>rlgl: vertex attribute A on.</summary>
+    AttributeOn,
+
+    /// <summary>rlgl: vertex attribute A off.</summary>
+    AttributeOff,
+
+    /// <summary>rlgl: attribute A read as B components of type C (normalised when D is 1), stride P.X, offset P.Y.</summary>
+    Attribute,
+
+    /// <summary>rlgl: attribute A advances every B instances.</summary>
+    AttributeDivisor,
+
+    /// <summary>rlgl: B vertices from A of the bound array.</summary>
+    DrawArrays,
+
+    /// <summary>rlgl: B indices from A of the bound index buffer.</summary>
+    DrawElements,
+
+    /// <summary>rlgl: B vertices from A, C instances.</summary>
+    DrawArraysInstanced,
+
+    /// <summary>rlgl: B indices from A of the bound index buffer, C instances.</summary>
+    DrawElementsInstanced,
+
+    ColorBlendOn,
+
+    ColorBlendOff,
+
+    ScissorTestOn,
+
+    ScissorTestOff,
+
+    /// <summary>rlgl: scissor box x A, y B, width C, height D (window pixels from the bottom).</summary>
+    Scissor,
+
+    /// <summary>rlgl: colour writes on per channel, bits of A (1 red, 2 green, 4 blue, 8 alpha).</summary>
+    ColorMask,
 }

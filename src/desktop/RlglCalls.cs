@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Ironstrike.Desktop;
@@ -7,7 +8,7 @@ namespace Ironstrike.Desktop;
 /// The rlgl calls of the desktop renderers, passed on and recorded like <see cref="RaylibCalls"/>;
 /// a drawing file names it <c>Rlgl</c> (<c>using Rlgl = Ironstrike.Desktop.RlglCalls;</c>).
 /// </summary>
-public static class RlglCalls
+public static unsafe class RlglCalls
 {
     static DrawRecording? Rec => DrawRecording.Active;
 
@@ -190,6 +191,216 @@ public static class RlglCalls
     /// <summary>Notes a clear of the depth buffer made straight through OpenGL (raylib has no such call).</summary>
     public static void DepthCleared() => Rec?.Add(DrawOp.ClearDepth, 0);
 
+    public static void EnableShader(uint id)
+    {
+        Rec?.Add(DrawOp.ShaderOn, (int)id);
+        Rlgl.EnableShader(id);
+    }
+
+    public static void DisableShader()
+    {
+        Rec?.Add(DrawOp.ShaderOff, 0);
+        Rlgl.DisableShader();
+    }
+
+    public static void SetUniform(int locIndex, void* value, int uniformType, int count)
+    {
+        if (Rec is { } r)
+        {
+            // Up to four numbers of four bytes each: every uniform the renderers set one at a time.
+            int bytes = count * 4 * Components(uniformType);
+            if (bytes > sizeof(Vector4) || bytes <= 0)
+                r.Unsupported("SetUniform of more than four numbers");
+            ref var c = ref r.Add(DrawOp.Uniform);
+            c.A = locIndex;
+            c.B = uniformType;
+            c.C = count;
+            Buffer.MemoryCopy(value, Unsafe.AsPointer(ref c.P), sizeof(Vector4), Math.Clamp(bytes, 0, sizeof(Vector4)));
+        }
+        Rlgl.SetUniform(locIndex, value, uniformType, count);
+    }
+
+    public static void SetUniformMatrix(int locIndex, Matrix4x4 mat)
+    {
+        if (Rec is { } r)
+            r.Add(DrawOp.UniformMatrix, locIndex, 0, r.AddMatrix(mat));
+        Rlgl.SetUniformMatrix(locIndex, mat);
+    }
+
+    public static void SetUniformSampler(int locIndex, uint textureId)
+    {
+        Rec?.Add(DrawOp.UniformSampler, locIndex, (int)textureId);
+        Rlgl.SetUniformSampler(locIndex, textureId);
+    }
+
+    public static void ActiveTextureSlot(int slot)
+    {
+        Rec?.Add(DrawOp.TextureSlot, slot);
+        Rlgl.ActiveTextureSlot(slot);
+    }
+
+    public static bool EnableVertexArray(uint vaoId)
+    {
+        Rec?.Add(DrawOp.VertexArrayOn, (int)vaoId);
+        return Rlgl.EnableVertexArray(vaoId);
+    }
+
+    public static void DisableVertexArray()
+    {
+        Rec?.Add(DrawOp.VertexArrayOff, 0);
+        Rlgl.DisableVertexArray();
+    }
+
+    public static void EnableVertexBuffer(uint id)
+    {
+        Rec?.Add(DrawOp.VertexBufferOn, (int)id);
+        Rlgl.EnableVertexBuffer(id);
+    }
+
+    public static void DisableVertexBuffer()
+    {
+        Rec?.Add(DrawOp.VertexBufferOff, 0);
+        Rlgl.DisableVertexBuffer();
+    }
+
+    public static void EnableVertexBufferElement(uint id)
+    {
+        Rec?.Add(DrawOp.IndexBufferOn, (int)id);
+        Rlgl.EnableVertexBufferElement(id);
+    }
+
+    public static void UpdateVertexBuffer(uint bufferId, void* data, int dataSize, int offset)
+    {
+        if (Rec is { } r && dataSize > 0)
+        {
+            // The bytes ride in the matrix pool, a matrix's worth at a time.
+            int slots = (dataSize + sizeof(Matrix4x4) - 1) / sizeof(Matrix4x4);
+            var copy = new Span<Matrix4x4>(data, dataSize / sizeof(Matrix4x4));
+            int at = r.AddMatrices(copy);
+            if (slots > copy.Length)
+            {
+                Matrix4x4 tail = default;
+                Buffer.MemoryCopy((byte*)data + copy.Length * sizeof(Matrix4x4), &tail, sizeof(Matrix4x4), dataSize - copy.Length * sizeof(Matrix4x4));
+                int t = r.AddMatrix(tail);
+                if (copy.Length == 0)
+                    at = t;
+            }
+            r.Add(DrawOp.UpdateBuffer, (int)bufferId, dataSize, offset, at);
+        }
+        Rlgl.UpdateVertexBuffer(bufferId, data, dataSize, offset);
+    }
+
+    public static void EnableVertexAttribute(uint index)
+    {
+        Rec?.Add(DrawOp.AttributeOn, (int)index);
+        Rlgl.EnableVertexAttribute(index);
+    }
+
+    public static void DisableVertexAttribute(uint index)
+    {
+        Rec?.Add(DrawOp.AttributeOff, (int)index);
+        Rlgl.DisableVertexAttribute(index);
+    }
+
+    public static void SetVertexAttribute(uint index, int compSize, int type, bool normalized, int stride, int offset)
+    {
+        if (Rec is { } r)
+        {
+            ref var c = ref r.Add(DrawOp.Attribute);
+            c.A = (int)index;
+            c.B = compSize;
+            c.C = type;
+            c.D = normalized ? 1 : 0;
+            c.P = new Vector4(stride, offset, 0f, 0f);
+        }
+        Rlgl.SetVertexAttribute(index, compSize, type, normalized, stride, offset);
+    }
+
+    public static void SetVertexAttributeDivisor(uint index, int divisor)
+    {
+        Rec?.Add(DrawOp.AttributeDivisor, (int)index, divisor);
+        Rlgl.SetVertexAttributeDivisor(index, divisor);
+    }
+
+    public static void DrawVertexArray(int offset, int count)
+    {
+        Rec?.Add(DrawOp.DrawArrays, offset, count);
+        Rlgl.DrawVertexArray(offset, count);
+    }
+
+    public static void DrawVertexArrayInstanced(int offset, int count, int instances)
+    {
+        Rec?.Add(DrawOp.DrawArraysInstanced, offset, count, instances);
+        Rlgl.DrawVertexArrayInstanced(offset, count, instances);
+    }
+
+    /// <summary>Indices from the bound index buffer (<paramref name="buffer"/> null) are the kind a recording holds.</summary>
+    public static void DrawVertexArrayElements(int offset, int count, void* buffer)
+    {
+        if (Rec is { } r)
+        {
+            if (buffer is not null)
+                r.Unsupported("DrawVertexArrayElements from client memory");
+            r.Add(DrawOp.DrawElements, offset, count);
+        }
+        Rlgl.DrawVertexArrayElements(offset, count, buffer);
+    }
+
+    public static void DrawVertexArrayElementsInstanced(int offset, int count, void* buffer, int instances)
+    {
+        if (Rec is { } r)
+        {
+            if (buffer is not null)
+                r.Unsupported("DrawVertexArrayElementsInstanced from client memory");
+            r.Add(DrawOp.DrawElementsInstanced, offset, count, instances);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(offset, count, buffer, instances);
+    }
+
+    public static void EnableColorBlend()
+    {
+        Rec?.Add(DrawOp.ColorBlendOn, 0);
+        Rlgl.EnableColorBlend();
+    }
+
+    public static void DisableColorBlend()
+    {
+        Rec?.Add(DrawOp.ColorBlendOff, 0);
+        Rlgl.DisableColorBlend();
+    }
+
+    public static void EnableScissorTest()
+    {
+        Rec?.Add(DrawOp.ScissorTestOn, 0);
+        Rlgl.EnableScissorTest();
+    }
+
+    public static void DisableScissorTest()
+    {
+        Rec?.Add(DrawOp.ScissorTestOff, 0);
+        Rlgl.DisableScissorTest();
+    }
+
+    public static void Scissor(int x, int y, int width, int height)
+    {
+        Rec?.Add(DrawOp.Scissor, x, y, width, height);
+        Rlgl.Scissor(x, y, width, height);
+    }
+
+    public static void ColorMask(bool r, bool g, bool b, bool a)
+    {
+        Rec?.Add(DrawOp.ColorMask, (r ? 1 : 0) | (g ? 2 : 0) | (b ? 4 : 0) | (a ? 8 : 0));
+        Rlgl.ColorMask(r, g, b, a);
+    }
+
+    static int Components(int uniformType) => (ShaderUniformDataType)uniformType switch
+    {
+        ShaderUniformDataType.Vec2 or ShaderUniformDataType.IVec2 => 2,
+        ShaderUniformDataType.Vec3 or ShaderUniformDataType.IVec3 => 3,
+        ShaderUniformDataType.Vec4 or ShaderUniformDataType.IVec4 => 4,
+        _ => 1,
+    };
+
     // ---- made or asked, not drawn ----
 
     public static uint GetShaderIdDefault() => Rlgl.GetShaderIdDefault();
@@ -208,4 +419,18 @@ public static class RlglCalls
     public static void UnloadFramebuffer(uint id) => Rlgl.UnloadFramebuffer(id);
 
     public static void UnloadTexture(uint id) => Rlgl.UnloadTexture(id);
+
+    public static uint LoadVertexArray() => Rlgl.LoadVertexArray();
+
+    public static uint LoadVertexBuffer(void* buffer, int size, bool dynamic) => Rlgl.LoadVertexBuffer(buffer, size, dynamic);
+
+    public static uint LoadVertexBufferElement(void* buffer, int size, bool dynamic) => Rlgl.LoadVertexBufferElement(buffer, size, dynamic);
+
+    public static void UnloadVertexArray(uint vaoId) => Rlgl.UnloadVertexArray(vaoId);
+
+    public static void UnloadVertexBuffer(uint vboId) => Rlgl.UnloadVertexBuffer(vboId);
+
+    public static Matrix4x4 GetMatrixModelview() => Rlgl.GetMatrixModelview();
+
+    public static Matrix4x4 GetMatrixProjection() => Rlgl.GetMatrixProjection();
 }
