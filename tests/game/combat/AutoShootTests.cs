@@ -48,6 +48,10 @@ public class AutoShootTests
         pistol.magazineSize = 100;
         var player = FpsKitBuilder.CreatePlayer(f.Scene, new Vector3(0f, 0f, 20f), 0f, [rifle, pistol, WeaponProfile.Smg()], withDisplay: false,
             withPresentation: false);
+        // The player stands (in the air every cone is wider, and auto-fire would wait for it).
+        var ground = f.Scene.Create("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 20f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(4f, 1f, 4f);
         var set = player.weaponSet!;
         for (int s = 1; s <= set.Count; s++)
             set.SetAvailable(s, true);

@@ -56,6 +56,9 @@ public sealed class Weapon : Behaviour
     /// <summary>0 at the start of a reload, 1 when done; 0 when not reloading.</summary>
     public float reloadProgress => reloading && profile.reloadTime > 0f ? MathX.Clamp01(1f - (float)(reloadEnd - Time.time) / profile.reloadTime) : 0f;
 
+    /// <summary>True when the firing bloom has gone: the cone is as tight as the weapon gets in the player's stance.</summary>
+    public bool spreadSettled => spread <= profile.spreadMin + 1e-3f;
+
     /// <summary>The cone while aiming, as a share of the cone from the hip.</summary>
     public float aimSpreadFactor = 0.45f;
 
