@@ -45,18 +45,30 @@ internal sealed class BodySolver
 
     /// <summary>True when some body sleeps, so moving colliders must check whether they disturb it.</summary>
     /// <remarks>
-    /// May say yes when all have woken since (that costs one look over the bodies); never says no
+    /// May say yes when all have woken since (until the next step tidies the list of sleepers); never says no
     /// while one sleeps, since bodies only fall asleep through <see cref="Rigidbody.Sleep"/>.
     /// </remarks>
     public bool AnySleeping { get; set; }
 
+    // The bodies that fell asleep, so a collider moving past looks at those alone rather than at every body.
+    readonly List<Rigidbody> sleepers = new();
+
+    public void Slept(Rigidbody b)
+    {
+        AnySleeping = true;
+        if (b.listedAsleep)
+            return;
+        b.listedAsleep = true;
+        sleepers.Add(b);
+    }
+
     public void WakeAround(in Aabb box)
     {
-        var bodies = world.Bodies;
+        var bodies = sleepers;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (!b.sleeping)
+            if (!b.sleeping || !b.registered)
                 continue;
             for (int k = 0; k < b.solids.Count; k++)
                 if (b.solids[k].aabb.Expanded(0.05f).Overlaps(box))
@@ -82,10 +94,18 @@ internal sealed class BodySolver
             }
             Advance(b, dt, g);
         }
-        bool any = false;
-        for (int i = 0; i < bodies.Count && !any; i++)
-            any = bodies[i].sleeping;
-        AnySleeping = any;
+        // Keep only the bodies still asleep in the world.
+        int kept = 0;
+        for (int i = 0; i < sleepers.Count; i++)
+        {
+            var b = sleepers[i];
+            if (b.sleeping && b.registered)
+                sleepers[kept++] = b;
+            else
+                b.listedAsleep = false;
+        }
+        sleepers.RemoveRange(kept, sleepers.Count - kept);
+        AnySleeping = kept > 0;
         world.EndContacts();
     }
 

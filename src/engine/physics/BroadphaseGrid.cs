@@ -67,9 +67,17 @@ internal sealed class BroadphaseGrid
 
     int Cell(float v) => (int)MathF.Floor(v * invCell);
 
-    public void Insert(Collider c)
+    /// <summary>
+    /// How far past its bounds a moving collider is filed: it stays in its cells while it moves less than
+    /// this, so a character standing on a cell border (its feet a hair above or below) is not re-filed
+    /// every frame. Queries still test the exact bounds.
+    /// </summary>
+    const float MovingMargin = 0.4f;
+
+    public void Insert(Collider c) => Insert(c, c.aabb);
+
+    void Insert(Collider c, Aabb b)
     {
-        var b = c.aabb;
         if (!b.IsFinite)
         {
             c.inLarge = true;
@@ -180,7 +188,7 @@ internal sealed class BroadphaseGrid
                     Unlink(Hash(x, y, z), c);
     }
 
-    /// <summary>Re-files a collider whose bounds changed; cheap when it stays in the same cells.</summary>
+    /// <summary>Re-files a collider whose bounds changed; cheap while it stays inside the cells it is filed in.</summary>
     public void Update(Collider c)
     {
         var b = c.aabb;
@@ -188,14 +196,14 @@ internal sealed class BroadphaseGrid
         {
             int x0 = Cell(b.min.X), y0 = Cell(b.min.Y), z0 = Cell(b.min.Z);
             int x1 = Cell(b.max.X), y1 = Cell(b.max.Y), z1 = Cell(b.max.Z);
-            if (x0 == c.cellMinX && y0 == c.cellMinY && z0 == c.cellMinZ && x1 == c.cellMaxX && y1 == c.cellMaxY && z1 == c.cellMaxZ)
+            if (x0 >= c.cellMinX && y0 >= c.cellMinY && z0 >= c.cellMinZ && x1 <= c.cellMaxX && y1 <= c.cellMaxY && z1 <= c.cellMaxZ)
             {
-                Grow(b, x0, y0, z0, x1, y1, z1);
+                Grow(b, c.cellMinX, c.cellMinY, c.cellMinZ, c.cellMaxX, c.cellMaxY, c.cellMaxZ);
                 return;
             }
         }
         Remove(c);
-        Insert(c);
+        Insert(c, b.IsFinite ? b.Expanded(MovingMargin) : b);
     }
 
     /// <summary>Adds every filed collider whose bounds touch <paramref name="box"/>, once each (by stamp).</summary>

@@ -40,6 +40,9 @@ public abstract class Collider : Component
 
     /// <summary>Moved since it joined the world (by code, a body or a mover); static pairs never trigger.</summary>
     internal bool hasMoved;
+
+    /// <summary>Part of a character (under an object with a mover) when it joined the world.</summary>
+    internal bool onCharacter;
     internal int registeredVersion;
 
     // Broadphase cells this collider is filed under; a large collider sits in the world's large list.

@@ -251,6 +251,7 @@ public sealed class PhysicsWorld
         c.registered = true;
         c.transform.physicsWatcher = this;
         c.serial = ++nextSerial;
+        c.onCharacter = c is not CharacterMover && OnCharacter(c.transform);
         c.slot = colliders.Count;
         colliders.Add(c);
         c.cachedVersion = -1;
@@ -260,6 +261,17 @@ public sealed class PhysicsWorld
         SetAttached(c, FindBody(c));
         grid.Insert(c);
         solver.WakeAround(c.aabb);
+    }
+
+    /// <summary>How far a character's parts may reach out of its mover's capsule (an arm raised to aim).</summary>
+    const float CharacterReach = 0.5f;
+
+    static bool OnCharacter(Transform t)
+    {
+        for (var p = t.parent; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<CharacterMover>() is not null)
+                return true;
+        return false;
     }
 
     internal void Unregister(Collider c)
@@ -293,7 +305,7 @@ public sealed class PhysicsWorld
             Dispatch();
     }
 
-    internal void BodySlept() => solver.AnySleeping = true;
+    internal void BodySlept(Rigidbody body) => solver.Slept(body);
 
     internal void RegisterBody(Rigidbody body)
     {
@@ -409,9 +421,13 @@ public sealed class PhysicsWorld
         if (c.cachedVersion != c.registeredVersion)
             c.hasMoved = true;
         grid.Update(c);
-        // Something that moves next to a resting body (or out from under it) wakes it.
-        if (c.attachedRigidbody is null && solver.AnySleeping)
-            solver.WakeAround(before.Union(c.aabb));
+        // Something that moves next to a resting body (or out from under it) wakes it. A character's
+        // parts (hit zones) leave that to its mover, whose reach takes in the arms and legs.
+        if (c.attachedRigidbody is null && solver.AnySleeping && !c.onCharacter)
+        {
+            var moved = before.Union(c.aabb);
+            solver.WakeAround(c is CharacterMover ? moved.Expanded(CharacterReach) : moved);
+        }
     }
 
     // ---- stepping ----

@@ -27,6 +27,9 @@ public sealed class Rigidbody : Component
     public float friction = 0.6f;
 
     internal bool registered;
+
+    // Listed among the solver's sleeping bodies (it may have woken since; the list is tidied each step).
+    internal bool listedAsleep;
     internal bool sleeping;
     internal float sleepTimer;
     internal Vector3 force;
@@ -93,7 +96,7 @@ public sealed class Rigidbody : Component
     {
         sleeping = true;
         if (registered)
-            runtime.Physics.BodySlept();
+            runtime.Physics.BodySlept(this);
         linear = Vector3.Zero;
         angular = Vector3.Zero;
     }

@@ -21,7 +21,17 @@ public sealed class LimpLink : Behaviour
 
     Rigidbody? body;
 
+    const float RestingSpeed = 0.1f;
+    const float SettleSpeed = 0.5f;
+
+    /// <summary>Seconds after which a limp body that has all but stopped is laid to rest where it lies.</summary>
+    public float settleAfter = 2f;
+
+    double since;
+
     protected internal override void Awake() => body = GetComponent<Rigidbody>();
+
+    protected internal override void OnEnable() => since = Time.time;
 
     protected internal override void FixedUpdate()
     {
@@ -32,8 +42,23 @@ public sealed class LimpLink : Behaviour
         float dt = Time.deltaTime;
         if (dt <= 0f)
             return;
+        if (t.IsSleeping() && b.IsSleeping())
+            return;
+        // The joint's pull and the ground's push can keep a lying body twitching for ever, every piece
+        // awake; once it has had time to fall and only stirs, it sleeps (a hit or a blast wakes it).
+        if (Time.time - since >= settleAfter && b.velocity.LengthSquared() < SettleSpeed * SettleSpeed
+            && t.velocity.LengthSquared() < SettleSpeed * SettleSpeed)
+        {
+            b.Sleep();
+            t.Sleep();
+            return;
+        }
         var gap = t.transform.TransformPoint(anchor) - transform.position;
         if (!PhysicsWorld.IsFinite(gap) || gap.LengthSquared() < 1e-8f)
+            return;
+        // A body come to rest with its joints within a centimetre is left alone, so it can fall asleep:
+        // pulling at it every step would keep all its pieces awake for as long as it lies there.
+        if (gap.LengthSquared() < 1e-4f && (b.velocity - t.velocity).LengthSquared() < RestingSpeed * RestingSpeed)
             return;
         float total = t.mass + b.mass;
         if (total <= 1e-6f)

@@ -32,6 +32,15 @@ public sealed class NavGrid : Behaviour
     /// <summary>Cells one search may expand before it gives up; bounds the cost of asking for a place that cannot be reached.</summary>
     public int maxExpansions = 40000;
 
+    /// <summary>
+    /// Cells the searches of one frame may expand together. Once a frame has spent it, <see cref="CanSearch"/>
+    /// is false until the next frame, so a crowd asking for new paths at once spreads them over a few frames.
+    /// </summary>
+    public int frameBudget = 6000;
+
+    long budgetFrame = -1;
+    int spent;
+
     bool[] walkable = [];
     float[] g = [];
     float[] f = [];
@@ -50,6 +59,21 @@ public sealed class NavGrid : Behaviour
     public int Depth => depth;
 
     public bool IsBuilt => walkable.Length > 0;
+
+    /// <summary>True while this frame's searches have not yet expanded <see cref="frameBudget"/> cells.</summary>
+    public bool CanSearch
+    {
+        get
+        {
+            long frame = runtime.Time.frameCount;
+            if (frame != budgetFrame)
+            {
+                budgetFrame = frame;
+                spent = 0;
+            }
+            return spent < frameBudget;
+        }
+    }
 
     protected internal override void OnEnable() => FpsWorld.Of(runtime).navGrid = this;
 
@@ -175,13 +199,22 @@ public sealed class NavGrid : Behaviour
         path.Clear();
         if (!IsBuilt)
             return false;
+        // In the open the way is the straight line: no search needed.
+        if (LineWalkable(from, to))
+        {
+            path.Add(new Vector3(to.X, origin.Y, to.Z));
+            return true;
+        }
         if (!NearestWalkable(from, out var start) || !NearestWalkable(to, out var goal))
             return false;
         ToCell(start, out int sx, out int sz);
         ToCell(goal, out int gx, out int gz);
         int s = sz * width + sx;
         int t = gz * width + gx;
-        if (!Search(s, t, gx, gz))
+        bool found = Search(s, t, gx, gz, out int expanded);
+        _ = CanSearch;
+        spent += expanded;
+        if (!found)
             return false;
         cellPath.Clear();
         for (int c = t; c != s; c = parent[c])
@@ -215,7 +248,7 @@ public sealed class NavGrid : Behaviour
         return true;
     }
 
-    bool Search(int s, int t, int gx, int gz)
+    bool Search(int s, int t, int gx, int gz, out int expanded)
     {
         search++;
         if (search == int.MaxValue)
@@ -230,7 +263,7 @@ public sealed class NavGrid : Behaviour
         parent[s] = s;
         seen[s] = search;
         Push(s);
-        int expanded = 0;
+        expanded = 0;
         while (heapCount > 0)
         {
             int c = Pop();

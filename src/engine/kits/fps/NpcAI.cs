@@ -146,6 +146,7 @@ public sealed class NpcAI : Behaviour, IPoolable
         var w = FpsWorld.Of(runtime);
         if (!w.npcs.Contains(this))
             w.npcs.Add(this);
+        crowdSlot = w.npcs.Count & 3;
         Invoke(nameof(RunSpeedHook), 1f);
         // A body back from the pool stands as built, not as its last life left it.
         recoil = stagger = aimPitch = runLean = 0f;
@@ -180,6 +181,9 @@ public sealed class NpcAI : Behaviour, IPoolable
         walkPhase = 0f;
         moveVel = Vector3.Zero;
         nextHuntSound = 0;
+        turning = false;
+        crowdPush = Vector3.Zero;
+        crowdLooked = false;
     }
 
     void RunSpeedHook() => FpsHooks.Of(this).NpcEnabled(this);
@@ -316,6 +320,11 @@ public sealed class NpcAI : Behaviour, IPoolable
     }
 
     Vector3 moving;
+    bool turning;
+    float turnYaw;
+    Vector3 crowdPush;
+    bool crowdLooked;
+    int crowdSlot;
 
     bool CanSee(FpsPlayer player)
     {
@@ -590,12 +599,19 @@ public sealed class NpcAI : Behaviour, IPoolable
         Vector3 next = goal;
         if (grid is not null && grid.IsBuilt)
         {
-            if (now >= nextRepath || Vector3.DistanceSquared(goal, pathGoal) > 1f)
+            // A far goal may wander further before the way to it needs working out again: from across
+            // the map the path hardly changes. A new path waits a frame or two when the crowd's
+            // searches have used this frame's share.
+            float far = MathX.Flat(goal - pos).Length();
+            float drift = MathF.Max(1f, far * 0.1f);
+            if ((now >= nextRepath || Vector3.DistanceSquared(goal, pathGoal) > drift * drift) && grid.CanSearch)
             {
+                bool stood = Vector3.DistanceSquared(goal, pathGoal) < 0.25f * 0.25f;
                 grid.FindPath(pos, goal, path);
                 pathIndex = 0;
                 pathGoal = goal;
-                nextRepath = now + 0.6 + Random.Range(0f, 0.2f);
+                // Paths to a goal that stands still, or lies far off, are asked for less often.
+                nextRepath = now + (0.6 + Random.Range(0f, 0.2f) + far * 0.04f) * (stood ? 2.0 : 1.0);
             }
             while (pathIndex < path.Count - 1 && MathX.Flat(path[pathIndex] - pos).LengthSquared() < 0.35f * 0.35f)
                 pathIndex++;
@@ -617,29 +633,47 @@ public sealed class NpcAI : Behaviour, IPoolable
         if (flatDir.LengthSquared() < 1e-6f)
             return;
         float want = MathX.YawOf(flatDir);
-        float have = MathX.YawOf(transform.forward);
-        transform.rotation = MathX.Euler(0f, MathX.MoveTowardsAngle(have, want, turnSpeed * dt), 0f);
+        float have = turning ? turnYaw : MathX.YawOf(transform.forward);
+        // Turned together with the step in Move: one change of the body a frame, so its hit zones are
+        // brought up to date in the physics once rather than once for the turn and again for the step.
+        turnYaw = MathX.MoveTowardsAngle(have, want, turnSpeed * dt);
+        turning = true;
+    }
+
+    void ApplyTurn()
+    {
+        if (!turning)
+            return;
+        turning = false;
+        transform.rotation = MathX.Euler(0f, turnYaw, 0f);
     }
 
     void Move(float dt)
     {
         var wish = moving;
         // Step aside from other enemies close by, so a group flows round each other instead of pushing.
+        // Looking round every other enemy costs the square of the crowd, so each enemy looks every
+        // fourth frame (the crowd in turns) and keeps that push in between.
         var pos = transform.position;
-        var npcs = FpsWorld.Of(runtime).npcs;
-        var push = Vector3.Zero;
-        for (int i = 0; i < npcs.Count; i++)
+        if (((runtime.Time.frameCount + crowdSlot) & 3) == 0 || !crowdLooked)
         {
-            var o = npcs[i];
-            if (ReferenceEquals(o, this))
-                continue;
-            var d = MathX.Flat(pos - o.transform.position);
-            float l2 = d.LengthSquared();
-            if (l2 < 1.44f && l2 > 1e-6f)
-                push += d / l2 * 0.6f;
+            crowdLooked = true;
+            var npcs = FpsWorld.Of(runtime).npcs;
+            var sum = Vector3.Zero;
+            for (int i = 0; i < npcs.Count; i++)
+            {
+                var o = npcs[i];
+                if (ReferenceEquals(o, this))
+                    continue;
+                var d = MathX.Flat(pos - o.transform.position);
+                float l2 = d.LengthSquared();
+                if (l2 < 1.44f && l2 > 1e-6f)
+                    sum += d / l2 * 0.6f;
+            }
+            crowdPush = sum;
         }
         if (wish.LengthSquared() > 0.01f)
-            wish += push * wish.Length();
+            wish += crowdPush * wish.Length();
         moveVel = MathX.Damp(moveVel, wish * speedMultiplier, 10f, dt);
         bool grounded = mover is null || mover.isGrounded;
         fallSpeed = grounded ? 2f : fallSpeed + gravity * dt;
@@ -648,6 +682,7 @@ public sealed class NpcAI : Behaviour, IPoolable
             mover.Move(motion);
         else
             transform.position += new Vector3(motion.X, 0f, motion.Z);
+        ApplyTurn();
     }
 
     void Animate(float dt)
