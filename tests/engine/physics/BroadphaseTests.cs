@@ -53,6 +53,13 @@ public class BroadphaseTests
             // Keep things moving between queries, as the game does.
             var mover = all[rng.Next(all.Count)];
             mover.transform.position += new Vector3(rng.NextSingle() * 40f - 20f, 0f, rng.NextSingle() * 40f - 20f);
+            // And small steps, as walking characters take: a collider kept in its cells while it
+            // stays near them must still be found wherever it has got to.
+            for (int k = 0; k < 8; k++)
+            {
+                var walker = all[rng.Next(all.Count)];
+                walker.transform.position += new Vector3(rng.NextSingle() * 1.2f - 0.6f, rng.NextSingle() * 0.6f - 0.3f, rng.NextSingle() * 1.2f - 0.6f);
+            }
 
             var origin = new Vector3(rng.NextSingle() * 240f - 120f, rng.NextSingle() * 10f, rng.NextSingle() * 240f - 120f);
             var dir = Vector3.Normalize(new Vector3(rng.NextSingle() * 2f - 1f, rng.NextSingle() * 0.6f - 0.3f, rng.NextSingle() * 2f - 1f));

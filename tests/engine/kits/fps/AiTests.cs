@@ -37,6 +37,18 @@ public class AiTests
 
         Assert.False(grid.FindPath(new Vector3(-8f, 0f, 0f), new Vector3(12f, 0f, -7f), path));
         Assert.Empty(path);
+
+        // In the open the way is the goal itself, and asking for it spends none of the frame's searching.
+        grid.frameBudget = 1;
+        host.Step();
+        Assert.True(grid.FindPath(new Vector3(-8f, 0f, 3f), new Vector3(-3f, 0.5f, -4f), path));
+        Assert.Equal([new Vector3(-3f, 0f, -4f)], path);
+        Assert.True(grid.CanSearch);
+        // A search round the wall spends it: the next must wait for the next frame.
+        Assert.True(grid.FindPath(new Vector3(-8f, 0f, 0f), new Vector3(8f, 0f, 0f), path));
+        Assert.False(grid.CanSearch);
+        host.Step();
+        Assert.True(grid.CanSearch);
     }
 
     static (HeadlessHost host, FpsPlayer player, NpcAI ai) Pair(Vector3 enemyAt, float enemyYaw, bool wall = false, EnemyProfile? profile = null)

@@ -109,6 +109,8 @@ public class FpsSceneTests
             {
                 Assert.True(Vector3.Distance(part.transform.position, trunk) < 1.3f, $"{part.name} {Vector3.Distance(part.transform.position, trunk)} from the trunk");
                 Assert.True(part.transform.position.Y > -0.1f && part.transform.position.Y < 1.2f, $"{part.name} at {part.transform.position} trunk {trunk} v {part.GetComponent<Rigidbody>()!.velocity}");
+                // Lying still, every piece has gone to sleep rather than twitch on its joint.
+                Assert.True(part.GetComponent<Rigidbody>()!.IsSleeping(), $"{part.name} is still awake, v {part.GetComponent<Rigidbody>()!.velocity}");
             }
         }
         host.RunFor(enemies[0].bodyRemoveDelay - 3f + 0.5f);
