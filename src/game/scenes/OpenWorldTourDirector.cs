@@ -46,6 +46,28 @@ public sealed class OpenWorldTourDirector : Behaviour
                     && root.GetComponent<BreakableProp>() is { } prop)
                     prop.OnShot(new DamageInfo(1000f, root.transform.position, Vector3.UnitZ, OpenWorldMap.Start));
         }
+        if (step == 2 && shot is "break" or "collect" && clock > stats.cutsceneDuration + 0.8f)
+        {
+            step = 3;
+            foreach (var crate in Crates())
+                crate.Damage(ParcelsSc.FullHitPoints);
+        }
+        // A still of the moment: the frame rate of the window decides how many frames reach it, so the
+        // picture waits there for the screenshot, whenever it is taken.
+        if (step == 3 && shot == "break" && clock > stats.cutsceneDuration + 1.05f)
+            Freeze();
+        if (step == 5 && shot == "collect" && clock > stats.cutsceneDuration + 3f)
+            Freeze();
+        if (step == 3 && shot == "collect" && clock > stats.cutsceneDuration + 1.8f)
+        {
+            step = 4;
+            WalkOnto(gm, 0);
+        }
+        if (step == 4 && shot == "collect" && clock > stats.cutsceneDuration + 2.6f)
+        {
+            step = 5;
+            WalkOnto(gm, 4);
+        }
         if (step == 2 && shot == "destination" && stats.spawned.Count > 0)
         {
             step = 3;
@@ -67,11 +89,47 @@ public sealed class OpenWorldTourDirector : Behaviour
             case "shatter":
                 Put(player, OpenWorldMap.Start, yaw: 24f, pitch: -14f);
                 break;
+            case "crates" or "break" or "collect":
+                // Back from the crates, looking at the middle of the seven.
+                var middle = Vector3.Zero;
+                var crates = Crates();
+                foreach (var c in crates)
+                    middle += c.transform.position / crates.Count;
+                var from = middle + new Vector3(-2f, 0f, 9f);
+                Put(player, new Vector3(from.X, 0.05f, from.Z), MathX.YawOf(middle - from), pitch: -16f);
+                break;
+            case "depot":
+                Put(player, new Vector3(78f, 0.05f, 10f), yaw: 180f, pitch: -2f);
+                break;
             case "destination":
                 Put(player, new Vector3(100f, 0.3f, -60f), yaw: -90f, pitch: 2f);
                 break;
         }
         Log.Info($"OpenWorldTour: staged '{shot}'");
+    }
+
+    void Freeze()
+    {
+        step = 9;
+        Time.timeScale = 0f;
+        Log.Info($"OpenWorldTour: '{shot}' held");
+    }
+
+    List<ParcelsSc> Crates()
+    {
+        var list = new List<ParcelsSc>();
+        gameObject.scene.FindAll(list);
+        return list;
+    }
+
+    // Onto the drop the crate of that kind left.
+    void WalkOnto(GameManager gm, int kind)
+    {
+        var drops = new List<ParcelCollector>();
+        gameObject.scene.FindAll(drops);
+        foreach (var d in drops)
+            if (d.ParcelCol == kind && gm.player is { } body && body)
+                body.transform.position = d.transform.position + new Vector3(0f, -0.3f, 0.6f);
     }
 
     static void Put(FpsPlayer player, Vector3 at, float yaw, float pitch)
