@@ -20,7 +20,8 @@ public sealed class onDeathWeaponDrop : Behaviour
         var template = weapons[Random.Range(0, weapons.Length)];
         if (template is null)
             return;
-        // At the body, standing as the pickup was made.
-        template.Instantiate(gameObject.scene, transform.position, Quaternion.Identity);
+        // At the body, standing as the pickup was made; from the scene's pool, so a long mission of
+        // drops and pickups makes no garbage.
+        ObjectPool.Spawn(gameObject.scene, template, transform.position, Quaternion.Identity);
     }
 }

@@ -394,6 +394,7 @@ public static class OpenWorldMap
         var nearby = NearbyEnemies.OnPlayer(map, new Vector2(62f, 22f), new Vector2(94f, 58f), 5f,
             [WorldPieces.Patrol(EnemyLook.Terrorist), WorldPieces.Patrol(EnemyLook.Gangster), WorldPieces.Patrol(EnemyLook.Worker)]);
         stats.itemToEnable.Add(nearby.gameObject);
+        MapEnemies.PrewarmWeaponDrops(s);
 
         // Teleport pads: instant in the west, delayed from the start to the works, F from the plaza to the south pier.
         var chime = runtime.Audio.Clip(SoundBank.CoinPickup);

@@ -8,7 +8,7 @@ namespace Ironstrike.Engine.Kits.Fps;
 /// every pickup on its first frame and lowered when a "Player" collider enters any pickup; it lasts
 /// across scenes and starts down with every game.
 /// </summary>
-public sealed class WeaponPickup : Behaviour
+public sealed class WeaponPickup : Behaviour, IPoolable
 {
     static WeaponPickup()
     {
@@ -34,10 +34,28 @@ public sealed class WeaponPickup : Behaviour
 
     bool taken;
 
-    protected internal override void Start() => pickupAvailable = true;
+    // A pickup from a pool lives again: each life raises the flag on its own first frame.
+    bool lifeBegun;
+
+    protected internal override void Start()
+    {
+        lifeBegun = true;
+        pickupAvailable = true;
+    }
+
+    void IPoolable.OnPoolReturned()
+    {
+        taken = false;
+        lifeBegun = false;
+    }
 
     protected internal override void Update()
     {
+        if (!lifeBegun)
+        {
+            lifeBegun = true;
+            pickupAvailable = true;
+        }
         if (model is not null)
             model.Rotate(new System.Numerics.Vector3(0f, spin * Time.deltaTime, 0f), Space.World);
     }
@@ -53,6 +71,7 @@ public sealed class WeaponPickup : Behaviour
         if (set is not null && !set.Give(slot, ammo))
             Log.Warning($"weapon pickup '{gameObject.name}' names slot {slot}, which the player's weapon set does not have");
         FpsWorld.Of(runtime).PlaySound(runtime, pickupSound, transform.position, 1f);
-        Destroy(gameObject);
+        // Back to its pool when it came from one (a dying enemy's drop), else gone.
+        ObjectPool.Release(gameObject);
     }
 }

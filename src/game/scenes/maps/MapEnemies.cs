@@ -27,6 +27,7 @@ public static class MapEnemies
             humans[i] = Kind((EnemyLook)i, route);
         map.SetEnemyKinds(humans, humans[(int)startKind % humans.Length]);
         map.SetZombieKinds([Kind(EnemyLook.Zombie, route), Kind(EnemyLook.ZombieBrute, route)]);
+        PrewarmWeaponDrops(map.scene);
     }
 
     /// <summary>A mission enemy template of the kind, walking <paramref name="route"/> when one is given.</summary>
@@ -49,6 +50,13 @@ public static class MapEnemies
         for (int slot = 2; slot <= 7; slot++)
             list[slot - 2] = FpsKitBuilder.PickupTemplate(slot, profiles[slot - 1].magazineSize * 3, profiles[slot - 1]);
         return list;
+    }
+
+    /// <summary>One resting pickup of each dropped weapon, built with the scene so the first drop makes nothing.</summary>
+    public static void PrewarmWeaponDrops(Scene scene)
+    {
+        foreach (var t in DroppedWeapons)
+            ObjectPool.Of(scene, t).Prewarm(1);
     }
 
     /// <summary>
