@@ -315,6 +315,7 @@ public class ParcelTests
         Assert.Equal(1, Pickups());
 
         // The player claims it; the next death drops one again, where that enemy fell.
+        var claimed = Lying()[0];
         walker.position = Vector3.Zero;
         host.Steps(3);
         Assert.False(WeaponPickup.pickupAvailable);
@@ -323,5 +324,12 @@ public class ParcelTests
         host.Step();
         Assert.Equal(1, Pickups());
         Assert.Equal(new Vector3(20f, 0f, 0f), Lying()[0].transform.position);
+        // The claimed pickup went back to its pool and came out again: a new life that waits and can be taken.
+        Assert.Same(claimed, Lying()[0]);
+        Assert.True(WeaponPickup.pickupAvailable);
+        walker.position = new Vector3(20f, 0f, 0f);
+        host.Steps(3);
+        Assert.False(WeaponPickup.pickupAvailable);
+        Assert.Equal(0, Pickups());
     }
 }
