@@ -3,6 +3,7 @@ using Ironstrike.Engine;
 using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Game.Combat;
 using Ironstrike.Game.Mission;
+using Ironstrike.Game.State;
 
 namespace Ironstrike.Game.Scenes;
 
@@ -111,7 +112,7 @@ public sealed class OpenWorldTourDirector : Behaviour
     void Freeze()
     {
         step = 9;
-        Time.timeScale = 0f;
+        GamePause.Of(runtime).Take(PauseReason.Still);
         Log.Info($"OpenWorldTour: '{shot}' held");
     }
 

@@ -24,6 +24,9 @@ public enum PauseReason
     /// <summary>A city fight is paused.</summary>
     CityPause = 1 << 5,
 
+    /// <summary>A developers' scene holds a moment still for a screenshot.</summary>
+    Still = 1 << 6,
+
     /// <summary>The reasons that belong to the scene that took them: a new menu or mission lets them go.</summary>
-    SceneBound = PauseMenu | HealthOffer | ResultPanel | CityPause,
+    SceneBound = PauseMenu | HealthOffer | ResultPanel | CityPause | Still,
 }
