@@ -25,6 +25,9 @@ public sealed unsafe class UiRenderer : IDisposable
     UiFit box;
     bool scissor;
     Rect currentClip;
+    // A band's own scissor is in force: the next item sets its clip again.
+    bool clipDirty;
+    readonly UiOcclusion occlusion = new();
 
     /// <summary>Text meant to be at least this tall on screen is never drawn smaller, however small the window.</summary>
     public const float MinTextPixels = 12f;
@@ -66,22 +69,31 @@ public sealed unsafe class UiRenderer : IDisposable
         HoveringControl = ui.Hovered is not null;
         var items = ui.CollectDrawItems();
         scissor = false;
+        clipDirty = false;
         screenRect = new Rect(0f, 0f, ui.ScreenSize.X, ui.ScreenSize.Y);
         currentClip = screenRect;
+        Cull(items);
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
             if (it.color.a <= 0.002f)
                 continue;
-            SetClip(it.clip);
             switch (it.graphic)
             {
                 case UImage img:
-                    DrawImage(img, it);
+                    var seen = occlusion.Of(i);
+                    if (seen == UiVisibility.Bands)
+                        DrawInBands(img, it, i);
+                    else if (seen == UiVisibility.Whole)
+                    {
+                        SetClip(it.clip);
+                        DrawImage(img, it);
+                    }
                     if (it.color.a > 0.9f)
                         CoverLines(it.rect);
                     break;
                 case Text text:
+                    SetClip(it.clip);
                     DrawText(text, it, realTime);
                     break;
             }
@@ -111,8 +123,9 @@ public sealed unsafe class UiRenderer : IDisposable
 
     void SetClip(Rect clip)
     {
-        if (clip == currentClip)
+        if (clip == currentClip && !clipDirty)
             return;
+        clipDirty = false;
         currentClip = clip;
         if (scissor)
             Raylib.EndScissorMode();
@@ -133,6 +146,102 @@ public sealed unsafe class UiRenderer : IDisposable
     static RColor Rl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
     static RColor Rl(EColor c, float alpha) => new(c.R8, c.G8, c.B8, (byte)(MathX.Clamp01(c.a * alpha) * 255f + 0.5f));
+
+    /// <summary>Fill saved by the last frame's skipping of hidden UI (window pixels), and items skipped whole.</summary>
+    public float PixelsSaved => occlusion.PixelsSaved;
+
+    public int HiddenDraws => occlusion.HiddenCount;
+
+    /// <summary>Each item's pixels and, for a plain opaque fill, where it hides what is under it.</summary>
+    void Cull(IReadOnlyList<UiDrawItem> items)
+    {
+        occlusion.Begin(items.Count);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            Rectangle drawn = default, solid = default;
+            if (it.graphic is UImage img && it.color.a > 0.002f && ImageArea(img, it, out drawn, out solid))
+            {
+                var clip = ClipPixels(it.clip);
+                drawn = UiOcclusion.Intersect(drawn, clip);
+                solid = UiOcclusion.Intersect(solid, clip);
+            }
+            occlusion.Set(i, drawn, solid);
+        }
+        occlusion.Solve(screenRect.width * box.scale, screenRect.height * box.scale);
+    }
+
+    /// <summary>
+    /// The window pixels an image may touch (its fill, a thin line widened, the hover and focus rims
+    /// round it) and the part it covers opaquely: a plain fill at full alpha, inside its rounded corners.
+    /// </summary>
+    bool ImageArea(UImage img, in UiDrawItem it, out Rectangle drawn, out Rectangle solid)
+    {
+        drawn = solid = default;
+        var content = img.ContentRect(it.rect);
+        if (content.width <= 0f || content.height <= 0f)
+            return false;
+        Rectangle dest;
+        bool plain = img.picture is null && img.fillMethod == FillMethod.None;
+        if (img.fillMethod == FillMethod.Radial360)
+            dest = ToScreen(content);
+        else
+        {
+            var filled = img.FilledRect(content, out _);
+            if (filled.width <= 0.01f || filled.height <= 0.01f)
+                return false;
+            dest = ToScreen(filled);
+            if (img.picture is null)
+                dest = Thick(dest, filled);
+        }
+        // The control rims are drawn round the content rect, up to a line's width outside it.
+        var rim = ToScreen(content);
+        float pad = Math.Max(2f, 2f * box.scale) + 2f;
+        drawn = Union(dest, new Rectangle(rim.X - pad, rim.Y - pad, rim.Width + 2f * pad, rim.Height + 2f * pad));
+        if (plain && it.color.A8 == 255)
+        {
+            // A corner of radius r leaves the rect inset by r(1 - 1/sqrt 2) < 0.3 r wholly covered; one pixel more for the edge's smoothing.
+            float inset = 0.3f * img.cornerRadius * box.scale + 1f;
+            solid = new Rectangle(dest.X + inset, dest.Y + inset, dest.Width - 2f * inset, dest.Height - 2f * inset);
+        }
+        return true;
+    }
+
+    static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        float x1 = MathF.Max(a.X + a.Width, b.X + b.Width), y1 = MathF.Max(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The scissor rect a clip becomes, in whole window pixels.</summary>
+    Rectangle ClipPixels(Rect clip)
+    {
+        var r = ToScreen(clip);
+        float x = MathF.Floor(r.X), y = MathF.Floor(r.Y);
+        return new Rectangle(x, y, MathF.Ceiling(r.Width), MathF.Ceiling(r.Height));
+    }
+
+    /// <summary>An image that a later opaque fill covers in part, drawn once per visible band under its own scissor.</summary>
+    void DrawInBands(UImage img, in UiDrawItem it, int index)
+    {
+        Span<Rectangle> bands = stackalloc Rectangle[4];
+        int n = occlusion.Bands(index, bands);
+        var clip = ClipPixels(it.clip);
+        if (scissor)
+            Raylib.EndScissorMode();
+        scissor = false;
+        for (int k = 0; k < n; k++)
+        {
+            var r = UiOcclusion.Intersect(bands[k], clip);
+            if (r.Width < 1f || r.Height < 1f)
+                continue;
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+            DrawImage(img, it);
+            Raylib.EndScissorMode();
+        }
+        clipDirty = true;
+    }
 
     // ---- images ----
 
