@@ -32,6 +32,9 @@ public sealed class BrawlerPlayer : Fighter
     /// <summary>How far the soft lock looks for an enemy to turn to.</summary>
     public float lockRange = 3.4f;
 
+    /// <summary>An enemy this near is struck at from a standing blow, whichever side it stands on.</summary>
+    public float closeRange = 2.2f;
+
     public float dodgeCooldownTime = 0.45f;
 
     /// <summary>The punch chain (left button).</summary>
@@ -207,6 +210,8 @@ public sealed class BrawlerPlayer : Fighter
         var look = wish == Vector3.Zero ? Facing : wish;
         BrawlerEnemy? best = null;
         float bestScore = float.MaxValue;
+        BrawlerEnemy? closest = null;
+        float closestDistance = closeRange;
         var list = world.fighters;
         for (int i = 0; i < list.Count; i++)
         {
@@ -216,6 +221,11 @@ public sealed class BrawlerPlayer : Fighter
             float dist = d.Length();
             if (dist > lockRange || dist < 1e-3f)
                 continue;
+            if (dist < closestDistance)
+            {
+                closestDistance = dist;
+                closest = e;
+            }
             float dot = Vector3.Dot(d / dist, look);
             if (dot < 0.2f)
                 continue;
@@ -226,6 +236,10 @@ public sealed class BrawlerPlayer : Fighter
                 best = e;
             }
         }
+        // Nobody ahead: a blow thrown standing still goes to whoever is at arm's length, beside or
+        // behind, rather than into the air while they hit back.
+        if (best is null && wish == Vector3.Zero)
+            best = closest;
         if (best is not null)
             yaw = desiredYaw = MathX.YawOf(MathX.Flat(best.position - position));
         else if (wish != Vector3.Zero)

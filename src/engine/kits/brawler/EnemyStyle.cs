@@ -39,8 +39,8 @@ public sealed class EnemyStyle
         name = "Brawler",
         hitPoints = 45f,
         strikes = [Damaged(Strike.Jab(), 4f, 0.18f), Damaged(Strike.Cross(), 6f, 0.2f)],
-        attackIntervalMin = 1.8f,
-        attackIntervalMax = 3.2f,
+        attackIntervalMin = 2.2f,
+        attackIntervalMax = 3.6f,
     };
 
     public static EnemyStyle Quick() => new()
@@ -50,8 +50,8 @@ public sealed class EnemyStyle
         walkSpeed = 2.2f,
         runSpeed = 4.8f,
         strikes = [Damaged(Strike.Jab(), 3f, 0.12f), Damaged(Strike.Jab(), 3f, 0.12f), Damaged(Strike.LowKick(), 5f, 0.16f)],
-        attackIntervalMin = 1.4f,
-        attackIntervalMax = 2.6f,
+        attackIntervalMin = 1.8f,
+        attackIntervalMax = 3f,
         blockChance = 0.4f,
         circleDistance = 2.6f,
         stunTime = 0.3f,

@@ -8,6 +8,9 @@ public sealed class LevelSettings
     /// <summary>Set: this scene is loaded when the last wave is cleared, instead of showing "LevelComplete".</summary>
     public string nextScene = "";
 
+    /// <summary>Share of the fighter's hit points given back when a wave is down and another follows (a breather).</summary>
+    public float healBetweenWaves = 0.25f;
+
     public int TotalEnemies
     {
         get

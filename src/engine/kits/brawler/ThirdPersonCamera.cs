@@ -13,7 +13,10 @@ public sealed class ThirdPersonCamera : Behaviour
     readonly Vector3[] probes = new Vector3[5];
     float shake;
     float currentDistance;
+    float lift;
     bool placed;
+    Transform? riggedTarget;
+    FighterRig? targetRig;
 
     public Transform? target;
 
@@ -41,6 +44,12 @@ public sealed class ThirdPersonCamera : Behaviour
     public float wallMargin = 0.3f;
 
     public float nearestDistance = 0.35f;
+
+    /// <summary>Degrees the camera climbs, at most, when a wall pulls it in: it looks down over the fighter instead of into its back.</summary>
+    public float wallLift = 32f;
+
+    /// <summary>Nearer than this to the look-at point the camera's own fighter is drawn faded.</summary>
+    public float ownFadeDistance = 1.5f;
 
     public int collisionMask = BrawlerLayers.CameraMask;
 
@@ -105,6 +114,23 @@ public sealed class ThirdPersonCamera : Behaviour
         var rotation = MathX.Euler(-pitch, yaw, 0f);
         var back = Vector3.Transform(Vector3.UnitZ, rotation);
         float free = Clearance(pivot, back);
+        // Backed against a wall, a camera at the usual height ends up in the fighter's neck; from
+        // higher up the wall is usually lower than the line of sight, so it climbs while that helps.
+        float wantLift = 0f;
+        if (free < distance * 0.7f && wallLift > 0f)
+        {
+            float raise = MathF.Min(Math.Max(0f, maxPitch + 20f - pitch), wallLift * (1f - free / distance));
+            var raisedBack = Vector3.Transform(Vector3.UnitZ, MathX.Euler(-(pitch + raise), yaw, 0f));
+            if (Clearance(pivot, raisedBack) > free + 0.2f)
+                wantLift = raise;
+        }
+        lift = placed && dt > 0f ? MathX.Damp(lift, wantLift, 6f, dt) : wantLift;
+        if (lift > 0.05f)
+        {
+            rotation = MathX.Euler(-(pitch + lift), yaw, 0f);
+            back = Vector3.Transform(Vector3.UnitZ, rotation);
+            free = Clearance(pivot, back);
+        }
         if (!placed || free < currentDistance)
             currentDistance = free;
         else
@@ -119,6 +145,21 @@ public sealed class ThirdPersonCamera : Behaviour
         }
         transform.SetPositionAndRotation(pos, rotation);
         FadeCloseFighters(pos);
+        FadeOwnFighter();
+    }
+
+    /// <summary>Degrees the camera has climbed above <see cref="pitch"/> to see past a wall.</summary>
+    public float Lift => lift;
+
+    void FadeOwnFighter()
+    {
+        if (!ReferenceEquals(riggedTarget, target))
+        {
+            riggedTarget = target;
+            targetRig = target!.GetComponent<FighterRig>();
+        }
+        if (targetRig is not null && targetRig)
+            targetRig.SetOpacity(currentDistance < ownFadeDistance ? 0.35f : 1f);
     }
 
     /// <summary>Fades the fighters that stand between the camera and its fighter, or right in front of the lens.</summary>

@@ -87,7 +87,10 @@ public sealed class WaveSequence : Behaviour
         if (alive.Count == 0)
         {
             inWave = false;
-            timer = currentWave + 1 >= level.waves.Count ? 1f : waveGap;
+            bool last = currentWave + 1 >= level.waves.Count;
+            timer = last ? 1f : waveGap;
+            if (!last && player is not null && player && level.healBetweenWaves > 0f)
+                player.hitPoints = MathF.Min(player.maximumHitPoints, player.hitPoints + player.maximumHitPoints * MathX.Clamp01(level.healBetweenWaves));
         }
     }
 

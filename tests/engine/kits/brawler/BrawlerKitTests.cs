@@ -189,4 +189,77 @@ public class BrawlerKitTests
             Assert.Equal("B", spawn.player!.gameObject.name);
         Assert.Equal(made ? 0 : 1, host.Log.Lines.Count(l => l.Contains("no character template", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(2.3f, true, false)]    // a low wall close behind: the camera climbs and looks over it
+    [InlineData(8f, false, true)]      // a high wall right behind: no climb helps; it comes in and the fighter fades
+    [InlineData(0f, false, false)]     // open ground: the usual height and distance, the fighter solid
+    public void A_wall_behind_lifts_the_camera_when_that_helps_and_fades_the_fighter_when_it_is_close(float wallHeight, bool lifts, bool faded)
+    {
+        var (host, player) = Arena();
+        using var _ = host;
+        if (wallHeight > 0f)
+        {
+            var w = host.Scene.Create("Wall");
+            float z = lifts ? 1.75f : 0.9f;
+            w.transform.position = new Vector3(0f, wallHeight * 0.5f, z);
+            w.AddComponent<BoxCollider>().size = new Vector3(10f, wallHeight, 0.5f);
+        }
+        var cam = BrawlerKitBuilder.CreateCamera(host.Scene, 0f);
+        cam.Follow(player);
+        host.Steps(90);
+        Assert.Equal(lifts, cam.Lift > 10f);
+        if (lifts)
+        {
+            Assert.True(cam.transform.position.Y > wallHeight + 0.2f, $"camera at height {cam.transform.position.Y} is not over the wall");
+            Assert.True(cam.CurrentDistance > 3f, $"only {cam.CurrentDistance} back after climbing");
+        }
+        Assert.Equal(faded ? 0.35f : 1f, player.rig!.opacity, 2);
+    }
+
+    [Theory]
+    [InlineData(180f, 1.4f, true)]    // right behind, at arm's length: the standing blow turns to it
+    [InlineData(90f, 1.4f, true)]     // beside
+    [InlineData(180f, 3f, false)]     // behind but out of reach: the blow goes where the fighter faces
+    public void A_standing_blow_turns_to_an_enemy_at_arms_length_on_any_side(float bearing, float distance, bool turns)
+    {
+        float r = bearing * MathX.Deg2Rad;
+        // The player faces -Z; bearing 180 puts the enemy at +Z.
+        var at = new Vector3(-MathF.Sin(r), 0f, -MathF.Cos(r)) * distance;
+        var (host, player) = Arena((at, Dummy()));
+        using var _ = host;
+        float before = player.yaw;
+        Press(host, InputAction.Fire);
+        host.Steps(30);
+        var enemy = host.Scene.FindFirst<BrawlerEnemy>()!;
+        Assert.Equal(turns, MathF.Abs(MathX.DeltaAngle(before, player.yaw)) > 45f);
+        Assert.Equal(turns, enemy.hitPoints < enemy.maximumHitPoints);
+    }
+
+    [Fact]
+    public void A_cleared_wave_gives_back_a_share_of_hit_points_before_the_next_but_not_after_the_last()
+    {
+        var (host, player) = Arena();
+        using var _ = host;
+        var weak = Dummy();
+        weak.hitPoints = 1f;
+        var level = new LevelSettings
+        {
+            waves = [new Wave { count = 1 }, new Wave { count = 1 }],
+            healBetweenWaves = 0.25f,
+        };
+        var waves = BrawlerKitBuilder.CreateWaves(host.Scene, level, [BrawlerKitBuilder.EnemyTemplate(weak)], [new Vector3(0f, 0f, -20f)], null);
+        waves.startDelay = 0f;
+        var seen = new List<float>();
+        for (int wave = 0; wave < 2; wave++)
+        {
+            host.RunUntil(() => waves.AliveCount == 1, 10f);
+            player.hitPoints = 50f;
+            BrawlerWorld.Of(host.Scene).fighters.OfType<BrawlerEnemy>().First(e => !e.IsDead).Kill();
+            host.RunFor(1.5f);
+            seen.Add(player.hitPoints);
+        }
+        Assert.True(waves.IsComplete);
+        Assert.Equal(new[] { 50f + player.maximumHitPoints * 0.25f, 50f }, seen);
+    }
 }
