@@ -405,7 +405,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (h < 0 || h >= slots.Count || !ReferenceEquals(slots[h].owner, pic))
         {
             h = FreeSlot();
-            fixed (byte* data = pic.pixels)
+            fixed (byte* data = pic.PaintedPixels())
             {
                 var image = new Raylib_cs.Image { Data = data, Width = pic.width, Height = pic.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 var tex = Raylib.LoadTextureFromImage(image);
@@ -415,15 +415,18 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             pic.hostHandle = h;
             pic.hostVersion = pic.version;
+            // The card has them now; a picture that can paint them again need not keep a copy.
+            pic.ReleasePixels();
         }
         var slot = slots[h];
         slot.lastUsed = frame;
         slots[h] = slot;
         if (pic.hostVersion != pic.version)
         {
-            fixed (byte* data = pic.pixels)
+            fixed (byte* data = pic.PaintedPixels())
                 Raylib.UpdateTexture(slot.texture, data);
             pic.hostVersion = pic.version;
+            pic.ReleasePixels();
         }
         return slot.texture;
     }

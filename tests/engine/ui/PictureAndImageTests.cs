@@ -67,6 +67,70 @@ public class PictureAndImageTests
         Assert.Equal(Color.Clear, bow.GetPixel(5, 1));
     }
 
+    // The same drawing as plain pixels: the picture's pixels are taken first, which ends its recipe.
+    static Picture Icon(bool plain)
+    {
+        var p = new Picture("icon", 24, 20);
+        if (plain)
+            _ = p.pixels;
+        p.Gradient(Color.Hex("#2B4A6F"), Color.Hex("#0E131A"))
+            .Ellipse(12, 18, 10, 6, Color.Red)
+            .Circle(12, 9, 5, new Color(0.9f, 0.7f, 0.5f, 0.8f))
+            .Line(2, 2, 20, 16, 2, Color.Green)
+            .Ring(12, 10, 7, 1.5f, Color.Blue)
+            .Triangle(0, 0, 8, 0, 0, 8, Color.White)
+            .Rect(3, 12, 6, 4, Color.Black.WithAlpha(0.5f))
+            .RoundCorners(4);
+        return p;
+    }
+
+    [Fact]
+    public void A_picture_painted_from_its_recipe_matches_plain_pixels_and_can_let_them_go()
+    {
+        var plain = Icon(plain: true);
+        var kept = Icon(plain: false);
+        Assert.False(plain.Repaintable);
+        Assert.True(kept.Repaintable);
+        Assert.False(kept.HoldsPixels);                 // nothing painted until wanted
+        Assert.Equal(plain.version, kept.version);      // each call counted the same, painted or not
+        Assert.Equal(plain.pixels, kept.PaintedPixels());
+        Assert.True(kept.HoldsPixels);
+
+        // An upload lets the pixels go; asking again paints the same bytes, then a later call draws over them.
+        kept.ReleasePixels();
+        Assert.False(kept.HoldsPixels);
+        int version = kept.version;
+        kept.Circle(4, 4, 2, Color.Red);
+        plain.Circle(4, 4, 2, Color.Red);
+        Assert.Equal(version + 1, kept.version);
+        Assert.Equal(plain.pixels, kept.PaintedPixels());
+
+        // Pixels written by hand are not in any recipe: the picture keeps them from then on.
+        var bytes = kept.pixels;
+        bytes[0] = 7;
+        kept.MarkChanged();
+        kept.ReleasePixels();
+        Assert.True(kept.HoldsPixels);
+        Assert.Equal(7, kept.PaintedPixels()[0]);
+    }
+
+    [Fact]
+    public void A_picture_painted_pixel_by_pixel_stops_keeping_a_recipe_and_a_fill_forgets_what_it_covers()
+    {
+        var dots = new Picture("noise", 32, 32);
+        for (int i = 0; i <= Picture.MaxRecipeSteps; i++)
+            dots.SetPixel(i % 32, i / 32, Color.White);
+        Assert.False(dots.Repaintable);
+        Assert.Equal(Color.White, dots.GetPixel(Picture.MaxRecipeSteps % 32, Picture.MaxRecipeSteps / 32));
+
+        // Refilled every frame, a picture's recipe stays one fill long instead of growing.
+        var panel = new Picture("panel", 8, 8);
+        for (int i = 0; i < 2 * Picture.MaxRecipeSteps; i++)
+            panel.Fill(i % 2 == 0 ? Color.Red : Color.Blue);
+        Assert.True(panel.Repaintable);
+        Assert.Equal(Color.Blue, panel.GetPixel(3, 3));
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, FillOrigin.Auto, 0.25f, 100, 50, 50, 100)]
     [InlineData(FillMethod.Horizontal, FillOrigin.Right, 0.25f, 250, 50, 50, 100)]
