@@ -18,10 +18,14 @@ sealed unsafe class RawReplay
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate void GlClear(uint mask);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate void GlClearDepth(double depth);
+
     const uint GlDepthBufferBit = 0x00000100;
 
     readonly DrawRecording recording;
-    readonly GlClear? glClear = LoadClear();
+    readonly GlClear? glClear = Gl<GlClear>("glClear");
+    readonly GlClearDepth? glClearDepth = Gl<GlClearDepth>("glClearDepth");
     readonly Dictionary<nint, Material> untextured = new();
 
     public RawReplay(DrawRecording recording) => this.recording = recording;
@@ -241,6 +245,11 @@ sealed unsafe class RawReplay
                 case DrawOp.ClearDepth:
                     glClear?.Invoke(GlDepthBufferBit);
                     break;
+                case DrawOp.BlockDepth:
+                    glClearDepth?.Invoke(0.0);
+                    glClear?.Invoke(GlDepthBufferBit);
+                    glClearDepth?.Invoke(1.0);
+                    break;
                 case DrawOp.ShaderOn:
                     Rlgl.EnableShader((uint)c.A);
                     break;
@@ -360,11 +369,11 @@ sealed unsafe class RawReplay
 
     static Color Unpack(int packed) => Unsafe.As<int, Color>(ref packed);
 
-    static GlClear? LoadClear()
+    static T? Gl<T>(string function) where T : Delegate
     {
         foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll" })
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glClear", out var fn))
-                return Marshal.GetDelegateForFunctionPointer<GlClear>(fn);
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, function, out var fn))
+                return Marshal.GetDelegateForFunctionPointer<T>(fn);
         return null;
     }
 }

@@ -180,6 +180,9 @@ public enum DrawOp : byte
     /// <summary>Clear the depth buffer only (straight OpenGL).</summary>
     ClearDepth,
 
+    /// <summary>Clear the depth buffer to the nearest depth inside the scissor in force (straight OpenGL).</summary>
+    BlockDepth,
+
     /// <summary>rlgl: shader program id A.</summary>
     ShaderOn,
 

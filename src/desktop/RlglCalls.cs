@@ -191,6 +191,9 @@ public static unsafe class RlglCalls
     /// <summary>Notes a clear of the depth buffer made straight through OpenGL (raylib has no such call).</summary>
     public static void DepthCleared() => Rec?.Add(DrawOp.ClearDepth, 0);
 
+    /// <summary>Notes a clear of the depth buffer to the nearest depth, inside the scissor in force.</summary>
+    public static void DepthBlocked() => Rec?.Add(DrawOp.BlockDepth, 0);
+
     public static void EnableShader(uint id)
     {
         Rec?.Add(DrawOp.ShaderOn, (int)id);
