@@ -47,6 +47,12 @@ internal static class WorkloadsBench
         {
             var name = entry.Name;
             int mode = PlayMode(name, out int level);
+            if (SceneCatalogue.Find(name) is { } city && city.Is(SceneKind.City))
+            {
+                scenarios.Add((new Scenario("scene:" + name, $"'{name}' in play: the city bot fights from the scene's load on",
+                    h => FightCity(h, name)), false));
+                continue;
+            }
             scenarios.Add(mode > 0
                 ? (new Scenario("scene:" + name, mode == GameMode.OpenWorld
                     ? $"'{name}' in play: the bot plays the open world (mode {mode}) from the cut-scene on"
@@ -256,6 +262,14 @@ internal static class WorkloadsBench
         Preferences.For(host.Runtime.Store).Mode = mode;
         host.Runtime.Store.SetInt(PrefsKeys.CurrentLevel, level);
         AutoplayBot.Attach(host.Runtime);
+        host.Load(name);
+    }
+
+    // The city bot walks up, punches, guards and rolls through the player's own input.
+    static void FightCity(HeadlessHost host, string name)
+    {
+        GameScenes.Install(host.Runtime);
+        CityBot.Attach(host.Runtime);
         host.Load(name);
     }
 
