@@ -12,7 +12,7 @@ namespace Ironstrike.Bench.Desktop;
 /// Draw overhead of the desktop host: a scene through the host, and the same frame replayed from the
 /// host's own recording of its draw calls with plain raylib calls, alternating frame by frame in one
 /// window and one process.
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--warmup N] [--scene NAME] [--mode N] [--quality high|low] [--screenshots DIR [--self-check]] [--record-once]</c>
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--warmup N] [--scene NAME] [--mode N] [--quality high|low] [--screenshots DIR [--self-check]] [--record-once] [--autoplay] [--press NAME]...</c>
 /// </summary>
 public static class Program
 {
@@ -21,7 +21,8 @@ public static class Program
         int frames = 600, warmup = 120, extra = 0, mode = 0;
         string scene = "DemoStreet";
         string? shots = null;
-        bool selfCheck = false, recordOnce = false;
+        bool selfCheck = false, recordOnce = false, autoplay = false;
+        var press = new List<string>();
         var quality = Ironstrike.Engine.Settings.GraphicsQuality.High;
         for (int i = 0; i < args.Length; i++)
         {
@@ -33,6 +34,9 @@ public static class Program
                     continue;
                 case "--record-once":
                     recordOnce = true;
+                    continue;
+                case "--autoplay":
+                    autoplay = true;
                     continue;
             }
             if (value is null)
@@ -64,6 +68,9 @@ public static class Program
                 case "--screenshots":
                     shots = value;
                     break;
+                case "--press":
+                    press.Add(value);
+                    break;
                 default:
                     Console.Error.WriteLine($"unknown option '{args[i - 1]}'");
                     return 2;
@@ -73,6 +80,12 @@ public static class Program
         {
             Console.Error.WriteLine("--self-check writes pictures: give --screenshots DIR too");
             return 2;
+        }
+        // A mission map with no mode chosen never starts its mission: it would time a still view.
+        if (mode == 0 && Ironstrike.Game.State.SceneCatalogue.Find(scene) is { } map && map.Is(Ironstrike.Game.State.SceneKind.MissionMap))
+        {
+            mode = Ironstrike.Game.State.GameMode.Solo;
+            Console.WriteLine($"no --mode for the mission map '{scene}': playing mode {mode} (solo)");
         }
         var log = new Log { MinimumLevel = LogLevel.Warning };
         var options = new LaunchOptions { Scene = scene, Seed = 1, Frames = frames, Vsync = false, Mode = mode > 0 ? mode : null };
@@ -85,11 +98,30 @@ public static class Program
             Console.Error.WriteLine("no window: run under xvfb-run");
             return 1;
         }
+        // The bot plays through the same input a player gives, so the frames are the game in play.
+        if (autoplay && Ironstrike.Game.State.SceneCatalogue.Find(scene) is { } row && row.Is(Ironstrike.Game.State.SceneKind.City))
+            Ironstrike.Game.Autoplay.CityBot.Attach(host.Runtime);
+        else if (autoplay)
+            Ironstrike.Game.Autoplay.AutoplayBot.Attach(host.Runtime);
         host.Runtime.Scenes.LoadScene(scene);
         host.Frame(1f / 60f);
         AddProps(host.Runtime.ActiveScene, extra);
         for (int i = 0; i < warmup; i++)
+        {
+            // The --press buttons in the warm-up, one every 20 frames from frame 20, where a player would click them.
+            if (i >= 20 && i % 20 == 0 && i / 20 - 1 < press.Count)
+            {
+                string name = press[i / 20 - 1];
+                var button = Ironstrike.Engine.UI.UiTestDriver.FindButton(host.Runtime.ActiveScene, name);
+                if (button is null || !button.isActiveAndEnabled)
+                    Console.Error.WriteLine($"--press: no button '{name}' on screen at warm-up frame {i}");
+                else
+                    host.TapAt(button.Center);
+            }
             host.Frame(1f / 60f);
+        }
+        if (press.Count > 0 && warmup < 20 * (press.Count + 1))
+            Console.Error.WriteLine($"--press: the warm-up of {warmup} frames is too short for {press.Count} presses (20 frames each)");
 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var recording = new DrawRecording();
@@ -187,6 +219,9 @@ public static class Program
                 raw.DropUniform = "textured";
                 ok &= RawShot(Path.Combine(dir, "raw-without-uniform-textured.png"), hostShot, "self-check, raw without the 'textured' uniform");
                 raw.DropUniform = null;
+                raw.DropText = true;
+                ok &= RawShot(Path.Combine(dir, "raw-without-text.png"), hostShot, "self-check, raw without its text");
+                raw.DropText = false;
             }
             return ok;
         }
@@ -213,7 +248,7 @@ public static class Program
         Array.Sort(rawIssueMs);
         double hMed = Pct(hostMs, 0.5), hP99 = Pct(hostMs, 0.99), rMed = Pct(rawMs, 0.5), rP99 = Pct(rawMs, 0.99);
         Console.WriteLine($"quality {quality} (sun shadows drawn: {host.Scene.ShadowsDrawn}); load average {LoadAverage()}");
-        Console.WriteLine($"scene {scene}{(extra > 0 ? $" with {extra} extra props" : "")} at {w}x{h}, {frames} frames each after {warmup} warm-up frames, alternating in ABBA order, each frame finished before the next (glFinish: {GlFinish.Available}; software GL: {IsSoftware()})");
+        Console.WriteLine($"scene {scene}{(mode > 0 ? $" in mode {mode}" : "")}{(autoplay ? ", the bot playing" : ", no input")}{(extra > 0 ? $" with {extra} extra props" : "")} at {w}x{h}, {frames} frames each after {warmup} warm-up frames, alternating in ABBA order, each frame finished before the next (glFinish: {GlFinish.Available}; software GL: {IsSoftware()})");
         Console.WriteLine(recordOnce
             ? "raw  : replays one recorded host frame every time (--record-once: the host's frames are not recorded)"
             : $"raw  : replays the host frame just drawn, from its recording ({commands} calls in the last one; recording is part of the host's time)");

@@ -33,6 +33,9 @@ sealed unsafe class RawReplay
     /// <summary>Leaves the colour textures off the world's materials (a fault the frame check must see).</summary>
     public bool DropTextures { get; set; }
 
+    /// <summary>Leaves out every run of text (a fault of the UI's replay the frame check must see).</summary>
+    public bool DropText { get; set; }
+
     /// <summary>Never sets the shader uniform of this name (a fault the frame check must see).</summary>
     public string? DropUniform { get; set; }
 
@@ -128,10 +131,14 @@ sealed unsafe class RawReplay
                     Raylib.DrawTexturePro(rec.Textures[c.R], Rect(c.P), Rect(c.Q), new Vector2(c.S.X, c.S.Y), c.S.Z, c.Color);
                     break;
                 case DrawOp.TextCodepoints:
+                    if (DropText)
+                        break;
                     fixed (int* cp = codepoints)
                         Raylib.DrawTextCodepoints(rec.Fonts[c.R], cp + c.C, c.A, new Vector2(c.P.X, c.P.Y), c.P.Z, c.P.W, c.Color);
                     break;
                 case DrawOp.TextCodepoint:
+                    if (DropText)
+                        break;
                     Raylib.DrawTextCodepoint(rec.Fonts[c.R], c.A, new Vector2(c.P.X, c.P.Y), c.P.Z, c.Color);
                     break;
                 case DrawOp.Circle:

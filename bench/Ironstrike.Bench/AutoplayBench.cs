@@ -10,11 +10,11 @@ namespace Ironstrike.Bench;
 /// <summary>
 /// The autoplay bot's missions as fast as they run: simulated seconds per wall second and managed
 /// bytes per frame after warm-up, one JSON line per run.
-///   dotnet run -c Release --project bench/Ironstrike.Bench -- autoplay [--scene GamePlay1] [--mode 1] [--level 0] [--warmup-runs 3] [--runs 5]
+///   dotnet run -c Release --project bench/Ironstrike.Bench -- autoplay [--scene GamePlay1] [--mode 1] [--level 0] [--warmup-runs 3] [--warmup-seconds 10] [--runs 9]
 ///   ... autoplay --sweep MODE     every level 1-20 of a mode on its own map, one fresh game each
 ///   ... autoplay --passive        the bot stands still (it loses): the mission's cost without the bot's work
-/// The first --warmup-runs runs (3) pay for the JIT and are left out; the --runs (5) after them give
-/// the warm figures: the median speed with its lowest and highest, and bytes a frame over all of them.
+/// The runs of the first --warmup-seconds (10 s of wall time, and at least --warmup-runs, 3) pay for
+/// the JIT and are left out; the --runs (9) after them give the warm figures: the median speed with its lowest and highest, and bytes a frame over all of them.
 /// </summary>
 internal static class AutoplayBench
 {
@@ -23,7 +23,7 @@ internal static class AutoplayBench
         string scene = Text(args, "--scene") ?? "GamePlay1";
         int mode = Number(args, "--mode", 1);
         int level = Number(args, "--level", 0);
-        int runs = Math.Max(1, Number(args, "--runs", 5));
+        int runs = Math.Max(1, Number(args, "--runs", 9));
         int seed = Number(args, "--seed", 1);
         int sweep = Number(args, "--sweep", 0);
         int failures = 0;
@@ -44,24 +44,36 @@ internal static class AutoplayBench
             return failures == 0 ? 0 : 3;
         }
         // A fixed warm-up: the first runs pay for the JIT and its tiered recompiles, so they are
-        // played and printed but kept out of the warm figures.
+        // played and printed but kept out of the warm figures. A level-1 win takes a few hundredths
+        // of a second once compiled, and the runtime keeps promoting methods for seconds, so the
+        // warm-up is wall time as well as runs: both must be over before a run counts as warm.
         int warmupRuns = Math.Max(0, Number(args, "--warmup-runs", 3));
+        int warmupSeconds = Math.Max(0, Number(args, "--warmup-seconds", 10));
         var speeds = new List<double>();
         long warmFrames = 0;
         double warmBytes = 0;
         int warmAllocFrames = 0;
-        for (int i = 0; i < warmupRuns + runs; i++)
+        var sinceStart = Stopwatch.StartNew();
+        double warmupWall = 0;
+        int playedWarmup = 0;
+        for (int i = 0; speeds.Count < runs; i++)
         {
+            bool warm = i >= warmupRuns && sinceStart.Elapsed.TotalSeconds >= warmupSeconds;
             var r = Once(scene, mode, level, seed + i);
-            bool warm = i >= warmupRuns;
-            Console.WriteLine((warm ? "warm   " : "warm-up ") + r.ToJson());
+            // The timed warm-up can be hundreds of runs: the first few are printed, the rest counted.
+            if (warm || i < Math.Max(warmupRuns, 3))
+                Console.WriteLine((warm ? "warm   " : "warm-up ") + r.ToJson());
             if (r.outcome != "win")
                 failures++;
             if (i == 0)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                     "cold (first run in this process, JIT included): {0:0} simulated seconds per wall second", r.Speed));
             if (!warm)
+            {
+                playedWarmup++;
+                warmupWall = sinceStart.Elapsed.TotalSeconds;
                 continue;
+            }
             speeds.Add(r.Speed);
             warmFrames += r.frames;
             // Each run counts its bytes from frame AllocWarmupFrames on; weight by those frames.
@@ -78,9 +90,9 @@ internal static class AutoplayBench
             double median = speeds.Count % 2 == 1 ? speeds[speeds.Count / 2] : (speeds[speeds.Count / 2 - 1] + speeds[speeds.Count / 2]) / 2;
             string bytes = warmAllocFrames > 0 ? ByteFigures.PerFrame(warmBytes / warmAllocFrames) : "n/a (runs too short)";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "warm ({0} runs after {1} warm-up runs, {2} frames): median {3:0} simulated seconds per wall second, spread {4:0}..{5:0}; " +
+                "warm ({0} runs after {1} warm-up runs in {8:0.0} s, at least {9} runs and {10} s; {2} frames): median {3:0} simulated seconds per wall second, spread {4:0}..{5:0}; " +
                 "{6} bytes a frame over all warm runs, each from its frame {7} on (goals: 1000 and 0)",
-                speeds.Count, warmupRuns, warmFrames, median, speeds[0], speeds[^1], bytes, AllocWarmupFrames));
+                speeds.Count, playedWarmup, warmFrames, median, speeds[0], speeds[^1], bytes, AllocWarmupFrames, warmupWall, warmupRuns, warmupSeconds));
         }
         return failures == 0 ? 0 : 3;
     }

@@ -42,8 +42,8 @@ internal static class SurvivalBench
         foreach (int n in counts)
         {
             var r = Once(n, frames, warmup, killEvery, seed);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,4}   {1,9:0.000} {2,9:0.000} {3,9:0.000}   {4,11:0.##}   {5,14}   {6,14}   {7,21}",
-                r.live, r.median, r.p99, r.max, r.bytesPerFrame, r.kills, r.pooled, r.built));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,4}   {1,9:0.000} {2,9:0.000} {3,9:0.000}   {4,11}   {5,14}   {6,14}   {7,21}",
+                r.live, r.median, r.p99, r.max, ByteFigures.PerFrame(r.bytesPerFrame), r.kills, r.pooled, r.built));
             if (r.bytesPerFrame > 0)
                 allocFree = false;
         }

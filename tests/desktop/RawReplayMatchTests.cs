@@ -5,7 +5,7 @@ namespace Ironstrike.Desktop.Tests;
 /// <summary>
 /// The window bench's raw side replays the host's recorded draw calls; its ratio means something
 /// only while that replay draws the very frame the host drew. Both are read back and compared, and
-/// the replay is broken on purpose (no textures, one uniform never set) to show the comparison sees it.
+/// the replay is broken on purpose (no textures, one uniform never set, no text) to show the comparison sees it.
 /// </summary>
 public class RawReplayMatchTests
 {
@@ -17,11 +17,15 @@ public class RawReplayMatchTests
 
     static string Bench => Path.Combine(AppContext.BaseDirectory, "Ironstrike.Bench.Desktop.dll");
 
+    const string NoTextures = "raw-without-textures.png", NoUniform = "raw-without-uniform-textured.png", NoText = "raw-without-text.png";
+
     [SkippableTheory]
-    // The street with sun shadows and no UI; a city at low quality with its play display over it.
-    [InlineData("GamePlay1", "high")]
-    [InlineData("CityChina", "low")]
-    public void The_raw_side_draws_the_hosts_frame_and_a_broken_replay_is_caught(string scene, string quality)
+    // The street with sun shadows under the opening dialog; a city at low quality with its play
+    // display over it; the menu, all UI, where only the lost text can show.
+    [InlineData("GamePlay1", "high", new[] { NoTextures, NoUniform, NoText })]
+    [InlineData("CityChina", "low", new[] { NoTextures, NoUniform, NoText })]
+    [InlineData("MainMenu", "low", new[] { NoText })]
+    public void The_raw_side_draws_the_hosts_frame_and_a_broken_replay_is_caught(string scene, string quality, string[] brokenShots)
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "No X display (DISPLAY is unset): run the tests under xvfb-run");
         string dir = DesktopProcess.TempDir();
@@ -43,7 +47,7 @@ public class RawReplayMatchTests
         var host = PngImage.Load(Path.Combine(dir, "host.png"));
         double same = Share(host, PngImage.Load(Path.Combine(dir, "raw.png")));
         Assert.True(same >= Required, $"the raw replay matches {same:P2} of the host's pixels, under {Required:P1}: {said}");
-        foreach (var broken in new[] { "raw-without-textures.png", "raw-without-uniform-textured.png" })
+        foreach (var broken in brokenShots)
         {
             double off = Share(host, PngImage.Load(Path.Combine(dir, broken)));
             Assert.True(off < Required, $"{broken} still matches {off:P2} of the host's pixels: the comparison cannot tell a broken replay");
