@@ -71,7 +71,7 @@ public static class BlastWeapons
         name = "Rocket Launcher", shape = GunShape.RocketLauncher, damage = 220f, fireRate = 0.8f, automatic = false, magazineSize = 1,
         reserveAmmo = 8, maxReserve = 16, reloadTime = 2.2f, spreadMin = 0.1f, spreadMax = 0.6f, spreadPerShot = 0.4f, spreadRecovery = 1.5f,
         range = 240f, recoilPitch = 4.5f, recoilYaw = 0.6f, fireSound = "sniper_shot", aimZoom = 0.7f, noiseRadius = 90f,
-        color = Color.Hex("#56603E"), accent = Color.Hex("#3A3E34"),
+        color = Color.Hex("#6E7A4A"), accent = Color.Hex("#4A4E40"),
     };
 
     /// <summary>Arms a weapon of the launcher's profile: its shots become rockets.</summary>

@@ -412,6 +412,8 @@ public static class OpenWorldMap
         // The shared fracture kit is made with the scene, so its pool is ready before the first prop breaks.
         FractureExplosion.Of(s);
 
+        BigEnemies(s);
+
         var destination = WorldPieces.Destination(s, new Vector3(116f, 0.1f, -60f));
         stats.destination = destination;
 
@@ -436,6 +438,15 @@ public static class OpenWorldMap
         t.SetParent(cf2.transform, false);
         if (t.GetComponent<UiRect>() is { } r)
             rect.ApplyTo(r);
+    }
+
+    /// <summary>The armed truck round the southern depot, the dragon over the city, and a rocket launcher by the start to meet them with.</summary>
+    static void BigEnemies(Scene s)
+    {
+        WorldEnemies.Truck(s, "ArmedTruck", [new(62f, 0f, 24f), new(92f, 0f, 24f), new(92f, 0f, 56f), new(62f, 0f, 56f)],
+            Color.Hex("#5E6A44"), EnemyLook.Terrorist);
+        WorldEnemies.Dragon(s, "Dragon", new Vector3(-40f, 0f, -60f), radius: 50f, altitude: 34f, angle: 30f);
+        FpsKitBuilder.CreatePickup(s, new Vector3(6f, 0.05f, 104f), GameWeapons.RocketLauncherSlot, ammo: 6, BlastWeapons.RocketLauncherProfile());
     }
 
     static void PadHints(GameObject hud, CustomTeleporter[] buttonPads, CustomTeleporter[] delayedPads)

@@ -69,6 +69,8 @@ public sealed class OpenWorldTourDirector : Behaviour
             step = 5;
             WalkOnto(gm, 4);
         }
+        if (step >= 2 && gm.player is { } body && body && body.GetComponent<FpsPlayer>() is { } p)
+            BigEnemyMoment(p, clock - stats.cutsceneDuration - 0.2f);
         if (step == 2 && shot == "destination" && stats.spawned.Count > 0)
         {
             step = 3;
@@ -105,6 +107,18 @@ public sealed class OpenWorldTourDirector : Behaviour
             case "destination":
                 Put(player, new Vector3(100f, 0.3f, -60f), yaw: -90f, pitch: 2f);
                 break;
+            case "truck" or "rocket" or "launcher":
+                Put(player, new Vector3(77f, 0.3f, 74f), yaw: 0f, pitch: -4f);
+                break;
+            case "wreck":
+                Put(player, new Vector3(100f, 0.3f, 60f), yaw: 90f, pitch: -4f);
+                break;
+            case "grenade":
+                Put(player, new Vector3(40f, 0.3f, 100f), yaw: 90f, pitch: -6f);
+                break;
+            case "dragon" or "dive" or "fall":
+                Put(player, new Vector3(-50f, 0.3f, -56f), yaw: 0f, pitch: 20f);
+                break;
         }
         Log.Info($"OpenWorldTour: staged '{shot}'");
     }
@@ -131,6 +145,81 @@ public sealed class OpenWorldTourDirector : Behaviour
         foreach (var d in drops)
             if (d.ParcelCol == kind && gm.player is { } body && body)
                 body.transform.position = d.transform.position + new Vector3(0f, -0.3f, 0.6f);
+    }
+
+    float nextAct;
+
+    /// <summary>The truck, the dragon and the blast weapons, <paramref name="t"/> seconds after the player was put in place.</summary>
+    void BigEnemyMoment(FpsPlayer player, float t)
+    {
+        var scene = gameObject.scene;
+        var set = player.weaponSet;
+        switch (shot)
+        {
+            case "truck":
+                if (scene.Find("ArmedTruck") is { } seen)
+                    LookAt(player, seen.transform.position + Vector3.UnitY * 1.2f);
+                break;
+            case "wreck":
+                if (scene.Find("ArmedTruck") is { } target)
+                {
+                    LookAt(player, target.transform.position + Vector3.UnitY * 1.2f);
+                    // Two rockets' blasts on it, a moment apart.
+                    if (t > 0.3f && t >= nextAct && nextAct < 2f)
+                    {
+                        nextAct = nextAct == 0f ? t + 0.7f : 5f;
+                        BlastWeapons.RocketBlast.Instantiate(scene, target.transform.position + Vector3.UnitY, Quaternion.Identity);
+                    }
+                }
+                break;
+            case "rocket" or "launcher":
+                if (set is not null && set.currentSlot != GameWeapons.RocketLauncherSlot)
+                {
+                    set.SetAvailable(GameWeapons.RocketLauncherSlot, true);
+                    set.Select(GameWeapons.RocketLauncherSlot);
+                }
+                if (scene.Find("ArmedTruck") is { } truck && shot != "launcher")
+                {
+                    LookAt(player, truck.transform.position + Vector3.UnitY * 1.2f);
+                    // A rocket as soon as it is loaded, at the truck as it comes.
+                    if (t > 1.5f && t >= nextAct && set.OrNull()?.currentWeapon is { } launcher && launcher.ammoInMagazine > 0)
+                    {
+                        launcher.Fire();
+                        nextAct = t + 0.5f;
+                    }
+                }
+                break;
+            case "grenade":
+                if (t > 0.5f && nextAct == 0f)
+                {
+                    nextAct = 1f;
+                    player.GetComponent<GrenadeThrower>().OrNull()?.Throw();
+                }
+                break;
+            case "dragon" or "dive" or "fall":
+                if (scene.Find("Dragon") is not { } beast || beast.GetComponent<DragonEnemy>() is not { } dragon)
+                    break;
+                LookAt(player, beast.transform.position);
+                if (shot == "dive" && nextAct == 0f)
+                {
+                    nextAct = 1f;
+                    dragon.DiveNow();
+                }
+                if (shot == "fall" && t > 1f && nextAct == 0f)
+                {
+                    nextAct = 1f;
+                    beast.GetComponent<Engine.Kits.Vehicle.DamageManager>().OrNull()?.ApplyDamage(1000);
+                }
+                break;
+        }
+    }
+
+    static void LookAt(FpsPlayer player, Vector3 target)
+    {
+        var eye = player.head is not null ? player.head.position : player.transform.position;
+        var d = target - eye;
+        float flat = MathX.Flat(d).Length();
+        player.SetLook(MathX.YawOf(MathX.Flat(d)), MathF.Atan2(d.Y, Math.Max(0.01f, flat)) * MathX.Rad2Deg);
     }
 
     static void Put(FpsPlayer player, Vector3 at, float yaw, float pitch)

@@ -4,8 +4,8 @@ using Ironstrike.Engine.Render;
 namespace Ironstrike.Engine.Kits.Fps;
 
 /// <summary>
-/// The rocket launcher's model: a long tube over the shoulder with a flared mouth and a venturi at
-/// the back, a pistol grip and a fore grip under it, a sight box on the left, and the loaded
+/// The rocket launcher's model: a long tube over the shoulder with a flared mouth and a short venturi
+/// at the back, a pistol grip and a fore grip under it, a sight box on the left, and the loaded
 /// rocket's warhead in the mouth ("Magazine": a reload takes it out and seats the next one). It
 /// points down -Z with the grip at the origin, like the guns, and names the same points.
 /// </summary>
@@ -24,18 +24,18 @@ public static class LauncherModel
         var c = profile.color;
         var a = profile.accent;
         const float tubeY = 0.085f;
-        Tube(parent, "Tube", new(0f, tubeY, -0.22f), 0.105f, 1.0f, c, viewModel);
+        Tube(parent, "Tube", new(0f, tubeY, -0.38f), 0.1f, 0.8f, c, viewModel);
         Tube(parent, "BandFront", new(0f, tubeY, -0.6f), 0.115f, 0.05f, a, viewModel);
-        Tube(parent, "BandRear", new(0f, tubeY, 0.16f), 0.115f, 0.05f, a, viewModel);
+        Tube(parent, "BandRear", new(0f, tubeY, -0.03f), 0.112f, 0.05f, a, viewModel);
         Tube(parent, "Stripe", new(0f, tubeY, -0.45f), 0.108f, 0.02f, Warning, viewModel);
         Tube(parent, "Mouth", new(0f, tubeY, -0.74f), 0.125f, 0.04f, DarkMetal, viewModel);
-        Cone(parent, "Venturi", new(0f, tubeY, 0.33f), 0.16f, 0.12f, DarkMetal, viewModel, backwards: true);
+        Tube(parent, "Venturi", new(0f, tubeY, 0.02f), 0.118f, 0.04f, DarkMetal, viewModel);
         Box(parent, "Grip", new(0f, -0.03f, 0f), new(0.04f, 0.11f, 0.05f), DarkMetal, viewModel, -12f);
         Box(parent, "TriggerGuard", new(0f, 0.0f, -0.05f), new(0.012f, 0.008f, 0.05f), DarkMetal, viewModel);
         Box(parent, "GripMount", new(0f, 0.03f, -0.02f), new(0.05f, 0.03f, 0.12f), Metal, viewModel);
         Box(parent, "ForeGrip", new(0f, -0.01f, -0.36f), new(0.036f, 0.1f, 0.045f), DarkMetal, viewModel, 8f);
         Box(parent, "ForeMount", new(0f, 0.03f, -0.36f), new(0.05f, 0.03f, 0.08f), Metal, viewModel);
-        Box(parent, "ShoulderPad", new(0f, tubeY - 0.055f, 0.1f), new(0.06f, 0.03f, 0.16f), a, viewModel);
+        Box(parent, "ShoulderPad", new(0f, tubeY - 0.055f, 0.0f), new(0.06f, 0.03f, 0.12f), a, viewModel);
         // The sight on the left of the tube.
         Box(parent, "SightMount", new(-0.065f, tubeY + 0.02f, -0.2f), new(0.03f, 0.03f, 0.05f), Metal, viewModel);
         Box(parent, "Sight", new(-0.085f, tubeY + 0.05f, -0.2f), new(0.04f, 0.045f, 0.11f), DarkMetal, viewModel);
@@ -46,7 +46,7 @@ public static class LauncherModel
         Tube(load, "Body", new(0f, 0f, -0.03f), 0.09f, 0.1f, Warhead, viewModel);
         Cone(load, "Nose", new(0f, 0f, -0.14f), 0.09f, 0.13f, WarheadTip, viewModel, backwards: false);
         Point(parent, "Support", new(0f, -0.02f, -0.36f));
-        Point(parent, "Ejector", new(0f, tubeY, 0.36f));
+        Point(parent, "Ejector", new(0f, tubeY, 0.05f));
         return Point(parent, "Muzzle", new(0f, tubeY, -0.8f));
     }
 

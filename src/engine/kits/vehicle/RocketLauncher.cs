@@ -7,7 +7,7 @@ namespace Ironstrike.Engine.Kits.Vehicle;
 /// <summary>
 /// On a weapon's object, turns its shots into rockets: each shot takes a <see cref="rocket"/> from
 /// the scene's pool at the muzzle and flies it to where the eye looks (the point the crosshair
-/// covers), with a flash and a puff of back-blast.
+/// covers), with a flash at the mouth and a puff of back-blast behind.
 /// </summary>
 public sealed class RocketLauncher : Behaviour, IProjectileLauncher
 {
@@ -64,6 +64,7 @@ public sealed class RocketLauncher : Behaviour, IProjectileLauncher
         lastRocket = r;
         var scene = gameObject.scene;
         Effects.Spawn(scene, EffectKind.MuzzleFlash, muzzle, direction, size: 0.5f);
-        Effects.Spawn(scene, EffectKind.Smoke, muzzle - direction * 0.9f, -direction, size: 0.6f, lifetime: 1.2f);
+        // The back-blast leaves behind the shooter, out of their own view.
+        Effects.Spawn(scene, EffectKind.Smoke, origin - direction * 2.5f, -direction, size: 1.2f, lifetime: 1.2f);
     }
 }
