@@ -95,16 +95,12 @@ public sealed class TruckEnemy : Behaviour
 
     protected override void Awake()
     {
-        aboard = passengers.Count;
         if (GetComponent<DamageManager>() is { } m)
             m.onDestroyed.AddListener(Wreck);
-        var all = new List<MeshRenderer>();
-        gameObject.GetComponentsInChildren(all, includeInactive: true);
-        var fireRoot = fire is not null ? fire.transform : null;
-        foreach (var r in all)
-            if (fireRoot is null || !r.transform.IsChildOf(fireRoot))
-                paint.Add(r);
     }
+
+    // The seats are counted on the first frame: a truck made during play gets its body after this component.
+    protected override void Start() => aboard = passengers.Count;
 
     protected override void Update()
     {
@@ -315,10 +311,12 @@ public sealed class TruckEnemy : Behaviour
         Effects.Spawn(scene, EffectKind.Explosion, at, Vector3.UnitY, size: 5f, lifetime: 1.6f);
         Effects.Spawn(scene, EffectKind.Explosion, at + transform.forward * 2f, Vector3.UnitY, Color.Hex("#FFD060"), size: 3f, lifetime: 0.9f);
         Effects.Spawn(scene, EffectKind.Smoke, at + Vector3.UnitY, Vector3.UnitY, Color.Hex("#2A2624"), size: 6f, lifetime: 4f);
+        gameObject.GetComponentsInChildren(paint, includeInactive: true);
+        var fireRoot = fire is not null && fire ? fire.transform : null;
         for (int i = 0; i < paint.Count; i++)
         {
             var r = paint[i];
-            if (!r)
+            if (!r || (fireRoot is not null && r.transform.IsChildOf(fireRoot)))
                 continue;
             var m = r.material.Clone();
             m.color = Color.Lerp(m.color, wreckColor, 0.82f);

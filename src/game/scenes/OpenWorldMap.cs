@@ -443,7 +443,7 @@ public static class OpenWorldMap
     /// <summary>The armed truck round the southern depot, the dragon over the city, and a rocket launcher by the start to meet them with.</summary>
     static void BigEnemies(Scene s)
     {
-        WorldEnemies.Truck(s, "ArmedTruck", [new(62f, 0f, 24f), new(92f, 0f, 24f), new(92f, 0f, 56f), new(62f, 0f, 56f)],
+        WorldEnemies.Truck(s, "ArmedTruck", [new(62f, 0f, 21f), new(94f, 0f, 21f), new(94f, 0f, 57f), new(62f, 0f, 57f)],
             Color.Hex("#5E6A44"), EnemyLook.Terrorist);
         WorldEnemies.Dragon(s, "Dragon", new Vector3(-40f, 0f, -60f), radius: 50f, altitude: 34f, angle: 30f);
         FpsKitBuilder.CreatePickup(s, new Vector3(6f, 0.05f, 104f), GameWeapons.RocketLauncherSlot, ammo: 6, BlastWeapons.RocketLauncherProfile());
