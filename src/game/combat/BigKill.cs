@@ -20,7 +20,7 @@ public static class BigKill
         if (bounty <= 0)
             return;
         var record = Preferences.For(who.runtime.Store);
-        record.Score = (int)Math.Min((long)record.Score + bounty, int.MaxValue);
+        record.Score = MathX.SaturatingAdd(record.Score, bounty);
         Effects.Spawn(who.gameObject.scene, EffectKind.CoinBurst, at, Vector3.UnitY, size: 1.6f);
         who.runtime.Log.Info($"'{who.gameObject.name}' paid a bounty of {bounty} coins");
     }

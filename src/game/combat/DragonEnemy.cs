@@ -70,6 +70,10 @@ public sealed class DragonEnemy : Behaviour
     double nextBreath;
     double nextSmoke;
     bool struck;
+
+    // The dive has turned in towards its target (it may begin heading away, round its circle).
+    bool closing;
+    double diveUntil;
     float orbitAngle;
     float roll;
     Vector3 diveTarget;
@@ -121,6 +125,8 @@ public sealed class DragonEnemy : Behaviour
                         state = State.Dive;
                         diveTarget = target;
                         struck = false;
+                        closing = false;
+                        diveUntil = now + 8.0;
                     }
                     else
                         nextDive = now + 2.0;
@@ -140,8 +146,14 @@ public sealed class DragonEnemy : Behaviour
                     struck = true;
                     player!.ApplyDamage(new DamageInfo(clawDamage, player.transform.position, MathX.SafeNormalize(velocity), pos, gameObject));
                 }
-                // Past the player, or too low to go on: pull up.
-                if (d < 2.5f || pos.Y < 3.5f || Vector3.Dot(velocity, diveTarget - pos) < 0f)
+                // Low over the ground it skims on rather than going into it.
+                if (pos.Y < 3.5f && velocity.Y < 0f)
+                    velocity.Y = 0f;
+                // Past the player, or too long at it: pull up.
+                bool toward = Vector3.Dot(velocity, diveTarget - pos) > 0f;
+                bool past = closing && !toward;
+                closing |= toward;
+                if (d < 2.5f || past || now >= diveUntil)
                 {
                     state = State.Climb;
                     nextDive = now + diveInterval;

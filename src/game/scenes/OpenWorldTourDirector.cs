@@ -149,6 +149,9 @@ public sealed class OpenWorldTourDirector : Behaviour
 
     float nextAct;
 
+    // The middle of the depot yard the truck drives round.
+    static readonly Vector3 DepotMiddle = new(78f, 0f, 39f);
+
     /// <summary>The truck, the dragon and the blast weapons, <paramref name="t"/> seconds after the player was put in place.</summary>
     void BigEnemyMoment(FpsPlayer player, float t)
     {
@@ -163,13 +166,24 @@ public sealed class OpenWorldTourDirector : Behaviour
             case "wreck":
                 if (scene.Find("ArmedTruck") is { } target)
                 {
-                    LookAt(player, target.transform.position + Vector3.UnitY * 1.2f);
                     // Two rockets' blasts on it, a moment apart.
                     if (t > 0.3f && t >= nextAct && nextAct < 2f)
                     {
+                        // The first one: the player steps out of the yard's cover to see it, on the side of
+                        // the road away from the containers in the middle.
+                        if (nextAct == 0f)
+                        {
+                            var truckAt = target.transform.position;
+                            var outward = MathX.Flat(truckAt - DepotMiddle);
+                            outward = outward.LengthSquared() > 0.01f ? Vector3.Normalize(outward) : Vector3.UnitX;
+                            var side = Vector3.Normalize(new Vector3(-outward.Z, 0f, outward.X));
+                            var stand = truckAt + outward * 12f + side * 5f;
+                            player.transform.position = new Vector3(stand.X, 0.3f, stand.Z);
+                        }
                         nextAct = nextAct == 0f ? t + 0.7f : 5f;
                         BlastWeapons.RocketBlast.Instantiate(scene, target.transform.position + Vector3.UnitY, Quaternion.Identity);
                     }
+                    LookAt(player, target.transform.position + Vector3.UnitY * 1.2f);
                 }
                 break;
             case "rocket" or "launcher":

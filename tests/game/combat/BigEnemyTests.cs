@@ -150,11 +150,13 @@ public class BigEnemyTests
         Assert.InRange(farthest, 25f, 55f);
     }
 
-    [Fact]
-    public void It_dives_at_the_player_below_strikes_and_climbs_back_to_its_circle()
+    [Theory]
+    [InlineData(20f, 10f)]    // ahead of it, inside its circle
+    [InlineData(25f, -20f)]   // behind it: the dive begins heading away and has to turn round
+    public void It_dives_at_the_player_below_strikes_and_climbs_back_to_its_circle(float x, float z)
     {
         using var f = Field();
-        var player = Player(f, new Vector3(20f, 0f, 10f));
+        var player = Player(f, new Vector3(x, 0f, z));
         var dragon = Dragon(f);
         f.host.RunFor(1f);
         float full = player.hitPoints;
