@@ -39,15 +39,15 @@ public sealed class DragonEnemy : Behaviour
     public float noticeRange = 80f;
 
     /// <summary>Seconds between two dives.</summary>
-    public float diveInterval = 10f;
+    public float diveInterval = 18f;
 
     /// <summary>Within this of the player, the claws strike once a dive.</summary>
     public float strikeRange = 5f;
 
-    public float clawDamage = 18f;
+    public float clawDamage = 12f;
 
     /// <summary>Damage of the breath each quarter second the player stands in it.</summary>
-    public float breathDamage = 4f;
+    public float breathDamage = 3f;
     public float breathRange = 14f;
 
     public Transform? leftWing;
