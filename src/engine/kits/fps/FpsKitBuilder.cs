@@ -118,7 +118,8 @@ public static class FpsKitBuilder
         Box(left, "Palm", new Vector3(0f, -0.012f, 0f), new Vector3(0.07f, 0.04f, 0.09f), Skin, true);
         Box(left, "Fingers", new Vector3(0.035f, 0.018f, -0.005f), new Vector3(0.018f, 0.05f, 0.08f), SkinShade, true);
         Box(left, "Thumb", new Vector3(-0.035f, 0.012f, 0.012f), new Vector3(0.018f, 0.036f, 0.05f), Skin, true);
-        Arm(left, new Vector3(-0.01f, -0.03f, 0.03f), new Vector3(-0.3f, -0.8f, 0.5f));
+        // Over the top of the spinning machine gun the arm comes in from the left; under a handguard, from below.
+        Arm(left, new Vector3(-0.01f, -0.03f, 0.03f), shape == GunShape.MachineGun ? new Vector3(-0.55f, -0.75f, 0.4f) : new Vector3(-0.3f, -0.8f, 0.5f));
     }
 
     /// <summary>A sleeved forearm from the wrist at <paramref name="wrist"/> back along <paramref name="back"/>.</summary>

@@ -64,7 +64,7 @@ public sealed class FpsPresentation : Behaviour
                 from = SeenFrom(cam, s.muzzle);
         }
         if (s.pellet == 0)
-            Effects.Spawn(scene, EffectKind.MuzzleFlash, s.muzzle, dir, flashColor, size: s.byPlayer ? 0.28f : 0.45f, parent: gunInHand);
+            Effects.Spawn(scene, EffectKind.MuzzleFlash, s.muzzle, dir, flashColor, size: s.byPlayer ? 0.8f : 0.45f, parent: gunInHand);
         if (tracers && (s.pellet % 3 == 0))
             Effects.Tracer(scene, from, s.end, tracerColor, width: s.byPlayer ? playerTracerWidth : 0.03f,
                 lifetime: s.byPlayer ? playerTracerLifetime : 0.1f);

@@ -152,7 +152,7 @@ public static class GunModel
                 b.Box("Grip", new(0.0f, -0.09f, 0.02f), new(0.04f, 0.09f, 0.05f), DarkMetal, -10f);
                 b.Point("Ejector", new(0.07f, -0.03f, 0f));
                 muzzleZ = -0.72f;
-                support = new(0f, 0.1f, -0.1f);
+                support = new(0f, 0.135f, -0.08f);
                 break;
             case GunShape.LightMachineGun:
                 b.Box("Receiver", new(0f, 0f, -0.08f), new(0.07f, 0.09f, 0.34f), c);
