@@ -43,12 +43,33 @@ public static class EffectDrawer
             case EffectKind.MuzzleFlash:
             {
                 float k = 1f - p;
-                // A flash on the weapon in hand is drawn with the weapon, in front of its barrel.
+                // A flash on the weapon in hand is drawn with the weapon, in front of its barrel: a white-hot
+                // core in a wide glow, a tongue of fire along the shot and four short blades round it, turned
+                // anew each shot so a burst flickers instead of repeating one star.
                 bool held = OnCamera(t);
-                into.AddEffectPiece(MeshShape.Sphere, Scaled(pos + forward * 0.035f * s, 0.07f * s * (0.7f + 0.6f * k)), e.color, k, held);
-                var rot = MathX.LookRotation(forward, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-                into.AddEffectPiece(MeshShape.Cone, Matrix4x4.CreateScale(0.05f * s, 0.16f * s, 0.05f * s) * Matrix4x4.CreateFromQuaternion(rot)
-                    * Matrix4x4.CreateTranslation(pos + forward * 0.08f * s), e.color, 0.8f * k, held);
+                var hot = EColor.Lerp(e.color, EColor.White, 0.65f);
+                into.AddEffectPiece(MeshShape.Sphere, Scaled(pos + forward * 0.03f * s, 0.13f * s * (0.7f + 0.5f * k)), e.color, 0.25f * k, held);
+                into.AddEffectPiece(MeshShape.Sphere, Scaled(pos + forward * 0.03f * s, 0.085f * s * (0.6f + 0.6f * k)), hot, k, held);
+                var along = MathX.LookRotation(forward, Vector3.UnitY);
+                var rot = along * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+                into.AddEffectPiece(MeshShape.Cone, Matrix4x4.CreateScale(0.075f * s, 0.28f * s * (0.6f + 0.4f * k), 0.075f * s) * Matrix4x4.CreateFromQuaternion(rot)
+                    * Matrix4x4.CreateTranslation(pos + forward * 0.14f * s), e.color, 0.85f * k, held);
+                uint shot = seed ^ (uint)(e.startTime * 977.0);
+                float turn = Hash(shot, 0, 5) * MathF.PI * 0.5f;
+                var right = Vector3.Transform(Vector3.UnitX, along);
+                var up = Vector3.Transform(Vector3.UnitY, along);
+                for (int i = 0; i < 4; i++)
+                {
+                    float a = turn + i * MathF.PI * 0.5f;
+                    var side = right * MathF.Cos(a) + up * MathF.Sin(a);
+                    var d = Vector3.Normalize(forward * 0.7f + side);
+                    float len = 0.13f * s * (0.7f + 0.6f * Hash(shot, i, 6)) * (0.6f + 0.4f * k);
+                    // A flattened cone from the core outward: a spike that thins to its tip.
+                    var spike = MathX.LookRotation(d, forward) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+                    var blade = Matrix4x4.CreateScale(0.03f * s, len, 0.01f * s) * Matrix4x4.CreateFromQuaternion(spike)
+                        * Matrix4x4.CreateTranslation(pos + forward * 0.03f * s + d * len * 0.5f);
+                    into.AddEffectPiece(MeshShape.Cone, blade, hot, 0.75f * k, held);
+                }
                 break;
             }
             case EffectKind.Tracer:

@@ -17,6 +17,12 @@ public static class FpsKitBuilder
     public static readonly Vector3 WeaponRestPosition = new(0.16f, -0.165f, -0.5f);
 
     /// <summary>
+    /// Where a handgun sits: higher and a little nearer the middle than a long gun, since it is short and
+    /// would otherwise show only its slide above the bottom of the view, with both hands out of sight.
+    /// </summary>
+    public static readonly Vector3 PistolRestPosition = new(0.13f, -0.118f, -0.44f);
+
+    /// <summary>
     /// The player at <paramref name="position"/> facing <paramref name="yaw"/> degrees, with one weapon per
     /// profile in slot order, the kit's display ("PlayerCanvas") and the scene's shot presentation.
     /// </summary>
@@ -68,7 +74,7 @@ public static class FpsKitBuilder
     public static Weapon AddWeapon(GameObject holder, WeaponProfile profile, FpsPlayer? owner, Transform? aim)
     {
         var go = holder.CreateChild(profile.name);
-        go.transform.localPosition = WeaponRestPosition;
+        go.transform.localPosition = profile.shape == GunShape.Pistol ? PistolRestPosition : WeaponRestPosition;
         // A touch under life size keeps the gun from filling the lower right of the screen.
         go.transform.localScale = new Vector3(0.8f);
         var w = go.AddComponent<Weapon>();
@@ -98,10 +104,12 @@ public static class FpsKitBuilder
     static void Hands(GameObject gun, GunShape shape)
     {
         var right = gun.CreateChild("RightHand");
-        Box(right, "Palm", new Vector3(0f, -0.085f, 0.008f), new Vector3(0.066f, 0.085f, 0.08f), Skin, true, MathX.Euler(-14f, 0f, 0f));
-        Box(right, "Fingers", new Vector3(0f, -0.09f, -0.034f), new Vector3(0.06f, 0.07f, 0.026f), SkinShade, true, MathX.Euler(-14f, 0f, 0f));
+        bool pistol = shape == GunShape.Pistol;
+        Box(right, "Palm", new Vector3(0f, -0.085f, 0.008f), new Vector3(pistol ? 0.056f : 0.066f, 0.085f, 0.08f), Skin, true, MathX.Euler(-14f, 0f, 0f));
+        Box(right, "Fingers", new Vector3(0f, -0.09f, -0.034f), new Vector3(pistol ? 0.05f : 0.06f, 0.07f, 0.026f), SkinShade, true, MathX.Euler(-14f, 0f, 0f));
         Box(right, "Thumb", new Vector3(-0.03f, -0.045f, -0.012f), new Vector3(0.02f, 0.022f, 0.05f), Skin, true);
-        Arm(right, new Vector3(0.0f, -0.11f, 0.05f), new Vector3(0.22f, -0.75f, 0.62f));
+        // The handgun is held up nearer the eye, so its forearm runs back more than down and shows.
+        Arm(right, new Vector3(0.0f, -0.11f, 0.05f), pistol ? new Vector3(0.3f, -0.55f, 0.78f) : new Vector3(0.22f, -0.75f, 0.62f));
 
         var supportPoint = gun.transform.Find("Support");
         var s = supportPoint ? supportPoint!.localPosition : new Vector3(0f, -0.06f, -0.3f);
@@ -110,9 +118,9 @@ public static class FpsKitBuilder
         if (shape == GunShape.Pistol)
         {
             // Cupping the right hand from the left.
-            Box(left, "Palm", new Vector3(-0.035f, 0f, 0.01f), new Vector3(0.034f, 0.08f, 0.085f), Skin, true, MathX.Euler(-14f, 0f, 0f));
-            Box(left, "Fingers", new Vector3(0f, -0.01f, -0.04f), new Vector3(0.07f, 0.06f, 0.022f), SkinShade, true, MathX.Euler(-14f, 0f, 0f));
-            Arm(left, new Vector3(-0.05f, -0.03f, 0.05f), new Vector3(-0.45f, -0.75f, 0.6f));
+            Box(left, "Palm", new Vector3(-0.035f, 0f, 0.01f), new Vector3(0.028f, 0.07f, 0.075f), SkinShade, true, MathX.Euler(-14f, 0f, 0f));
+            Box(left, "Fingers", new Vector3(0f, -0.01f, -0.04f), new Vector3(0.062f, 0.05f, 0.02f), SkinShade, true, MathX.Euler(-14f, 0f, 0f));
+            Arm(left, new Vector3(-0.05f, -0.03f, 0.05f), new Vector3(-0.5f, -0.55f, 0.7f));
             return;
         }
         Box(left, "Palm", new Vector3(0f, -0.012f, 0f), new Vector3(0.07f, 0.04f, 0.09f), Skin, true);
