@@ -53,6 +53,26 @@ public class MissionScreenTests
         Assert.False(hints.activeSelf);
     }
 
+    [Theory]
+    [InlineData(GameMode.Solo, 1f)]
+    [InlineData(GameMode.Solo, 1.5f)]
+    [InlineData(GameMode.Zombie, 0.75f)]
+    public void The_key_hints_leave_the_health_grenade_and_ammunition_row_clear(int mode, float hudScale)
+    {
+        using var host = MissionHost.Start(mode, 1);
+        var gm = MissionHost.Load(host);
+        UiSystem.Of(host.Runtime).HudScale = hudScale;
+        host.Step();
+        var hints = gm.cf2!.transform.Find("KeyHints")!.GetComponent<UiRect>()!.rect;
+        foreach (var name in new[] { "Health", "Grenades", "Ammo", "WeaponName" })
+        {
+            var chip = host.Scene.Find(name).OrNull()?.GetComponent<UiRect>();
+            Assert.True(chip is not null, $"no {name} on the mission's display");
+            var meet = hints.Intersect(chip!.rect);
+            Assert.True(meet.width * meet.height <= 0f, $"the key hints {hints} cover {name} {chip.rect} at HUD scale {hudScale}");
+        }
+    }
+
     [Fact]
     public void The_win_panel_takes_the_screen_from_the_victory_banner()
     {
