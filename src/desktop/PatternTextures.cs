@@ -18,9 +18,11 @@ public static unsafe class PatternTextures
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
                 px[y * Size + x] = Shade(Pixel(kind, x, y));
+        // The smaller levels are made here rather than by the driver: a software rasteriser compiles a
+        // blit program for its first mipmap generation, which cost a third of a second at start-up.
+        Raylib.ImageMipmaps(ref image);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
         // Bilinear within the nearest mip level: half the texel reads of trilinear, on a rasteriser that
         // may run in software.
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

@@ -397,6 +397,8 @@ public static unsafe class RaylibCalls
 
     public static void GenTextureMipmaps(ref Texture2D texture) => Raylib.GenTextureMipmaps(ref texture);
 
+    public static void ImageMipmaps(ref Image image) => Raylib.ImageMipmaps(ref image);
+
     public static void UnloadTexture(Texture2D texture) => Raylib.UnloadTexture(texture);
 
     public static RenderTexture2D LoadRenderTexture(int width, int height) => Raylib.LoadRenderTexture(width, height);
