@@ -1,15 +1,57 @@
 namespace Ironstrike.Desktop;
 
 /// <summary>
-/// The world's one shader: a sun with its shadows, ambient light, darkening where a thing meets what
-/// it stands on, distance fog and the map's colour grade, with procedural patterns drawn in object space. Every mesh is drawn instanced; each instance's colour rides in the unused
-/// projective row of its model matrix (x, y, z hold red, green, blue and w the opacity), so one draw
-/// call covers every prop of a shape whatever its colour. Both shaders keep the instance matrix at one
-/// fixed attribute slot: a mesh's vertex array remembers which slots advance per instance, and a slot
-/// that did so for one shader would feed another shader's normals per instance.
+/// The world's shaders: a sun with its shadows, ambient light, darkening where a thing meets what it
+/// stands on, distance fog and the map's colour grade, with procedural patterns drawn in object space.
+/// Every mesh is drawn instanced; each instance's colour rides in the unused projective row of its
+/// model matrix (x, y, z hold red, green and blue, each the colour's byte plus 256 times the glow's
+/// byte, and w the opacity), so one draw call covers every prop of a shape whatever its colour and glow. The sources are built in variants (<see cref="Feature"/>): a
+/// software rasteriser runs both sides of a branch for every pixel, so a surface without a pattern, a
+/// frame without sun shadows and an unlit effect each get a program with nothing of the others in it.
+/// Every shader keeps the instance matrix at one fixed attribute slot: a mesh's vertex array remembers
+/// which slots advance per instance, and a slot that did so for one shader would feed another shader's
+/// normals per instance.
 /// </summary>
 public static class LitShader
 {
+    /// <summary>What a variant of the world's shader does; the flags combine.</summary>
+    [Flags]
+    public enum Feature
+    {
+        None = 0,
+
+        /// <summary>Multiplies the colour by the material's pattern texture.</summary>
+        Textured = 1,
+
+        /// <summary>Looks the sun up in the shadow map.</summary>
+        Shadows = 2,
+
+        /// <summary>Colour as it is, no sun, shade or contact darkening (effects, lamps, screens).</summary>
+        Unlit = 4,
+    }
+
+    /// <summary>Variants there are: every combination of the flags.</summary>
+    public const int VariantCount = 8;
+
+    /// <summary>The vertex source of a variant.</summary>
+    public static string VertexFor(Feature features) => WithDefines(Vertex, features);
+
+    /// <summary>The fragment source of a variant.</summary>
+    public static string FragmentFor(Feature features) => WithDefines(Fragment, features);
+
+    static string WithDefines(string source, Feature features)
+    {
+        // Unlit surfaces take no sun, so they never look at its shadow either.
+        if ((features & Feature.Unlit) != 0)
+            features &= ~Feature.Shadows;
+        string defines = ((features & Feature.Textured) != 0 ? "#define TEXTURED\n" : "")
+            + ((features & Feature.Shadows) != 0 ? "#define SHADOWS\n" : "")
+            + ((features & Feature.Unlit) != 0 ? "#define UNLIT\n" : "");
+        int line = source.IndexOf('\n') + 1;
+        return source[..line] + defines + source[line..];
+    }
+
+    /// <summary>The vertex source without any feature defined (lit, plain colour, no sun shadows).</summary>
     public const string Vertex =
         """
         #version 330
@@ -25,46 +67,70 @@ public static class LitShader
         uniform float shadowOffset;
 
         out vec3 fragWorld;
-        out vec4 fragLight;
-        out float fragBase;
-        out vec3 fragNormal;
-        out vec2 fragUv;
         out vec4 fragColor;
+        out vec3 fragGlow;
+        #ifdef TEXTURED
+        out vec2 fragUv;
+        #endif
+        #ifndef UNLIT
+        out vec3 fragNormal;
+        out float fragBase;
+        #endif
+        #ifdef SHADOWS
+        out vec4 fragLight;
+        #endif
 
         void main()
         {
             mat4 model = instanceTransform;
-            fragColor = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
+            vec3 spare = vec3(model[0].w, model[1].w, model[2].w);
+            vec3 glow = floor(spare / 256.0);
+            fragColor = vec4((spare - glow * 256.0) / 255.0, model[3].w);
+            fragGlow = glow / 255.0;
             model[0].w = 0.0;
             model[1].w = 0.0;
             model[2].w = 0.0;
             model[3].w = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = normalize(mat3(model) * vertexNormal);
-            // Patterns repeat per world unit of the object's own size, whatever the mesh's scale.
             vec3 size = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
+        #ifdef TEXTURED
+            // Patterns repeat per world unit of the object's own size, whatever the mesh's scale.
             vec3 p = vertexPosition * size;
             vec3 n = abs(vertexNormal);
             vec2 uv = n.x > 0.5 ? p.zy : (n.y > 0.5 ? p.xz : p.xy);
             fragUv = uv * texScale + texOffset;
+        #endif
+        #ifndef UNLIT
+            fragNormal = normalize(mat3(model) * vertexNormal);
             // Height above the object's own bottom, for the contact darkening of upright faces.
             fragBase = (vertexPosition.y + 0.5) * size.y;
+        #endif
+        #ifdef SHADOWS
             // Looked up a little off the surface, so a face does not shadow itself.
             fragLight = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
+    /// <summary>The fragment source without any feature defined (lit, plain colour, no sun shadows).</summary>
     public const string Fragment =
         """
         #version 330
         in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec2 fragUv;
         in vec4 fragColor;
-        in vec4 fragLight;
+        in vec3 fragGlow;
+        #ifdef TEXTURED
+        in vec2 fragUv;
+        #endif
+        #ifndef UNLIT
+        in vec3 fragNormal;
         in float fragBase;
+        #endif
+        #ifdef SHADOWS
+        in vec4 fragLight;
+        #endif
 
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
@@ -77,15 +143,13 @@ public static class LitShader
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
-        uniform vec3 emissive;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float unlit;
-        uniform float textured;
 
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float sunVisible(float facing)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
@@ -95,32 +159,39 @@ public static class LitShader
                 return 1.0;
             float z = p.z - shadowTexel * (0.6 + 1.5 * (1.0 - facing));
             float o = shadowTexel * 0.9;
-            // Four filtered taps: sixteen depth comparisons blended into a soft edge.
+            // Two filtered taps across the texel's diagonal: eight depth comparisons blended into a
+            // soft edge. Four taps looked the same and cost the software rasteriser far more.
             float s = texture(shadowMap, vec3(p.xy + vec2(-o, -o), z))
-                + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
-                + texture(shadowMap, vec3(p.xy + vec2(-o, o), z))
                 + texture(shadowMap, vec3(p.xy + vec2(o, o), z));
-            return mix(s * 0.25, 1.0, smoothstep(0.8, 1.0, outside));
+            return mix(s * 0.5, 1.0, smoothstep(0.8, 1.0, outside));
         }
+        #endif
 
         void main()
         {
             vec3 base = fragColor.rgb * colDiffuse.rgb;
-            if (textured > 0.5)
-                base *= texture(texture0, fragUv).rgb;
+        #ifdef TEXTURED
+            base *= texture(texture0, fragUv).rgb;
+        #endif
+        #ifdef UNLIT
+            vec3 color = base + fragGlow;
+        #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing)
                 n = -n;
             float diffuse = max(dot(n, -sunDirection), 0.0);
-            if (shadowOn > 0.0 && diffuse > 0.0 && unlit < 0.5)
+        #ifdef SHADOWS
+            if (diffuse > 0.0)
                 diffuse *= mix(1.0, sunVisible(diffuse), shadowOn);
+        #endif
             // A little sky light from above keeps faces turned from the sun from going flat.
             float sky = 0.5 + 0.5 * n.y;
             vec3 lit = base * (ambientColor * (0.75 + 0.25 * sky) + sunColor * diffuse);
             // Upright faces darken towards their foot, where walls, crates and legs meet the ground.
             if (abs(n.y) < 0.6)
                 lit *= 0.62 + 0.38 * smoothstep(0.0, 0.45, fragBase);
-            vec3 color = mix(lit, base, unlit) + emissive;
+            vec3 color = lit + fragGlow;
+        #endif
             float dist = length(fragWorld - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog);
@@ -159,6 +230,40 @@ public static class LitShader
         void main()
         {
             finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sky: a gradient given at the corners of a full-screen quad that lies on the far plane, drawn
+    /// after the solid world so only the pixels nothing covers are coloured.
+    /// </summary>
+    public const string SkyVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment =
+        """
+        #version 330
+        in vec4 fragColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 }

@@ -13,12 +13,13 @@ using RMaterial = Raylib_cs.Material;
 namespace Ironstrike.Desktop;
 
 /// <summary>
-/// Draws the 3D world of a runtime: the sky, every enabled mesh renderer, the effects, then the
-/// first-person weapon over a cleared depth buffer. At high quality the sun's depth is drawn first
+/// Draws the 3D world of a runtime: every enabled mesh renderer, the sky behind them, the effects,
+/// then the first-person weapon over a cleared depth buffer. At high quality the sun's depth is drawn
 /// into a <see cref="ShadowMap"/> and the world casts real shadows; at low quality figures get a soft
-/// disc under their feet instead. Renderers are gathered into buckets of equal
-/// shape and surface and each bucket is one instanced draw; buckets, meshes, textures and matrix
-/// arrays are made once and reused, so a steady frame allocates nothing.
+/// disc under their feet instead. Renderers are gathered into buckets of equal shape and surface and
+/// each bucket is one instanced draw, with the variant of the world's shader that surface needs
+/// (<see cref="LitShader.Feature"/>); buckets, meshes, textures and matrix arrays are made once and
+/// reused, so a steady frame allocates nothing.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -27,16 +28,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly MeshShape shape;
         public readonly TextureKind texture;
         public readonly Vector2 scale;
-        public readonly EColor emissive;
         public readonly byte flags;
 
-        public BucketKey(MeshShape shape, TextureKind texture, Vector2 scale, EColor emissive, bool unlit, bool transparent, bool viewModel, bool far = false,
+        public BucketKey(MeshShape shape, TextureKind texture, Vector2 scale, bool unlit, bool transparent, bool viewModel, bool far = false,
             bool castsShadow = false, bool shadowOnly = false)
         {
             this.shape = shape;
             this.texture = shadowOnly ? TextureKind.None : texture;
             this.scale = this.texture == TextureKind.None ? Vector2.One : scale;
-            this.emissive = shadowOnly ? EColor.Black : emissive;
             flags = (byte)((unlit ? 1 : 0) | (transparent ? 2 : 0) | (viewModel ? 4 : 0) | (far ? 8 : 0) | (castsShadow ? 16 : 0) | (shadowOnly ? 32 : 0));
         }
 
@@ -54,20 +53,27 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         public bool ViewModel => (flags & 4) != 0;
 
-        public bool Equals(BucketKey o) => shape == o.shape && texture == o.texture && scale == o.scale && emissive == o.emissive && flags == o.flags;
+        public bool Equals(BucketKey o) => shape == o.shape && texture == o.texture && scale == o.scale && flags == o.flags;
 
         public override bool Equals(object? obj) => obj is BucketKey k && Equals(k);
 
-        public override int GetHashCode() => HashCode.Combine((int)shape, (int)texture, scale, emissive, flags);
+        public override int GetHashCode() => HashCode.Combine((int)shape, (int)texture, scale, flags);
     }
 
     sealed class Bucket
     {
+        // Room for a crowd from the start: a wave of enemies or a burst of effects arriving mid-fight
+        // fills the arrays it finds instead of growing them then.
+        const int StartCapacity = 128;
+
         public BucketKey key;
-        public Matrix4x4[] matrices = new Matrix4x4[16];
-        public float[] depth = new float[16];
+        public Matrix4x4[] matrices = new Matrix4x4[StartCapacity];
+        public float[] depth = new float[StartCapacity];
         public int count;
         public int idleFrames;
+
+        /// <summary>Kept when idle: the pieces of effects, which come and go all through a fight.</summary>
+        public bool permanent;
 
         public void Add(in Matrix4x4 m)
         {
@@ -91,21 +97,34 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Log log;
     readonly Mesh[] meshes;
     readonly RMaterial[] materials;
-    readonly Shader shader;
+    readonly LitProgram[] programs = new LitProgram[LitShader.VariantCount];
     readonly Shader depthShader;
+    readonly Shader skyShader;
+    readonly bool skyShaderLoaded;
+    SkyBands sky;
+    Matrix4x4 worldView, worldProjection;
     RMaterial depthMaterial;
+    // Two sun maps taking turns: one is drawn this frame while the world samples the one drawn the
+    // frame before. A software rasteriser must finish a depth target before anything may sample it,
+    // so with one map the world's pass waited for the sun's every frame; with two they overlap, and
+    // the shade is one frame old, a few centimetres on a running figure.
     ShadowMap? shadowMap;
+    ShadowMap? shadowSpare;
+    ShadowMap? shadowShown;
+    int frameNumber;
+    int writtenAt = -2;
     bool shadowsFailed;
     readonly bool depthShaderLoaded;
     bool shadowsThisFrame;
-    readonly Dictionary<BucketKey, Bucket> buckets = new();
-    readonly List<Bucket> bucketList = new();
-    readonly List<Bucket> stale = new();
-    Single[] singles = new Single[16];
+    readonly Dictionary<BucketKey, Bucket> buckets = new(256);
+    readonly List<Bucket> bucketList = new(256);
+    readonly List<Bucket> stale = new(256);
+
+    /// <summary>Buckets made ahead and handed out when a surface first shows (a far sphere, a new tiling) mid-play; pruned ones come back.</summary>
+    readonly Stack<Bucket> spareBuckets = new(64);
+    Single[] singles = new Single[64];
     int singleCount;
     readonly Matrix4x4[] one = new Matrix4x4[1];
-    readonly int locTexScale, locTexOffset, locSun, locSunColor, locAmbient, locEmissive, locView, locFog, locFogRange, locUnlit, locTextured,
-        locLightVp, locShadowOffset, locShadowOn, locShadowTexel, locGradeTint, locGradeSaturation, locGradeContrast;
     readonly ClearDepth clearDepth;
     readonly FigurePoser poser = new();
     readonly Frustum frustum = new();
@@ -114,33 +133,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log log)
     {
         this.log = log;
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("the world shader did not compile on this graphics driver");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        locTexScale = Raylib.GetShaderLocation(shader, "texScale");
-        locTexOffset = Raylib.GetShaderLocation(shader, "texOffset");
-        locSun = Raylib.GetShaderLocation(shader, "sunDirection");
-        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
-        locEmissive = Raylib.GetShaderLocation(shader, "emissive");
-        locView = Raylib.GetShaderLocation(shader, "viewPos");
-        locFog = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locTextured = Raylib.GetShaderLocation(shader, "textured");
-        locLightVp = Raylib.GetShaderLocation(shader, "lightVP");
-        locShadowOffset = Raylib.GetShaderLocation(shader, "shadowOffset");
-        locShadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
-        locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-        locGradeTint = Raylib.GetShaderLocation(shader, "gradeTint");
-        locGradeSaturation = Raylib.GetShaderLocation(shader, "gradeSaturation");
-        locGradeContrast = Raylib.GetShaderLocation(shader, "gradeContrast");
-        // The shadow map rides in the material's second map, so every draw binds it to unit 1; the
-        // sampler points there even while no map exists, never at the colour texture of unit 0.
-        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
-        Raylib.SetShaderValue(shader, shader.Locs[(int)ShaderLocationIndex.MapMetalness], 1, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueMatrix(shader, locLightVp, Matrix4x4.Identity);
+        for (int i = 0; i < programs.Length; i++)
+        {
+            programs[i] = LitProgram.Load((LitShader.Feature)i)
+                ?? throw new InvalidOperationException("the world shader did not compile on this graphics driver");
+        }
 
         depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
         if (Raylib.IsShaderValid(depthShader) && depthShader.Id != Rlgl.GetShaderIdDefault())
@@ -156,6 +153,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             log.Warning("The sun's depth shader did not compile on this graphics driver; sun shadows are off");
         }
 
+        skyShader = Raylib.LoadShaderFromMemory(LitShader.SkyVertex, LitShader.SkyFragment);
+        skyShaderLoaded = Raylib.IsShaderValid(skyShader) && skyShader.Id != Rlgl.GetShaderIdDefault();
+        if (!skyShaderLoaded)
+            log.Warning("The sky's shader did not compile on this graphics driver; the sky is painted under the world instead");
+
         var shapes = Enum.GetValues<MeshShape>();
         meshes = new Mesh[shapes.Length * 2];
         foreach (var s in shapes)
@@ -168,13 +170,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var k in kinds)
         {
             var m = Raylib.LoadMaterialDefault();
-            m.Shader = shader;
+            m.Shader = programs[0].shader;
             m.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
             if (k != TextureKind.None)
                 m.Maps[(int)MaterialMapIndex.Albedo].Texture = PatternTextures.Create(k);
             materials[(int)k] = m;
         }
         clearDepth = new ClearDepth(log);
+        for (int i = 0; i < 16; i++)
+            spareBuckets.Push(new Bucket());
+        // Every bucket an effect can need, made now rather than at the first shot of a fight.
+        foreach (var shape in shapes)
+            for (int v = 0; v < 2; v++)
+                BucketOf(EffectKey(shape, v == 1)).permanent = true;
     }
 
     /// <summary>Instanced draws issued by the last frame.</summary>
@@ -225,9 +233,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         frustum.Set(view * projection);
         var camPos = cam.transform.position;
         var sun = SunDirection(world);
+        frameNumber++;
         shadowsThisFrame = Quality == GraphicsQuality.High && EnsureShadowMap();
         if (shadowsThisFrame)
         {
+            PickShadowMaps();
             // The square reaches further ahead of the eye than behind it: what is in view matters.
             var ahead = cam.transform.forward;
             ahead = MathX.SafeNormalize(new Vector3(ahead.X, 0f, ahead.Z));
@@ -240,9 +250,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The sun's pass comes before anything of the window's own, so the window is not flushed for it.
         if (shadowsThisFrame)
             DrawShadowPass(width, height);
-        DrawSky(cam, fov, width, height);
+        sky = SkyBands.Of(cam, fov, height);
+        worldView = view;
+        worldProjection = projection;
+        // Painting the sky first shades every pixel of the window once more; with its own shader the
+        // sky goes behind the solid world instead, on the far plane, and colours only what is left.
+        if (!skyShaderLoaded)
+            DrawSky(sky, width, height);
         Begin3D(view, projection);
-        DrawPass(viewModel: false);
+        DrawPass(viewModel: false, skyBehind: skyShaderLoaded);
         End3D();
 
         if (HasViewModel())
@@ -250,12 +266,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             clearDepth.Clear();
             // The gun in hand takes only part of the shade it is in, so it never goes black against a wall.
             if (shadowsThisFrame)
-                Raylib.SetShaderValue(shader, locShadowOn, 0.55f, ShaderUniformDataType.Float);
+                for (int i = 0; i < programs.Length; i++)
+                    programs[i].SetShadowStrength(0.55f);
             Begin3D(view, Perspective(cam.viewModelFieldOfView, aspect, 0.01f, 50f));
-            DrawPass(viewModel: true);
+            DrawPass(viewModel: true, skyBehind: false);
             End3D();
         }
         PruneBuckets();
+        KeepSpares(runtime.ActiveScene);
     }
 
     void Gather(RenderWorld world, double time, Vector3 eye)
@@ -281,13 +299,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 Culled++;
                 if (casts && shadowMap!.Covers(new Vector3(placed.M41, placed.M42, placed.M43), SizeOf(placed)))
-                    BucketOf(new BucketKey(r.shape, m.texture, m.textureScale, m.emissive, false, false, false, IsFar(placed, eye), true, true))
-                        .Add(Pack(placed, m.color, 1f));
+                    BucketOf(new BucketKey(r.shape, m.texture, m.textureScale, false, false, false, IsFar(placed, eye), true, true))
+                        .Add(Pack(placed, m.color, 1f, EColor.Black));
                 continue;
             }
             bool far = !r.viewModel && IsFar(placed, eye);
-            var key = new BucketKey(r.shape, m.texture, m.textureScale, m.emissive, m.unlit, alpha < 0.999f, r.viewModel, far, casts);
-            var matrix = Pack(placed, m.color, alpha);
+            var key = new BucketKey(r.shape, m.texture, m.textureScale, m.unlit, alpha < 0.999f, r.viewModel, far, casts);
+            var matrix = Pack(placed, m.color, alpha, m.emissive);
             if (m.texture != TextureKind.None && m.textureOffset != Vector2.Zero)
                 AddSingle(key, matrix, m.textureOffset);
             else
@@ -323,10 +341,29 @@ public sealed unsafe class SceneRenderer : IDisposable
             shadowsFailed = true;
             return false;
         }
-        var tex = shadowMap.Texture;
-        for (int i = 0; i < materials.Length; i++)
-            materials[i].Maps[(int)MaterialMapIndex.Metalness].Texture = tex;
+        shadowSpare = ShadowMap.Create(ShadowMapSize, ShadowRadius, log);
         return true;
+    }
+
+    /// <summary>Swaps the two sun maps: the one drawn last frame is shown, the other is drawn anew.</summary>
+    void PickShadowMaps()
+    {
+        var shown = shadowMap!;
+        if (shadowSpare is not null)
+        {
+            bool fresh = writtenAt == frameNumber - 1;
+            (shadowMap, shadowSpare) = (shadowSpare, shadowMap);
+            writtenAt = frameNumber;
+            // After a frame without shadows the other map is stale: show this frame's own instead.
+            shown = fresh ? shadowSpare! : shadowMap!;
+        }
+        if (!ReferenceEquals(shown, shadowShown))
+        {
+            shadowShown = shown;
+            var tex = shown.Texture;
+            for (int i = 0; i < materials.Length; i++)
+                materials[i].Maps[(int)MaterialMapIndex.Metalness].Texture = tex;
+        }
     }
 
     /// <summary>Every casting bucket drawn from the sun into the shadow map, depth only.</summary>
@@ -382,9 +419,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (alpha <= 0.003f)
             return;
-        var key = new BucketKey(shape, TextureKind.None, Vector2.One, EColor.Black, true, true, viewModel);
-        BucketOf(key).Add(Pack(world, color, MathX.Clamp01(alpha)));
+        BucketOf(EffectKey(shape, viewModel)).Add(Pack(world, color, MathX.Clamp01(alpha), EColor.Black));
     }
+
+    static BucketKey EffectKey(MeshShape shape, bool viewModel) => new BucketKey(shape, TextureKind.None, Vector2.One, true, true, viewModel);
 
     void AddSingle(BucketKey key, in Matrix4x4 m, Vector2 offset)
     {
@@ -397,7 +435,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!buckets.TryGetValue(key, out var b))
         {
-            b = new Bucket { key = key };
+            b = spareBuckets.Count > 0 ? spareBuckets.Pop() : new Bucket();
+            b.key = key;
+            b.count = 0;
+            b.idleFrames = 0;
+            b.permanent = false;
             buckets[key] = b;
             bucketList.Add(b);
             // Opaque before blended, so blended surfaces see what is behind them.
@@ -442,17 +484,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The raylib matrix (column vectors) of a world matrix, with the colour in its spare row.</summary>
+    /// <summary>
+    /// The raylib matrix (column vectors) of a world matrix, with the colour and the glow in its spare
+    /// row: red, green and blue each hold the colour's byte plus 256 times the glow's byte (whole
+    /// numbers a float keeps exactly), the last place the opacity. A glow that changes every frame (a
+    /// fighter's hit flash) so stays with its shape's draw instead of making a draw of its own.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Matrix4x4 Pack(in Matrix4x4 world, EColor c, float alpha)
+    static Matrix4x4 Pack(in Matrix4x4 world, EColor c, float alpha, EColor glow)
     {
         var t = Matrix4x4.Transpose(world);
-        t.M41 = MathX.Clamp01(c.r);
-        t.M42 = MathX.Clamp01(c.g);
-        t.M43 = MathX.Clamp01(c.b);
+        t.M41 = Byte(c.r) + 256f * Byte(glow.r);
+        t.M42 = Byte(c.g) + 256f * Byte(glow.g);
+        t.M43 = Byte(c.b) + 256f * Byte(glow.b);
         t.M44 = alpha;
         return t;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Byte(float v) => MathF.Round(MathX.Clamp01(v) * 255f);
 
     bool HasViewModel()
     {
@@ -465,9 +515,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    void DrawPass(bool viewModel)
+    void DrawPass(bool viewModel, bool skyBehind)
     {
-        SetTexOffset(Vector2.Zero);
         bool blended = false;
         for (int i = 0; i < bucketList.Count; i++)
         {
@@ -478,13 +527,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 // Singles are opaque water and the like: draw them with the opaque set.
                 DrawSingles(viewModel);
+                if (skyBehind)
+                    DrawSkyBehind();
                 Rlgl.DisableDepthMask();
                 blended = true;
             }
             DrawBucket(b.key, b.matrices, b.count);
         }
         if (!blended)
+        {
             DrawSingles(viewModel);
+            if (skyBehind)
+                DrawSkyBehind();
+        }
         else
             Rlgl.EnableDepthMask();
     }
@@ -496,30 +551,36 @@ public sealed unsafe class SceneRenderer : IDisposable
             ref var s = ref singles[i];
             if (s.key.ViewModel != viewModel)
                 continue;
-            SetTexOffset(s.offset);
             one[0] = s.matrix;
-            DrawBucket(s.key, one, 1);
+            DrawBucket(s.key, one, 1, s.offset);
         }
-        SetTexOffset(Vector2.Zero);
     }
 
-    void DrawBucket(BucketKey key, Matrix4x4[] matrices, int count)
+    void DrawBucket(BucketKey key, Matrix4x4[] matrices, int count, Vector2 offset = default)
     {
-        var scale = key.scale;
-        Raylib.SetShaderValue(shader, locTexScale, scale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locEmissive, new Vector3(key.emissive.r, key.emissive.g, key.emissive.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locUnlit, key.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locTextured, key.texture != TextureKind.None ? 1f : 0f, ShaderUniformDataType.Float);
+        var program = ProgramFor(key);
+        program.SetSurface(key.scale, offset);
+        var material = materials[(int)key.texture];
+        material.Shader = program.shader;
         bool flat = key.shape is MeshShape.Plane or MeshShape.Quad;
         if (flat)
             Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMeshInstanced(meshes[(int)key.shape * 2 + (key.Far ? 1 : 0)], materials[(int)key.texture], matrices, count);
+        Raylib.DrawMeshInstanced(meshes[(int)key.shape * 2 + (key.Far ? 1 : 0)], material, matrices, count);
         if (flat)
             Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 
-    void SetTexOffset(Vector2 offset) => Raylib.SetShaderValue(shader, locTexOffset, offset, ShaderUniformDataType.Vec2);
+    /// <summary>The variant of the world shader a surface needs, with nothing in it that the surface does not use.</summary>
+    LitProgram ProgramFor(BucketKey key)
+    {
+        var f = key.texture != TextureKind.None ? LitShader.Feature.Textured : LitShader.Feature.None;
+        if (key.Unlit)
+            f |= LitShader.Feature.Unlit;
+        else if (shadowsThisFrame)
+            f |= LitShader.Feature.Shadows;
+        return programs[(int)f];
+    }
 
     static Vector3 SunDirection(RenderWorld world)
     {
@@ -544,50 +605,117 @@ public sealed unsafe class SceneRenderer : IDisposable
             sunColor = new Vector3(0.9f);
             ambient = new Vector3(0.45f, 0.48f, 0.55f);
         }
-        Raylib.SetShaderValue(shader, locSun, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locView, camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFog, Rgb(cam.fogColor), ShaderUniformDataType.Vec3);
-        var range = cam.fog ? new Vector2(cam.fogStart, Math.Max(cam.fogEnd, cam.fogStart + 0.01f)) : new Vector2(1e9f, 2e9f);
-        Raylib.SetShaderValue(shader, locFogRange, range, ShaderUniformDataType.Vec2);
         var g = cam.grade;
-        Raylib.SetShaderValue(shader, locGradeTint, Rgb(g.tint), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locGradeSaturation, g.saturation, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locGradeContrast, g.contrast, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locShadowOn, shadowsThisFrame ? 1f : 0f, ShaderUniformDataType.Float);
+        var frame = new LitFrame
+        {
+            sun = sun,
+            sunColor = sunColor,
+            ambient = ambient,
+            eye = camPos,
+            fogColor = Rgb(cam.fogColor),
+            fogRange = cam.fog ? new Vector2(cam.fogStart, Math.Max(cam.fogEnd, cam.fogStart + 0.01f)) : new Vector2(1e9f, 2e9f),
+            gradeTint = Rgb(g.tint),
+            gradeSaturation = g.saturation,
+            gradeContrast = g.contrast,
+        };
         if (shadowsThisFrame)
         {
-            var map = shadowMap!;
-            Raylib.SetShaderValueMatrix(shader, locLightVp, Matrix4x4.Transpose(map.ViewProjection));
-            Raylib.SetShaderValue(shader, locShadowTexel, 1f / map.Size, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, locShadowOffset, 2.5f * map.Radius / map.Size, ShaderUniformDataType.Float);
+            var map = shadowShown!;
+            frame.lightVp = Matrix4x4.Transpose(map.ViewProjection);
+            frame.shadowTexel = 1f / map.Size;
+            frame.shadowOffset = 2.5f * map.Radius / map.Size;
         }
+        for (int i = 0; i < programs.Length; i++)
+            programs[i].SetFrame(frame);
     }
 
     static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
 
     static RColor ToRl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    /// <summary>A vertical gradient placed by the camera's pitch: sky above the horizon, ground colour below.</summary>
-    static void DrawSky(Camera cam, float fov, int width, int height)
+    /// <summary>The sky's gradient for a camera: where the horizon lies on screen and the colours above and below it.</summary>
+    readonly struct SkyBands
     {
-        var f = cam.transform.forward;
-        float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
-        float halfFov = MathX.Clamp(fov, 10f, 170f) * 0.5f * MathX.Deg2Rad;
-        float tanHalf = MathF.Tan(halfFov);
-        float horizon = height * 0.5f + MathF.Tan(Math.Clamp(pitch, -1.5f, 1.5f)) / tanHalf * height * 0.5f;
-        float topElevation = pitch + halfFov;
-        var g = cam.grade;
-        var top = g.Apply(EColor.Lerp(cam.skyHorizon, cam.skyTop, topElevation / (MathF.PI / 3f)));
-        var bottomElevation = pitch - halfFov;
-        var bottom = g.Apply(EColor.Lerp(cam.skyHorizon, cam.skyGround, -bottomElevation / (MathF.PI / 6f)));
-        var horizonColor = g.Apply(cam.skyHorizon);
-        int h = (int)Math.Clamp(horizon, 0f, height);
+        public readonly RColor top, horizon, bottom;
+
+        /// <summary>The horizon's height from the top of the window, as a fraction of its height (0..1).</summary>
+        public readonly float line;
+
+        SkyBands(RColor top, RColor horizon, RColor bottom, float line)
+        {
+            this.top = top;
+            this.horizon = horizon;
+            this.bottom = bottom;
+            this.line = line;
+        }
+
+        /// <summary>A vertical gradient placed by the camera's pitch: sky above the horizon, ground colour below.</summary>
+        public static SkyBands Of(Camera cam, float fov, int height)
+        {
+            var f = cam.transform.forward;
+            float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
+            float halfFov = MathX.Clamp(fov, 10f, 170f) * 0.5f * MathX.Deg2Rad;
+            float tanHalf = MathF.Tan(halfFov);
+            float horizon = 0.5f + MathF.Tan(Math.Clamp(pitch, -1.5f, 1.5f)) / tanHalf * 0.5f;
+            float topElevation = pitch + halfFov;
+            var g = cam.grade;
+            var top = g.Apply(EColor.Lerp(cam.skyHorizon, cam.skyTop, topElevation / (MathF.PI / 3f)));
+            var bottomElevation = pitch - halfFov;
+            var bottom = g.Apply(EColor.Lerp(cam.skyHorizon, cam.skyGround, -bottomElevation / (MathF.PI / 6f)));
+            // Whole pixel rows, as the window draws them.
+            float line = height > 0 ? (int)Math.Clamp(horizon * height, 0f, height) / (float)height : 0.5f;
+            return new SkyBands(ToRl(top), ToRl(g.Apply(cam.skyHorizon)), ToRl(bottom), line);
+        }
+    }
+
+    /// <summary>The sky painted across the window before the world (when the sky's own shader is missing).</summary>
+    static void DrawSky(in SkyBands sky, int width, int height)
+    {
+        int h = (int)(sky.line * height);
         if (h > 0)
-            Raylib.DrawRectangleGradientV(0, 0, width, h, ToRl(top), ToRl(horizonColor));
+            Raylib.DrawRectangleGradientV(0, 0, width, h, sky.top, sky.horizon);
         if (h < height)
-            Raylib.DrawRectangleGradientV(0, h, width, height - h, ToRl(horizonColor), ToRl(bottom));
+            Raylib.DrawRectangleGradientV(0, h, width, height - h, sky.horizon, sky.bottom);
+    }
+
+    /// <summary>
+    /// The sky on the far plane behind what is drawn so far: the depth test leaves every pixel the
+    /// solid world covered alone, so the rasteriser colours only the open sky.
+    /// </summary>
+    void DrawSkyBehind()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Set outright: a pushed model-view matrix would become a transform of each vertex instead.
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(skyShader);
+        // Window y runs down, clip y up: the horizon's row turned into clip space.
+        float y = 1f - 2f * sky.line;
+        Rlgl.Begin(DrawMode.Quads);
+        if (sky.line > 0f)
+            Band(1f, y, sky.top, sky.horizon);
+        if (sky.line < 1f)
+            Band(y, -1f, sky.horizon, sky.bottom);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldView));
+        DrawCalls++;
+
+        static void Band(float upper, float lower, RColor above, RColor below)
+        {
+            Rlgl.Color4ub(below.R, below.G, below.B, 255);
+            Rlgl.Vertex3f(-1f, lower, 1f);
+            Rlgl.Vertex3f(1f, lower, 1f);
+            Rlgl.Color4ub(above.R, above.G, above.B, 255);
+            Rlgl.Vertex3f(1f, upper, 1f);
+            Rlgl.Vertex3f(-1f, upper, 1f);
+        }
     }
 
     /// <summary>An OpenGL perspective (depth -1..1), right-handed, looking down -Z.</summary>
@@ -626,6 +754,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>
+    /// Tops the spare buckets up in the first frames of a scene, which pay for its loading anyway, so
+    /// a surface showing for the first time later in play finds one ready.
+    /// </summary>
+    void KeepSpares(Scene? scene)
+    {
+        if (!ReferenceEquals(scene, sparesScene))
+        {
+            sparesScene = scene;
+            sparesFrames = 0;
+        }
+        if (sparesFrames >= 30)
+            return;
+        sparesFrames++;
+        while (spareBuckets.Count < 16)
+            spareBuckets.Push(new Bucket());
+    }
+
+    Scene? sparesScene;
+    int sparesFrames;
+
     void PruneBuckets()
     {
         // Buckets of surfaces that went away (a texture scale that was animated, a level left behind).
@@ -634,13 +783,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var b = bucketList[i];
             b.idleFrames = b.count == 0 ? b.idleFrames + 1 : 0;
-            if (b.idleFrames > 600)
+            if (b.idleFrames > 600 && !b.permanent)
                 stale.Add(b);
         }
         for (int i = 0; i < stale.Count; i++)
         {
             buckets.Remove(stale[i].key);
             bucketList.Remove(stale[i]);
+            if (spareBuckets.Count < 64)
+                spareBuckets.Push(stale[i]);
         }
     }
 
@@ -656,9 +807,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (i != 0)
                 Raylib.UnloadTexture(materials[i].Maps[(int)MaterialMapIndex.Albedo].Texture);
         }
-        Raylib.UnloadShader(shader);
+        for (int i = 0; i < programs.Length; i++)
+            programs[i].Unload();
         shadowMap?.Dispose();
+        shadowSpare?.Dispose();
         if (depthShaderLoaded)
             Raylib.UnloadShader(depthShader);
+        if (skyShaderLoaded)
+            Raylib.UnloadShader(skyShader);
     }
 }
