@@ -216,8 +216,8 @@ public static class Program
                 raw.DropTextures = true;
                 ok &= RawShot(Path.Combine(dir, "raw-without-textures.png"), hostShot, "self-check, raw without textures");
                 raw.DropTextures = false;
-                raw.DropUniform = "textured";
-                ok &= RawShot(Path.Combine(dir, "raw-without-uniform-textured.png"), hostShot, "self-check, raw without the 'textured' uniform");
+                raw.DropUniform = "texScale";
+                ok &= RawShot(Path.Combine(dir, "raw-without-uniform-texScale.png"), hostShot, "self-check, raw without the 'texScale' uniform");
                 raw.DropUniform = null;
                 raw.DropText = true;
                 ok &= RawShot(Path.Combine(dir, "raw-without-text.png"), hostShot, "self-check, raw without its text");

@@ -17,7 +17,7 @@ public class RawReplayMatchTests
 
     static string Bench => Path.Combine(AppContext.BaseDirectory, "Ironstrike.Bench.Desktop.dll");
 
-    const string NoTextures = "raw-without-textures.png", NoUniform = "raw-without-uniform-textured.png", NoText = "raw-without-text.png";
+    const string NoTextures = "raw-without-textures.png", NoUniform = "raw-without-uniform-texScale.png", NoText = "raw-without-text.png";
 
     [SkippableTheory]
     // The street with sun shadows under the opening dialog; a city at low quality with its play
