@@ -144,6 +144,8 @@ public static class Program
         var sceneMs = new double[frames];
         var uiMs = new double[frames];
         var rawIssueMs = new double[frames];
+        var hostCpu = new double[frames];
+        var rawCpu = new double[frames];
         int uploads = 0, commands = 0;
         var sw = new Stopwatch();
         // Pairs alternate which side goes first (host-raw, raw-host, ...): the frame after a present
@@ -175,10 +177,12 @@ public static class Program
             if (!recordOnce)
                 recording.Start();
             GlFinish.Run();
+            double cpu = CpuTime.Ms();
             sw.Restart();
             host.Frame(1f / 60f);
             GlFinish.Run();
             hostMs[i] = sw.Elapsed.TotalMilliseconds;
+            hostCpu[i] = CpuTime.Ms() - cpu;
             recording.Stop();
             drawAlloc[i] = host.LastDrawAllocated;
             updateMs[i] = host.LastUpdateMs;
@@ -192,12 +196,14 @@ public static class Program
         void RawFrame(int i)
         {
             GlFinish.Run();
+            double cpu = CpuTime.Ms();
             sw.Restart();
             raw.Draw(present: false);
             rawIssueMs[i] = sw.Elapsed.TotalMilliseconds;
             RawReplay.Present();
             GlFinish.Run();
             rawMs[i] = sw.Elapsed.TotalMilliseconds;
+            rawCpu[i] = CpuTime.Ms() - cpu;
         }
 
         // The host's frame and its replay, each read back before it is shown.
@@ -246,6 +252,8 @@ public static class Program
         Array.Sort(sceneMs);
         Array.Sort(uiMs);
         Array.Sort(rawIssueMs);
+        Array.Sort(hostCpu);
+        Array.Sort(rawCpu);
         double hMed = Pct(hostMs, 0.5), hP99 = Pct(hostMs, 0.99), rMed = Pct(rawMs, 0.5), rP99 = Pct(rawMs, 0.99);
         Console.WriteLine($"quality {quality} (sun shadows drawn: {host.Scene.ShadowsDrawn}); load average {LoadAverage()}");
         Console.WriteLine($"scene {scene}{(mode > 0 ? $" in mode {mode}" : "")}{(autoplay ? ", the bot playing" : ", no input")}{(extra > 0 ? $" with {extra} extra props" : "")} at {w}x{h}, {frames} frames each after {warmup} warm-up frames, alternating in ABBA order, each frame finished before the next (glFinish: {GlFinish.Available}; software GL: {IsSoftware()})");
@@ -256,6 +264,8 @@ public static class Program
         Console.WriteLine($"host : issuing the 3D draws {Pct(sceneMs, 0.5):0.00} ms, the UI draws {Pct(uiMs, 0.5):0.00} ms (median)");
         Console.WriteLine($"raw  : median {rMed,7:0.00} ms  p99 {rP99,7:0.00} ms  ({1000.0 / rMed:0} fps)");
         Console.WriteLine($"raw  : issuing all its draws {Pct(rawIssueMs, 0.5):0.00} ms (median; the driver may render later, as on the host's lines)");
+        if (CpuTime.Works)
+            Console.WriteLine($"cpu  : processor time a frame, all threads: host median {Pct(hostCpu, 0.5):0.00} ms p99 {Pct(hostCpu, 0.99):0.00} ms, raw median {Pct(rawCpu, 0.5):0.00} ms p99 {Pct(rawCpu, 0.99):0.00} ms");
         Console.WriteLine($"ratio: host/raw median {hMed / rMed:0.000} (goal <= 1.10)  p99 {hP99 / rP99:0.000} (goal <= 1.15)");
         Console.WriteLine($"ratio: host without its game update/raw median {Pct(hostDrawMs, 0.5) / rMed:0.000}  p99 {Pct(hostDrawMs, 0.99) / rP99:0.000}");
         if (uploads > 0)
