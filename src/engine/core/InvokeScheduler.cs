@@ -29,6 +29,9 @@ public sealed class InvokeScheduler
 
     public int Count => entries.Count;
 
+    /// <summary>The runtime's allocation watch (see <see cref="Runtime.AllocationWatch"/>).</summary>
+    internal Action<Component?, string, long>? watch;
+
     internal void Schedule(Behaviour owner, string name, InvokeTarget target, float delay, float repeat)
     {
         var e = pool.Count > 0 ? pool.Pop() : new Entry();
@@ -80,6 +83,7 @@ public sealed class InvokeScheduler
                 e.due += e.repeat;
             else
                 e.cancelled = true;
+            long before = watch is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 e.target.Call(e.owner);
@@ -88,6 +92,8 @@ public sealed class InvokeScheduler
             {
                 log.Error(Runtime.ErrorLine(e.owner, e.name, ex));
             }
+            if (watch is not null && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var used)
+                watch(e.owner, "delayed call " + e.name, used);
         }
         Compact();
     }

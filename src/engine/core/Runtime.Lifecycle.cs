@@ -22,6 +22,7 @@ public sealed partial class Runtime
             if (c.IsDestroyed || c.started || !c.isActiveAndEnabled)
                 continue;
             c.started = true;
+            long before = allocationWatch is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 c.Start();
@@ -30,6 +31,8 @@ public sealed partial class Runtime
             {
                 Report(c, "Start", ex);
             }
+            if (allocationWatch is not null)
+                Watched(c, "Start", before);
             if ((c.flags & LifecycleFlags.Update) != 0)
                 updaters.Add(c);
             if ((c.flags & LifecycleFlags.LateUpdate) != 0)
@@ -59,7 +62,10 @@ public sealed partial class Runtime
             Time.inFixedStep = true;
             Time.deltaTime = step;
             RunList(fixedUpdaters, LifecycleFlags.FixedUpdate);
+            long before = allocationWatch is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             Physics.Step(step);
+            if (allocationWatch is not null)
+                Watched(null, "physics step (contacts and triggers)", before);
             Time.inFixedStep = false;
             Time.deltaTime = Time.frameDeltaTime;
         }
@@ -73,6 +79,7 @@ public sealed partial class Runtime
             var c = list[i];
             if (!c.isActiveAndEnabled)
                 continue;
+            long before = allocationWatch is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 switch (which)
@@ -92,6 +99,8 @@ public sealed partial class Runtime
             {
                 Report(c, which.ToString(), ex);
             }
+            if (allocationWatch is not null)
+                Watched(c, which == LifecycleFlags.Update ? "Update" : which == LifecycleFlags.LateUpdate ? "LateUpdate" : "FixedUpdate", before);
         }
     }
 

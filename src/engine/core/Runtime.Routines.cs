@@ -27,6 +27,14 @@ public sealed partial class Runtime
 
     void Advance(Routine r)
     {
+        long before = allocationWatch is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        AdvanceOnce(r);
+        if (allocationWatch is not null && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var used)
+            allocationWatch(r.owner, "routine " + r.body.GetType().Name, used);
+    }
+
+    void AdvanceOnce(Routine r)
+    {
         bool more;
         try
         {

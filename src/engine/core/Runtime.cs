@@ -96,6 +96,31 @@ public sealed partial class Runtime
 
     // ---- frame loop ----
 
+    /// <summary>
+    /// A diagnostic tool's watch on what the frame loop allocates: while set, each call of a component's
+    /// Start and frame methods, each routine step, each delayed call and each physics step that allocated
+    /// is told with its component (null for the physics step), what was called and the bytes it took.
+    /// Left null in play, where it costs one test per call.
+    /// </summary>
+    public Action<Component?, string, long>? AllocationWatch
+    {
+        get => allocationWatch;
+        set
+        {
+            allocationWatch = value;
+            Invokes.watch = value;
+        }
+    }
+
+    Action<Component?, string, long>? allocationWatch;
+
+    void Watched(Component? c, string what, long before)
+    {
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (used > 0)
+            allocationWatch?.Invoke(c, what, used);
+    }
+
     /// <summary>Runs one frame up to (not including) drawing.</summary>
     public void Update(float realDelta)
     {

@@ -10,6 +10,12 @@ public static class Effects
 {
     static readonly ObjectTemplate Template = new("Effect", static go => go.AddComponent<Effect>());
 
+    /// <summary>
+    /// Builds effect objects until <paramref name="count"/> rest in the scene's effect pool, so the shots
+    /// and hits of play only take them out (a scene's build, before play).
+    /// </summary>
+    public static void Prewarm(Scene scene, int count) => ObjectPool.Of(scene, Template).Prewarm(count);
+
     /// <summary>Default lifetime in seconds of each kind.</summary>
     public static float DefaultLifetime(EffectKind kind) => kind switch
     {

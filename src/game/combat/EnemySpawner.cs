@@ -72,21 +72,48 @@ public sealed class EnemySpawner : Behaviour
         }
     }
 
-    /// <summary>Enemies of each kind this mode can bring that are built before play and wait in the scene's pools.</summary>
-    public int prewarmPerKind = 3;
+    /// <summary>
+    /// Enemies built before play of each kind this mission can bring: never more than the mission's kill
+    /// target, since that is all it spawns. Two alive and the bodies still lying (they go back to the pool
+    /// some seconds after death) are all one kind has out at once.
+    /// </summary>
+    public int prewarmPerKind = 8;
 
     protected override void Start()
     {
-        // Two alive and a body or two still lying: built now, a spawn during play only takes one out.
-        var kinds = Rules.spawnerRoster switch
+        var rules = Rules;
+        var kinds = rules.spawnerRoster switch
         {
             SpawnerRoster.Zombies => zombieEnemy,
             SpawnerRoster.Humans => enemyKinds,
             _ => [],
         };
+        int level = Store.GetInt(PrefsKeys.CurrentLevel, 0);
+        var gm = GameManager.instance;
+        int target = gm is not null && gm && gm.killsToComplete > 0 ? gm.killsToComplete : 0;
+        if (target <= 0)
+        {
+            int grown = gm is not null && gm ? gm.totalenemies : 0;
+            target = GameManager.KillTarget(level + 1, ref grown);
+        }
+        int count = Math.Clamp(target, 1, Math.Max(1, prewarmPerKind));
         for (int k = 0; k < kinds.Length; k++)
-            if (kinds[k] is { } kind)
-                ObjectPool.Of(gameObject.scene, kind).Prewarm(prewarmPerKind);
+            if (kinds[k] is { } kind && CanBring(rules, kinds, kind, level, target))
+                ObjectPool.Of(gameObject.scene, kind).Prewarm(count);
+    }
+
+    /// <summary>True when the spawn table of this level, from the first kill to the last, ever picks <paramref name="kind"/>.</summary>
+    bool CanBring(ModeRules rules, ObjectTemplate?[] kinds, ObjectTemplate kind, int level, int target)
+    {
+        if (ReferenceEquals(kind, currentEnemyKind))
+            return true;
+        for (int kills = 0; kills <= target; kills++)
+        {
+            int index = rules.SpawnKind(level, kills);
+            if (index >= 0 && index < kinds.Length && ReferenceEquals(kinds[index], kind))
+                return true;
+        }
+        return false;
     }
 
     protected override void OnTriggerEnter(Collider other)

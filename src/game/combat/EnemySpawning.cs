@@ -18,7 +18,13 @@ public sealed class EnemySpawning : Behaviour
     /// <summary>Where each enemy appears; each one's first child carries its patrol route.</summary>
     public Transform?[] enemyTransforms = [];
 
-    protected override void Start() => Invoke(nameof(Spawning), 3f);
+    protected override void Start()
+    {
+        // The group is built now and only taken out of the pool when it appears.
+        if (enemyTemplate is not null && totalNumberOfToSpawn > 0)
+            ObjectPool.Of(runtime.ActiveScene, enemyTemplate).Prewarm(Math.Min(totalNumberOfToSpawn, enemyTransforms.Length));
+        Invoke(nameof(Spawning), 3f);
+    }
 
     public void Spawning()
     {

@@ -259,13 +259,21 @@ public sealed class GameManager : Behaviour
         SetActive(dialog, true);
         yield return TypeStep;
         var typing = shown.OrNull()?.GetComponent<AudioSource>();
+        // The label holds the whole text from the start and shows one more letter each step.
+        if (shown is not null)
+        {
+            shown.text = text;
+            shown.maxVisibleCharacters = 0;
+        }
         for (int n = 0; n < text.Length; n++)
         {
             typing.OrNull()?.Play();
-            if (shown is not null)
-                shown.text = text.Substring(0, n + 1);
+            if (shown is not null && ReferenceEquals(shown.text, text))
+                shown.maxVisibleCharacters = n + 1;
             yield return TypeStep;
         }
+        if (shown is not null && ReferenceEquals(shown.text, text))
+            shown.maxVisibleCharacters = -1;
     }
 
     // ---- dialogs ----

@@ -1,6 +1,8 @@
+using Ironstrike.Engine;
 using Ironstrike.Engine.Hosting;
 using Ironstrike.Engine.Storage;
 using Ironstrike.Game.Autoplay;
+using Ironstrike.Game.Combat;
 using Ironstrike.Game.Mission;
 using Ironstrike.Game.Scenes;
 using Ironstrike.Game.State;
@@ -95,6 +97,29 @@ public class AutoplayTests
         Assert.Equal(GameManager.instance!.killsToComplete, m.kills);
         AssertPaid(before, Progress.Of(store, unlockKey), m, unlocks: true, why);
         Assert.Equal(before.map, Preferences.For(store).Map);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Solo, 0)]
+    [InlineData(GameMode.Solo, 9)]
+    [InlineData(GameMode.Solo, 14)]
+    [InlineData(GameMode.Zombie, 4)]
+    [InlineData(GameMode.MachineGun, 9)]
+    public void A_missions_enemies_all_come_from_the_pools_built_with_its_scene(int mode, int level)
+    {
+        using var host = Start(mode, level);
+        var bot = AutoplayBot.Attach(host.Runtime);
+        bot.pressNext = false;
+        host.Load(MapOf(level));
+        host.Steps(2);
+        var spawner = EnemySpawner.instance!;
+        var kinds = spawner.enemyKinds.Concat(spawner.zombieEnemy).OfType<ObjectTemplate>().ToList();
+        var built = kinds.Select(k => ObjectPool.Of(host.Scene, k).CountAll).ToList();
+        Assert.True(built.Sum() > 0, "nothing was built with the scene");
+
+        Assert.True(host.RunUntil(() => bot.IsDone, 600f), $"no end after ten minutes ({GameManager.instance?.kill} kills)");
+        Assert.Equal(AutoplayOutcome.Won, bot.Current!.outcome);
+        Assert.Equal(built, kinds.Select(k => ObjectPool.Of(host.Scene, k).CountAll).ToList());
     }
 
     [Fact]

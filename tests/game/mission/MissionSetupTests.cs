@@ -71,10 +71,11 @@ public class MissionSetupTests
         var shown = dialog == "mission" ? gm.missionText! : gm.zombietext!;
         // 0.04 s before the first letter and after each: partly typed after a while, whole at the end.
         host.RunFor(0.04f * 10.5f);
-        Assert.True(shown.text.Length is > 3 and < 15, $"'{shown.text}' after 0.42 s");
-        Assert.StartsWith(shown.text, objective, StringComparison.Ordinal);
+        string typed = shown.VisibleText.ToString();
+        Assert.True(typed.Length is > 3 and < 15, $"'{typed}' after 0.42 s");
+        Assert.StartsWith(typed, objective, StringComparison.Ordinal);
         // Waits end on frame boundaries, so at 60 frames a second each letter takes up to three frames.
-        Assert.True(host.RunUntil(() => shown.text == objective, 0.05f * (objective.Length + 2)), $"typed '{shown.text}'");
+        Assert.True(host.RunUntil(() => shown.VisibleText.SequenceEqual(objective), 0.05f * (objective.Length + 2)), $"typed '{shown.VisibleText}'");
         Assert.False(gm.player.activeSelf);   // still waiting for OK
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Kits.Fps;
+using Ironstrike.Engine.Render;
 using Ironstrike.Game.Combat;
 using Ironstrike.Game.Content;
 using Ironstrike.Game.Mission;
@@ -28,7 +29,11 @@ public static class MapEnemies
         map.SetEnemyKinds(humans, humans[(int)startKind % humans.Length]);
         map.SetZombieKinds([Kind(EnemyLook.Zombie, route), Kind(EnemyLook.ZombieBrute, route)]);
         PrewarmWeaponDrops(map.scene);
+        Effects.Prewarm(map.scene, EffectsAtOnce);
     }
+
+    /// <summary>Effects a mission has out at once at its busiest (muzzle flashes, tracers, casings, blood, smoke): built with the scene.</summary>
+    public const int EffectsAtOnce = 64;
 
     /// <summary>A mission enemy template of the kind, walking <paramref name="route"/> when one is given.</summary>
     public static ObjectTemplate Kind(EnemyLook look, WaypointGroup? route = null) =>
