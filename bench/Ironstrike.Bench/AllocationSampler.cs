@@ -124,7 +124,10 @@ internal static class AllocationSampler
         var byCall = new Dictionary<string, (long bytes, int calls)>(StringComparer.Ordinal);
         long toldThisFrame = 0;
         bool watching = false;
-        runtime.AllocationWatch = (c, what, bytes) =>
+        // The watch's own bookkeeping allocates inside the frames, so it is off unless asked for.
+        bool calls = Array.IndexOf(args, "--calls") >= 0;
+        if (calls)
+            runtime.AllocationWatch = (c, what, bytes) =>
         {
             if (!watching)
                 return;
@@ -171,7 +174,7 @@ internal static class AllocationSampler
             playFrames++;
             if (used == 0)
                 continue;
-            if (used > toldThisFrame)
+            if (calls && used > toldThisFrame)
             {
                 untold += used - toldThisFrame;
                 untoldFrames++;
@@ -222,9 +225,11 @@ internal static class AllocationSampler
             }
             Console.WriteLine();
         }
-        Console.WriteLine(string.Format(inv, "calls of the frame loop that allocated in play (bytes, calls, what); {0:N0} B in {1} frames came from outside them (scene end of frame, destruction, input):", untold, untoldFrames));
-        foreach (var (what, (b, c)) in byCall.OrderByDescending(kv => kv.Value.bytes).Take(40))
-            Console.WriteLine(string.Format(inv, "  {0,10:N0} B {1,6} x  {2}", b, c, what));
+        if (calls)
+            Console.WriteLine(string.Format(inv, "calls of the frame loop that allocated in play (bytes, calls, what); {0:N0} B in {1} frames came from outside them (scene end of frame, destruction, input):", untold, untoldFrames));
+        if (calls)
+            foreach (var (what, (b, c)) in byCall.OrderByDescending(kv => kv.Value.bytes).Take(40))
+                Console.WriteLine(string.Format(inv, "  {0,10:N0} B {1,6} x  {2}", b, c, what));
         if (logged.Count > 0)
         {
             Console.WriteLine("lines logged in allocating frames (count x line):");
