@@ -17,7 +17,9 @@ namespace Ironstrike.Bench;
 /// cut-scene flying over the map while the briefing types (its second showing, after a first whole
 /// one and a reload of the map); the patrols walking their routes with the
 /// player standing at the start (its hit points held up); and the same with a prop shattered every
-/// second through the fracture kit (the pool is made on the first frame, so this is its steady cost).
+/// second through the fracture kit (the pool is made on the first frame, so this is its steady cost);
+/// and at the depot, where the nearby spawner keeps three gunmen round the player and one is shot
+/// dead every two seconds.
 /// Each stretch has its own warm-up; then every frame's wall time and managed bytes are taken.
 ///   dotnet run -c Release --project bench/Ironstrike.Bench -- openworld [--frames N] [--warmup N]
 /// </summary>
@@ -79,7 +81,28 @@ internal static class OpenWorldBench
                 explodeUs = Math.Max(explodeUs, (Stopwatch.GetTimestamp() - e0) * 1e6 / Stopwatch.Frequency);
             }
         }, inv);
-        Console.WriteLine(string.Format(inv, "slowest Explode call: {0:0} µs", explodeUs));
+
+        // The depot: the player at its edge, the nearby spawner keeping three gunmen round them, one
+        // shot dead every two seconds (its body lies, goes back to its pool, and its point is given
+        // back 5 s later for the next). A longer warm-up, so the pools have grown to what the cycle needs.
+        fps.transform.position = new Vector3(78f, 0.05f, 10f);
+        var carrier = host.Scene.FindAny("NearbySpawner")!.GetComponent<Ironstrike.Game.Combat.FindclosestEnemy>()!;
+        int k = 0, shot = 0, brought = 0;
+        carrier.Spawned += _ => brought++;
+        missed |= Measure("the depot, gunmen round the player, one shot dead every 2 s", host, frames, Math.Max(warmup, 1800), () =>
+        {
+            fps.hitPoints = fps.maximumHitPoints;
+            fps.transform.position = new Vector3(78f, 0.05f, 10f);
+            if (++k % 120 != 0)
+                return;
+            var e = (k / 120 % 3) switch { 0 => carrier.Enemy, 1 => carrier.Enemy2, _ => carrier.Enemy3 };
+            if (e is not null && e && e.GetComponent<CharacterDamage>() is { } c && !c.IsDead)
+            {
+                c.ApplyDamage(new DamageInfo(100000f, c.transform.position, Vector3.UnitZ, fps.transform.position, null, false));
+                shot++;
+            }
+        }, inv);
+        Console.WriteLine(string.Format(inv, "slowest Explode call: {0:0} µs; at the depot {1} gunmen shot, {2} brought", explodeUs, shot, brought));
         return missed ? 2 : 0;
     }
 

@@ -54,7 +54,8 @@ public sealed class CharacterMover : Collider
     const float Skin = 0.01f;
     const int ResolveIterations = 4;
 
-    readonly List<Collider> near = new();
+    // Room for a crowded corner from the start: a list growing in play is garbage.
+    readonly List<Collider> near = new(16);
     Vector3 offA;
     Vector3 offB;
     float capsuleRadius;

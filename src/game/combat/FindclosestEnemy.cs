@@ -57,10 +57,25 @@ public sealed class FindclosestEnemy : Behaviour
     /// <summary>Raised with every enemy this spawner brings (tests and the autoplay bot watch it).</summary>
     public event Action<GameObject>? Spawned;
 
+    // Each slot's release routine runs for as long as the spawner is on and waits for its slot to ask
+    // for a release, so an enemy's going starts no new routine (and makes no garbage).
+    bool releaseOne, releaseTwo, releaseThree;
+    WaitUntil? askedOne, askedTwo, askedThree;
+
+    protected override void Awake()
+    {
+        askedOne = new WaitUntil(() => releaseOne);
+        askedTwo = new WaitUntil(() => releaseTwo);
+        askedThree = new WaitUntil(() => releaseThree);
+    }
+
     protected override void OnEnable()
     {
         if (PlayerMesh is not null && PlayerMesh)
             PlayerMesh.gameObject.SetActive(true);
+        StartRoutine(checkObjOne());
+        StartRoutine(checkObjTwo());
+        StartRoutine(checkObjThree());
     }
 
     protected override void Start()
@@ -75,6 +90,8 @@ public sealed class FindclosestEnemy : Behaviour
 
     protected override void OnDisable()
     {
+        // The release routines stop with the object; a release not yet begun is forgotten with the slots.
+        releaseOne = releaseTwo = releaseThree = false;
         // Points held now stay reserved for the rest of the scene, and the enemies stay, untracked.
         if (tempObj is not null)
         {
@@ -166,41 +183,64 @@ public sealed class FindclosestEnemy : Behaviour
         return enemy;
     }
 
+    // The flag is cleared at once, so a slot's release begins only once per enemy; its routine takes
+    // the request in this frame's routine pass, so the 5 s count from now.
     void ReleaseChecks()
     {
         if (one && tempObj is not null && Gone(Enemy, pooled1, life1))
-            StartRoutine(checkObjOne());
+        {
+            one = false;
+            releaseOne = true;
+        }
         if (two && temp2 is not null && Gone(Enemy2, pooled2, life2))
-            StartRoutine(checkObjTwo());
+        {
+            two = false;
+            releaseTwo = true;
+        }
         if (three && temp3 is not null && Gone(Enemy3, pooled3, life3))
-            StartRoutine(checkObjThree());
+        {
+            three = false;
+            releaseThree = true;
+        }
     }
 
-    /// <summary>Gives slot 1's point back 5 s after its enemy has gone.</summary>
+    /// <summary>Slot 1's release routine: each time the slot asks, gives its point back 5 s later.</summary>
     public IEnumerator checkObjOne()
     {
-        one = false;
-        yield return ReleaseWait;
-        Free(tempObj);
-        tempObj = null;
+        while (true)
+        {
+            yield return askedOne;
+            releaseOne = false;
+            yield return ReleaseWait;
+            Free(tempObj);
+            tempObj = null;
+        }
     }
 
-    /// <summary>Gives slot 2's point back 5 s after its enemy has gone.</summary>
+    /// <summary>Slot 2's release routine: each time the slot asks, gives its point back 5 s later.</summary>
     public IEnumerator checkObjTwo()
     {
-        two = false;
-        yield return ReleaseWait;
-        Free(temp2);
-        temp2 = null;
+        while (true)
+        {
+            yield return askedTwo;
+            releaseTwo = false;
+            yield return ReleaseWait;
+            Free(temp2);
+            temp2 = null;
+        }
     }
 
-    /// <summary>Gives slot 3's point back 5 s after its enemy has gone.</summary>
+    /// <summary>Slot 3's release routine: each time the slot asks, gives its point back 5 s later.</summary>
     public IEnumerator checkObjThree()
     {
-        three = false;
-        yield return ReleaseWait;
-        Free(temp3);
-        temp3 = null;
+        while (true)
+        {
+            yield return askedThree;
+            releaseThree = false;
+            yield return ReleaseWait;
+            Free(temp3);
+            temp3 = null;
+        }
     }
 
     static void Free(GameObject? point)

@@ -184,7 +184,8 @@ public class NearbySpawnerTests
     public void Switching_off_forgets_the_slots_but_the_points_stay_reserved()
     {
         using var host = HeadlessHost.Start();
-        var points = PointsAt(host, 20f, 25f, 30f, 35f);
+        // The point at 80 is outside the ring; being free, it lets the release checks run.
+        var points = PointsAt(host, 20f, 25f, 30f, 35f, 80f);
         var carrier = Carrier(host, points, Vector3.Zero);
         host.Step();
         var enemies = new[] { carrier.Enemy!, carrier.Enemy2!, carrier.Enemy3! };
@@ -205,6 +206,16 @@ public class NearbySpawnerTests
         carrier.gameObject.SetActive(true);
         host.Step();
         Assert.Single(spawned);
+        Assert.Same(points[3], carrier.tempObj);
+
+        // And its slots are given back again: the new enemy's going frees point 3 five seconds on.
+        EngineObject.Destroy(spawned[0]);
+        host.Steps(2);
+        host.RunFor(4.7f);
+        Assert.True(Owned(points[3]));
+        Assert.Single(spawned);
+        host.RunFor(0.4f);
+        Assert.Equal(2, spawned.Count);
         Assert.Same(points[3], carrier.tempObj);
     }
 }

@@ -100,6 +100,8 @@ public sealed class NavGrid : Behaviour
         seen = new int[n];
         closed = new int[n];
         heap = new int[n * 4 + 16];
+        // Room for a path twice across the grid, so the searches in play do not grow the list.
+        cellPath.EnsureCapacity(2 * (width + depth));
         search = 0;
         float r = Math.Max(agentRadius, 0.05f);
         float low = origin.Y + stepHeight + r;

@@ -67,7 +67,8 @@ public sealed class NpcAI : Behaviour, IPoolable
     CharacterMover? mover;
     CharacterDamage? character;
     NpcAttack? attack;
-    readonly List<Vector3> path = new();
+    // Room for the corners of a long way round at creation: a list growing in play is garbage.
+    readonly List<Vector3> path = new(32);
     int pathIndex;
     Vector3 pathGoal;
     double nextRepath;
