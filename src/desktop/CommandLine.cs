@@ -35,6 +35,8 @@ public static class CommandLine
           --autoplay             the bot plays the scene: with --headless to its win or loss,
                                  printing one JSON line of results; in the window, on and on
                                  through the next levels, for watching
+          --supplies             with --autoplay in the window: the bot also shoots the supply
+                                 crates open and walks over what they leave
 
         Default keys (Settings > Keys rebinds them): WASD or arrows move, mouse looks, Space jumps,
         Shift sprints, C or Ctrl crouches, left button fires, right button aims, R reloads, wheel or
@@ -77,6 +79,7 @@ public static class CommandLine
                 "--mode" => r.Number(FirstMode, LastMode, v => o.Mode = v),
                 "--level" => r.Number(0, LastLevelIndex, v => o.Level = v),
                 "--autoplay" => r.Switch(() => o.Autoplay = true),
+                "--supplies" => r.Switch(() => o.Supplies = true),
                 "--press" => r.Text(v => o.Press.Add(v)),
                 "--frames" => r.Number(1, int.MaxValue, v => o.Frames = v),
                 "--screenshot" => r.Text(v => o.ScreenshotPath = v),
@@ -94,6 +97,8 @@ public static class CommandLine
             error = "--screenshot needs a window; it cannot be combined with --headless";
         else if (o.ScreenshotPath is not null && o.Frames is null)
             error = "--screenshot needs --frames N: the picture is of the last of N frames";
+        else if (o.Supplies && !o.Autoplay)
+            error = "--supplies is for the bot: add --autoplay";
         else if (o.Autoplay && o.Scene is null)
             error = "--autoplay needs --scene NAME (a play map such as GamePlay1)";
         else if (o.Headless && o.Fullscreen == true)

@@ -23,7 +23,7 @@ public static class DesktopApp
         if (options.Autoplay && Game.State.SceneCatalogue.Find(start) is { } row && row.Is(Game.State.SceneKind.City))
             Game.Autoplay.CityBot.Attach(host.Runtime);
         else if (options.Autoplay)
-            Game.Autoplay.AutoplayBot.Attach(host.Runtime);
+            Game.Autoplay.AutoplayBot.Attach(host.Runtime).takeSupplies = options.Supplies;
         GameBoot.StartAds(host.Runtime, options, start);
         host.Runtime.Scenes.LoadScene(start);
         log.Info($"Starting in scene '{start}'");

@@ -30,6 +30,9 @@ public sealed class LaunchOptions
     /// <summary>The bot plays the headless run and reports it.</summary>
     public bool Autoplay;
 
+    /// <summary>With <see cref="Autoplay"/> in the window: the bot goes for the supply crates too.</summary>
+    public bool Supplies;
+
     /// <summary>Buttons to press by name once the first scene is up, one after another (for screenshots of panels).</summary>
     public List<string> Press = new();
 }

@@ -42,6 +42,13 @@ public sealed class AutoplayBot
     /// <summary>On the win panel, watch the double-reward video (when one is ready) before going on.</summary>
     public bool watchDoubleReward;
 
+    /// <summary>
+    /// Go for the supplies too: while no enemy presses close, shoot the supply crates open and walk
+    /// over what they leave, and over guns dropped by the dead. Off by default (the missions' figures
+    /// are of a bot that only fights).
+    /// </summary>
+    public bool takeSupplies;
+
     /// <summary>Gets the bot past full-screen advertisements as a player would.</summary>
     public AdScreenPlayer Ads { get; }
 
@@ -140,6 +147,8 @@ public sealed class AutoplayBot
         path.Clear();
         target = null;
         targetHead = null;
+        supply = null;
+        suppliesTaken.Clear();
         pointerDown = false;
         fireHeld = false;
     }
@@ -456,6 +465,15 @@ public sealed class AutoplayBot
         bool sprint = false;
         float aimRadius = 0.2f;
 
+        if (takeSupplies && !Pressed(eye) && Supply(player, eye, feet, now, ref moveDir, out lookAt, out wantFire, out aimRadius))
+        {
+            Unstick(feet, moveDir, now, ref moveDir);
+            Steer(player, lookAt, dt, input);
+            Walk(player, moveDir, false, input);
+            Trigger(player, weapon, lookAt, aimRadius, wantFire, input);
+            return;
+        }
+
         if (target is not null && targetHead is not null)
         {
             var tpos = target.transform.position;
@@ -523,6 +541,102 @@ public sealed class AutoplayBot
         Steer(player, lookAt, dt, input);
         Walk(player, moveDir, sprint && !wantFire, input);
         Trigger(player, weapon, lookAt, aimRadius, wantFire, input);
+    }
+
+    // ---- supplies ----
+
+    // Drops walked over already: a crate's drop stays where it lies (each entry pays again), so the
+    // bot takes each once and goes on.
+    readonly HashSet<GameObject> suppliesTaken = new();
+    GameObject? supply;
+    bool supplyIsCrate;
+    double nextSupplyPick;
+
+    /// <summary>An enemy the bot can hit is within 18 m: fight first.</summary>
+    bool Pressed(Vector3 eye)
+    {
+        if (target is null || !target || target.IsDead || targetHead is null)
+            return false;
+        var at = targetHead.position;
+        return Vector3.Distance(eye, at) < 18f && CanHit(eye, at, target);
+    }
+
+    bool Supply(FpsPlayer player, Vector3 eye, Vector3 feet, double now, ref Vector3 moveDir, out Vector3 lookAt, out bool wantFire, out float aimRadius)
+    {
+        lookAt = eye + player.transform.forward * 10f;
+        wantFire = false;
+        aimRadius = 0.3f;
+        if (supply is null || !supply || !supply.activeInHierarchy || now >= nextSupplyPick)
+            PickSupply(feet);
+        if (supply is null)
+            return false;
+        var at = supply.transform.position;
+        var nav = FpsWorld.Of(runtime).navGrid;
+        if (supplyIsCrate)
+        {
+            float dist = Vector3.Distance(eye, at);
+            bool inSight = runtime.Physics.Raycast(eye, Vector3.Normalize(at - eye), out var hit, dist + 1f, FpsLayers.PlayerShotMask)
+                && ReferenceEquals(hit.collider.gameObject, supply);
+            lookAt = at;
+            if (!inSight || dist > 9f)
+            {
+                moveDir = FollowPath(nav, feet, at, now, out var waypoint);
+                if (!inSight && moveDir.LengthSquared() > 0f)
+                    lookAt = new Vector3(waypoint.X, eye.Y, waypoint.Z);
+            }
+            wantFire = inSight && dist < 20f;
+            return true;
+        }
+        if (Vector3.Distance(MathX.Flat(feet), MathX.Flat(at)) < 0.6f)
+        {
+            // Walked over: a weapon pickup goes back to its pool by itself, a crate's drop stays.
+            if (supply.GetComponent<WeaponPickup>() is null)
+                suppliesTaken.Add(supply);
+            supply = null;
+            nextSupplyPick = 0;
+            return false;
+        }
+        moveDir = FollowPath(nav, feet, at, now, out var next);
+        lookAt = new Vector3(next.X, eye.Y - 0.6f, next.Z);
+        return true;
+    }
+
+    /// <summary>The nearest drop not taken yet within 30 m, else the nearest standing crate within 35 m.</summary>
+    void PickSupply(Vector3 feet)
+    {
+        nextSupplyPick = runtime.Time.time + 0.5;
+        var previous = supply;
+        supply = null;
+        float bestDrop = 30f, bestCrate = 35f;
+        GameObject? crate = null;
+        var roots = runtime.ActiveScene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var go = roots[i];
+            if (go is null || !go || !go.activeInHierarchy)
+                continue;
+            float d = Vector3.Distance(MathX.Flat(feet), MathX.Flat(go.transform.position));
+            if (ReferenceEquals(go, previous))
+                d -= 2f;
+            if (go.GetComponent<ParcelsSc>() is not null)
+            {
+                if (d < bestCrate)
+                {
+                    bestCrate = d;
+                    crate = go;
+                }
+            }
+            else if ((go.GetComponent<ParcelCollector>() is not null || go.GetComponent<WeaponPickup>() is not null)
+                && !suppliesTaken.Contains(go) && d < bestDrop)
+            {
+                bestDrop = d;
+                supply = go;
+            }
+        }
+        supplyIsCrate = supply is null && crate is not null;
+        supply ??= crate;
+        if (!ReferenceEquals(supply, previous))
+            nextReplan = 0;
     }
 
     void PickTarget(FpsWorld world, FpsPlayer player)

@@ -162,3 +162,38 @@ public class AutoplayTests
         Assert.Equal(1, Preferences.For(store).Map);
     }
 }
+
+public class SupplyAutoplayTests
+{
+    [Fact]
+    public void Going_for_supplies_the_bot_shoots_the_crates_open_takes_a_gun_and_coins_and_still_wins()
+    {
+        using var host = HeadlessHost.Start(new HeadlessOptions
+        {
+            Seed = 7,
+            Setup = r =>
+            {
+                GameScenes.Install(r);
+                Preferences.For(r.Store).Mode = GameMode.Solo;
+                r.Store.SetInt(PrefsKeys.CurrentLevel, 0);
+            },
+        });
+        var store = host.Runtime.Store;
+        var bot = AutoplayBot.Attach(host.Runtime);
+        bot.pressNext = false;
+        bot.takeSupplies = true;
+        host.Load("GamePlay1");
+        host.Step();
+        var crates = host.Scene.RootObjects.Where(g => g.GetComponent<Ironstrike.Game.Combat.ParcelsSc>() is not null).ToList();
+        Assert.Equal(7, crates.Count);
+
+        Assert.True(host.RunUntil(() => bot.IsDone, 600f), "no end after ten minutes");
+        Assert.Equal(AutoplayOutcome.Won, bot.Outcome);
+        int broken = crates.Count(c => !c.activeSelf);
+        Assert.True(broken >= 5, $"{broken} of 7 crates opened");
+        // The weapon case's gun was walked over: its key is set, and crate coins were paid.
+        Assert.Contains(Enumerable.Range(2, 6), slot => store.GetInt(PrefsKeys.ParcelWeaponPrefix + slot, 0) == 1);
+        Assert.True(store.GetInt(PrefsKeys.HaveCoins, 0) >= 200, $"{store.GetInt(PrefsKeys.HaveCoins, 0)} crate coins");
+        Assert.Empty(GameHost.Problems(host));
+    }
+}
