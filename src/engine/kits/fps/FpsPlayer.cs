@@ -106,6 +106,7 @@ public sealed class FpsPlayer : Behaviour
     float bobPhase;
     float landDip;
     float landDipVelocity;
+    const float DipStep = 1f / 120f;
     float crouchBlend;
     bool wasGrounded;
     int footstepIndex;
@@ -399,9 +400,14 @@ public sealed class FpsPlayer : Behaviour
             Footstep(isSprinting ? 0.6f : 0.4f);
         if (bobPhase > MathF.PI * 200f)
             bobPhase -= MathF.PI * 200f;
-        // A spring pulls the landing dip back to rest.
-        landDipVelocity += (-landDip * 90f - landDipVelocity * 14f) * dt;
-        landDip += landDipVelocity * dt;
+        // A spring pulls the landing dip back to rest, in steps short enough to stay steady: one step
+        // of a slow frame (a fifth of a second) would throw the view ever further up and down.
+        for (float left = dt; left > 0f; left -= DipStep)
+        {
+            float h = MathF.Min(left, DipStep);
+            landDipVelocity += (-landDip * 90f - landDipVelocity * 14f) * h;
+            landDip += landDipVelocity * h;
+        }
         float amount = headBobAmount * moving * (isSprinting ? 1.4f : 1f);
         float eye = eyeHeight + (crouchHeight - standHeight) * crouchBlend;
         head.localPosition = new Vector3(MathF.Cos(bobPhase) * amount * 0.6f, eye + MathF.Abs(MathF.Sin(bobPhase)) * amount + landDip, 0f);

@@ -146,6 +146,29 @@ public class PlayerTests
     }
 
     [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.2f)]      // a slow machine's frames
+    [InlineData(1f / 3f)]   // the longest frame the clock lets through
+    public void The_landing_dip_settles_back_to_eye_height_at_any_frame_rate(float frame)
+    {
+        var (host, player) = Yard();
+        using var _h = host;
+        player.transform.position = new Vector3(0f, 4f, 5f);
+        float low = float.MaxValue, high = float.MinValue;
+        for (float t = 0f; t < 4f; t += frame)
+        {
+            host.Step(frame);
+            if (player.isGrounded)
+            {
+                low = Math.Min(low, player.head!.localPosition.Y);
+                high = Math.Max(high, player.head.localPosition.Y);
+            }
+        }
+        Assert.True(low > player.eyeHeight - 0.5f && high < player.eyeHeight + 0.3f, $"eye between {low} and {high} after landing");
+        Assert.Equal(player.eyeHeight, player.head!.localPosition.Y, 2);
+    }
+
+    [Theory]
     [InlineData(0f, -5f, "front")]   // the player faces -Z
     [InlineData(0f, 5f, "back")]
     [InlineData(-5f, 0f, "left")]
