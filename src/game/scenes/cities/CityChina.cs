@@ -28,9 +28,9 @@ public static class CityChina
         style = new MapStyle
         {
             skyTop = Color.Hex("#2A1838"), skyHorizon = Color.Hex("#E86A3A"), skyGround = Color.Hex("#2A1A1A"),
-            fogColor = Color.Hex("#6A3440"), fogStart = 18f, fogEnd = 70f,
-            sunEuler = new Vector3(-24f, 25f, 0f), sunColor = Color.Hex("#FFB27A"), sunIntensity = 0.75f,
-            ambientColor = Color.Hex("#7A5A78"), ambientIntensity = 0.6f,
+            fogColor = Color.Hex("#5A3A4C"), fogStart = 18f, fogEnd = 70f,
+            sunEuler = new Vector3(-40f, 25f, 0f), sunColor = Color.Hex("#FFC08A"), sunIntensity = 0.85f,
+            ambientColor = Color.Hex("#6E6C8C"), ambientIntensity = 0.65f,
         },
         playerStart = CityKit.PlayerStart,
         playerYaw = 0f,
@@ -51,8 +51,9 @@ public static class CityChina
     static void Environment(GameObject env)
     {
         var s = env.scene;
-        CityKit.In(env, MapKit.Solid(s, "Ground", new Vector3(0f, -0.5f, 2f), new Vector3(60f, 1f, 34f), Color.Hex("#4A3A36"), TextureKind.Bricks, 0.35f));
-        CityKit.In(env, MapKit.Flat(s, "Square", MeshShape.Box, new Vector3(0f, 0.005f, 0f), new Vector3(18f, 0.01f, 18f), Color.Hex("#6A4A40"), TextureKind.Checker, 0.25f));
+        // Grey stone paving under the red houses and lanterns: the fighters' colours read against it.
+        CityKit.In(env, MapKit.Solid(s, "Ground", new Vector3(0f, -0.5f, 2f), new Vector3(60f, 1f, 34f), Color.Hex("#4C4644"), TextureKind.Bricks, 0.35f));
+        CityKit.In(env, MapKit.Flat(s, "Square", MeshShape.Box, new Vector3(0f, 0.005f, 0f), new Vector3(18f, 0.01f, 18f), Color.Hex("#77716A"), TextureKind.Checker, 0.25f));
         CityKit.In(env, MapKit.Flat(s, "Dragon", MeshShape.Cylinder, new Vector3(0f, 0.012f, 0f), new Vector3(5f, 0.01f, 5f), Color.Hex("#8A2A22"), TextureKind.Noise, 0.5f));
 
         var red = Color.Hex("#8C2A24");
