@@ -49,6 +49,25 @@ public static class MapKit
         return go;
     }
 
+    static readonly Color ContactShade = Color.Hex("#0A0A0C");
+
+    /// <summary>
+    /// A soft dark patch on the ground under something standing on it: where light cannot reach under a
+    /// car or round a crate's foot. Two flat layers, a wider faint one round a darker core, fake a soft
+    /// edge; with sun shadows off it is the only shadow a prop has, with them it deepens the contact.
+    /// </summary>
+    public static void Footprint(GameObject parent, float groundY, float width, float depth, MeshShape shape = MeshShape.Box)
+    {
+        foreach (var (grow, alpha) in new[] { (1.3f, 0.18f), (1.06f, 0.26f) })
+        {
+            var go = Deco(parent, "Footprint", shape, new Vector3(0f, groundY + (grow > 1.2f ? 0.012f : 0.018f), 0f),
+                new Vector3(width * grow + 0.1f, 0.004f, depth * grow + 0.1f), ContactShade, shadow: false);
+            var m = go.GetComponent<MeshRenderer>()!.material;
+            m.unlit = true;
+            m.alpha = alpha;
+        }
+    }
+
     /// <summary>Drawn only, at the root of the scene.</summary>
     public static GameObject Flat(Scene scene, string name, MeshShape shape, Vector3 center, Vector3 size, Color color,
         TextureKind texture = TextureKind.None, float tiling = 1f, Color? glow = null, float yaw = 0f)
@@ -131,6 +150,7 @@ public static class MapKit
         var go = Solid(scene, name, floor + new Vector3(0f, size.Y * 0.5f, 0f), size, paint, TextureKind.Stripes, 1.6f, yaw);
         Deco(go, "Doors", MeshShape.Box, new Vector3(0f, 0f, size.Z * 0.5f + 0.03f), new Vector3(2.3f, 2.45f, 0.06f), Shade(paint, 0.75f), TextureKind.Grid, 1f, shadow: false);
         Deco(go, "Rail", MeshShape.Box, new Vector3(0f, size.Y * 0.5f + 0.03f, 0f), new Vector3(2.5f, 0.06f, 6.15f), Shade(paint, 0.6f), shadow: false);
+        Footprint(go, -size.Y * 0.5f, size.X, size.Z);
         return go;
     }
 
@@ -156,12 +176,17 @@ public static class MapKit
             Deco(go, "LightL", MeshShape.Box, new Vector3(-0.6f, 0.05f, -2.16f), new Vector3(0.35f, 0.16f, 0.04f), Color.Hex("#FFF4C8"), glow: Color.Hex("#6E6A50"), shadow: false);
             Deco(go, "LightR", MeshShape.Box, new Vector3(0.6f, 0.05f, -2.16f), new Vector3(0.35f, 0.16f, 0.04f), Color.Hex("#FFF4C8"), glow: Color.Hex("#6E6A50"), shadow: false);
         }
+        Footprint(go, -0.75f, 1.9f, 4.3f);
         return go;
     }
 
     /// <summary>A wooden or metal crate standing on the floor.</summary>
-    public static GameObject Crate(Scene scene, Vector3 floor, float size, Color color, float yaw = 0f) =>
-        Solid(scene, "Crate", floor + new Vector3(0f, size * 0.5f, 0f), new Vector3(size), color, TextureKind.Stripes, 1f / size, yaw);
+    public static GameObject Crate(Scene scene, Vector3 floor, float size, Color color, float yaw = 0f)
+    {
+        var go = Solid(scene, "Crate", floor + new Vector3(0f, size * 0.5f, 0f), new Vector3(size), color, TextureKind.Stripes, 1f / size, yaw);
+        Footprint(go, -size * 0.5f, size, size);
+        return go;
+    }
 
     /// <summary>A low-poly tree: a trunk that stops shots, two leaf masses that only draw.</summary>
     public static GameObject Tree(Scene scene, Vector3 floor, float height, Color leaves, bool pine = false)
@@ -209,6 +234,7 @@ public static class MapKit
         col.height = 1f;
         col.center = new Vector3(0f, 0.5f, 0f);
         Deco(go, "Drum", MeshShape.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.64f, 1f, 0.64f), color, TextureKind.Stripes, 2f);
+        Footprint(go, 0f, 0.64f, 0.64f, MeshShape.Cylinder);
         return go;
     }
 
@@ -217,6 +243,7 @@ public static class MapKit
     {
         var go = Solid(scene, "Sandbags", floor + new Vector3(0f, 0.55f, 0f), new Vector3(length, 1.1f, 0.8f), color, TextureKind.Bricks, 1.2f, yaw);
         Deco(go, "Top", MeshShape.Capsule, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, length, 0.5f), Shade(color, 1.08f), rotation: MathX.Euler(0f, 0f, 90f), shadow: false);
+        Footprint(go, -0.55f, length, 0.8f);
         return go;
     }
 

@@ -175,6 +175,7 @@ public sealed class ParcelCrates
         var frame = MapKit.Shade(wood, 0.55f);
         MapKit.Deco(body, "Box", MeshShape.Box, Vector3.Zero, size, wood, TextureKind.Stripes, 2.5f);
         var h = size * 0.5f;
+        MapKit.Footprint(body, -h.Y, size.X, size.Z);
         // Dark corner posts and rims, so it reads as a crate rather than a block.
         for (int k = 0; k < 4; k++)
         {
