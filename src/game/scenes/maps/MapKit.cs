@@ -51,6 +51,9 @@ public static class MapKit
 
     static readonly Color ContactShade = Color.Hex("#0A0A0C");
 
+    // Kerbs and steps are lower than this; the lowest crate stacked on another is higher.
+    const float MaxFootprintHeight = 0.35f;
+
     /// <summary>
     /// A soft dark patch on the ground under something standing on it: where light cannot reach under a
     /// car or round a crate's foot. Two flat layers, a wider faint one round a darker core, fake a soft
@@ -58,6 +61,10 @@ public static class MapKit
     /// </summary>
     public static void Footprint(GameObject parent, float groundY, float width, float depth, MeshShape shape = MeshShape.Box)
     {
+        // Something stacked on another thing (a container on a container) stands on its top, not on the
+        // ground: a patch there would hang in the air past the edges of the one below.
+        if (parent.transform.position.Y + groundY > MaxFootprintHeight)
+            return;
         foreach (var (grow, alpha) in new[] { (1.3f, 0.18f), (1.06f, 0.26f) })
         {
             var go = Deco(parent, "Footprint", shape, new Vector3(0f, groundY + (grow > 1.2f ? 0.012f : 0.018f), 0f),
