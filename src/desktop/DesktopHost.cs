@@ -80,6 +80,8 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(options.LogLevel == LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        // The fonts' glyphs are rasterised while the window opens.
+        var glyphs = FontSet.StartRasterising();
         Raylib.InitWindow(s.width, s.height, "Ironstrike");
         if (!Raylib.IsWindowReady())
         {
@@ -95,11 +97,11 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
             host.fullscreen = true;
         }
-        host.Init(options);
+        host.Init(options, glyphs);
         return host;
     }
 
-    void Init(LaunchOptions options)
+    void Init(LaunchOptions options, FontSet.Rasterising glyphs)
     {
         // With no sound card the audio libraries complain at length; the game says it once below.
         AlsaQuiet.Apply();
@@ -119,7 +121,7 @@ public sealed class DesktopHost : IDisposable
             log.Info("No audio device: the game runs silent");
             output = new NullSoundOutput();
         }
-        Fonts = new FontSet(log);
+        Fonts = new FontSet(log, early: glyphs);
         Scene = new SceneRenderer(log);
         Ui = new UiRenderer(Fonts);
         Overlay = new StatsOverlay(Fonts) { Visible = options.ShowStats };

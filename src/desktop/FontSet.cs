@@ -29,16 +29,17 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     readonly Face regularSmall, regularLarge, boldSmall, boldLarge;
     readonly int fallbackGlyph;
 
-    public FontSet(Log log, string folder = DejaVuFolder)
+    /// <param name="early">Glyphs rasterised ahead (<see cref="StartRasterising"/>); the faces it lacks are loaded here.</param>
+    public FontSet(Log log, string folder = DejaVuFolder, Rasterising? early = null)
     {
         string regular = Path.Combine(folder, "DejaVuSans.ttf");
         string bold = Path.Combine(folder, "DejaVuSans-Bold.ttf");
-        regularSmall = Load(regular, SmallSize, log);
+        regularSmall = Load(regular, SmallSize, log, early);
         if (regularSmall.owned)
         {
-            regularLarge = Load(regular, LargeSize, log);
-            boldSmall = Load(bold, SmallSize, log);
-            boldLarge = Load(bold, LargeSize, log);
+            regularLarge = Load(regular, LargeSize, log, early);
+            boldSmall = Load(bold, SmallSize, log, early);
+            boldLarge = Load(bold, LargeSize, log, early);
             IsTrueType = true;
             log.Info($"UI font: DejaVu Sans from {folder}");
         }
@@ -71,12 +72,88 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
-    static Face Load(string path, int size, Log log)
+    /// <summary>
+    /// The faces' glyphs and atlases being rasterised on worker threads: that is work for the CPU alone,
+    /// so it runs while the window and its graphics context are made; only the atlas uploads wait for the
+    /// constructor on the main thread.
+    /// </summary>
+    public sealed class Rasterising
+    {
+        internal readonly Dictionary<(string path, int size), Task<Glyphs?>> faces = new();
+    }
+
+    // A face's glyphs as raylib's own TrueType loader makes them, up to the atlas upload.
+    internal sealed class Glyphs
+    {
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public Raylib_cs.Image atlas;
+        public int count;
+    }
+
+    // raylib's padding round each glyph of a TrueType atlas.
+    const int GlyphPadding = 4;
+
+    public static Rasterising StartRasterising(string folder = DejaVuFolder)
+    {
+        var r = new Rasterising();
+        foreach (string file in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
+        {
+            string path = Path.Combine(folder, file);
+            foreach (int size in new[] { SmallSize, LargeSize })
+                r.faces[(path, size)] = Task.Run(() => Rasterise(path, size));
+        }
+        return r;
+    }
+
+    static Glyphs? Rasterise(string path, int size)
+    {
+        try
+        {
+            if (!File.Exists(path))
+                return null;
+            byte[] file = File.ReadAllBytes(path);
+            var cps = Codepoints();
+            fixed (byte* data = file)
+            fixed (int* points = cps)
+            {
+                var glyphs = Raylib.LoadFontData(data, file.Length, size, points, cps.Length, FontType.Default);
+                if (glyphs == null)
+                    return null;
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+                return new Glyphs { glyphs = glyphs, recs = recs, atlas = atlas, count = cps.Length };
+            }
+        }
+        catch (Exception)
+        {
+            // Unreadable file: the constructor loads the face itself and says what went wrong.
+            return null;
+        }
+    }
+
+    // What raylib's loader does after the atlas: upload it, and cut each glyph's picture from it.
+    static Font Finish(Glyphs g, int size)
+    {
+        var font = new Font { BaseSize = size, GlyphCount = g.count, GlyphPadding = GlyphPadding, Glyphs = g.glyphs, Recs = g.recs };
+        font.Texture = Raylib.LoadTextureFromImage(g.atlas);
+        for (int i = 0; i < g.count; i++)
+        {
+            Raylib.UnloadImage(g.glyphs[i].Image);
+            g.glyphs[i].Image = Raylib.ImageFromImage(g.atlas, g.recs[i]);
+        }
+        Raylib.UnloadImage(g.atlas);
+        return font;
+    }
+
+    static Face Load(string path, int size, Log log, Rasterising? early)
     {
         if (File.Exists(path))
         {
             var cps = Codepoints();
-            var font = Raylib.LoadFontEx(path, size, cps, cps.Length);
+            var font = early is not null && early.faces.TryGetValue((path, size), out var job) && job.Result is { } glyphs
+                ? Finish(glyphs, size)
+                : Raylib.LoadFontEx(path, size, cps, cps.Length);
             if (font.Texture.Id != 0 && font.GlyphCount > 0 && Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -442,6 +442,14 @@ public static unsafe class RaylibCalls
 
     public static Font LoadFontEx(string fileName, int fontSize, int[] codepoints, int codepointCount) => Raylib.LoadFontEx(fileName, fontSize, codepoints, codepointCount);
 
+    public static GlyphInfo* LoadFontData(byte* fileData, int dataSize, int fontSize, int* codepoints, int codepointCount, FontType type) =>
+        Raylib.LoadFontData(fileData, dataSize, fontSize, codepoints, codepointCount, type);
+
+    public static Image GenImageFontAtlas(GlyphInfo* glyphs, Rectangle** glyphRecs, int glyphCount, int fontSize, int padding, int packMethod) =>
+        Raylib.GenImageFontAtlas(glyphs, glyphRecs, glyphCount, fontSize, padding, packMethod);
+
+    public static Image ImageFromImage(Image image, Rectangle rec) => Raylib.ImageFromImage(image, rec);
+
     public static bool IsFontValid(Font font) => Raylib.IsFontValid(font);
 
     public static Font GetFontDefault() => Raylib.GetFontDefault();
