@@ -13,11 +13,11 @@ internal sealed unsafe class LitProgram
 {
     public readonly Shader shader;
     public readonly LitShader.Feature features;
-    readonly int texScale, texOffset, sun, sunColor, ambient, view, fog, fogRange, lightVp, shadowOffset, shadowOn, shadowTexel,
-        gradeTint, gradeSaturation, gradeContrast;
+    readonly int texScale, texOffset, twoSided, sun, sunColor, ambient, view, fogGraded, fogLine, lightVp, shadowOffset, shadowOn, shadowTexel, grade;
 
     /// <summary>The last values set per draw, so a run of draws of one surface sets them once.</summary>
     Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
+    float lastTwoSided = float.NaN;
 
     LitProgram(Shader shader, LitShader.Feature features)
     {
@@ -30,15 +30,14 @@ internal sealed unsafe class LitProgram
         sunColor = Raylib.GetShaderLocation(shader, "sunColor");
         ambient = Raylib.GetShaderLocation(shader, "ambientColor");
         view = Raylib.GetShaderLocation(shader, "viewPos");
-        fog = Raylib.GetShaderLocation(shader, "fogColor");
-        fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        twoSided = Raylib.GetShaderLocation(shader, "twoSided");
+        fogGraded = Raylib.GetShaderLocation(shader, "fogGraded");
+        fogLine = Raylib.GetShaderLocation(shader, "fogLine");
         lightVp = Raylib.GetShaderLocation(shader, "lightVP");
         shadowOffset = Raylib.GetShaderLocation(shader, "shadowOffset");
         shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
         shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-        gradeTint = Raylib.GetShaderLocation(shader, "gradeTint");
-        gradeSaturation = Raylib.GetShaderLocation(shader, "gradeSaturation");
-        gradeContrast = Raylib.GetShaderLocation(shader, "gradeContrast");
+        grade = Raylib.GetShaderLocation(shader, "grade");
         // The shadow map rides in the material's second map, so every draw binds it to unit 1; the
         // sampler points there even while no map exists, never at the colour texture of unit 0.
         int map = Raylib.GetShaderLocation(shader, "shadowMap");
@@ -67,11 +66,9 @@ internal sealed unsafe class LitProgram
         Raylib.SetShaderValue(shader, sunColor, f.sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, ambient, f.ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, view, f.eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fog, f.fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogRange, f.fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, gradeTint, f.gradeTint, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, gradeSaturation, f.gradeSaturation, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, gradeContrast, f.gradeContrast, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, fogGraded, f.fogGraded, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogLine, f.fogLine, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(shader, grade, f.grade);
         if (Shadows)
         {
             Raylib.SetShaderValue(shader, shadowOn, 1f, ShaderUniformDataType.Float);
@@ -81,6 +78,7 @@ internal sealed unsafe class LitProgram
         }
         lastScale = new Vector2(float.NaN);
         lastOffset = new Vector2(float.NaN);
+        lastTwoSided = float.NaN;
     }
 
     /// <summary>How much of the sun's shade falls on what this variant draws (1 in the world, less on the gun in hand).</summary>
@@ -91,8 +89,14 @@ internal sealed unsafe class LitProgram
     }
 
     /// <summary>The uniforms of one surface.</summary>
-    public void SetSurface(Vector2 scale, Vector2 offset)
+    public void SetSurface(Vector2 scale, Vector2 offset, bool flat)
     {
+        float sides = flat ? 1f : 0f;
+        if (twoSided >= 0 && sides != lastTwoSided)
+        {
+            lastTwoSided = sides;
+            Raylib.SetShaderValue(shader, twoSided, sides, ShaderUniformDataType.Float);
+        }
         if (texScale >= 0 && scale != lastScale)
         {
             lastScale = scale;

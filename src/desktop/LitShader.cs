@@ -52,6 +52,12 @@ public static class LitShader
     }
 
     /// <summary>The vertex source without any feature defined (lit, plain colour, no sun shadows).</summary>
+    /// <remarks>
+    /// The light is worked out here, once a corner, and the rasteriser blends it across each face:
+    /// the props are flat faces, where that is the same light, and a software rasteriser pays for every
+    /// instruction of the fragment stage at every pixel. What is not straight across a face stays with
+    /// the pixel: the sun map's shade, the pattern, the darkening towards a foot, the fog's distance.
+    /// </remarks>
     public const string Vertex =
         """
         #version 330
@@ -61,22 +67,30 @@ public static class LitShader
         layout(location = 10) in mat4 instanceTransform;
 
         uniform mat4 mvp;
+        uniform vec4 colDiffuse;
         uniform vec2 texScale;
         uniform vec2 texOffset;
         uniform mat4 lightVP;
         uniform float shadowOffset;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform float twoSided;
 
-        out vec3 fragWorld;
-        out vec4 fragColor;
+        // Colour times the light that reaches the face (all of it, or the sky's alone when the sun's
+        // share waits for the sun map), and the opacity.
+        out vec4 fragLit;
         out vec3 fragGlow;
+        // From the eye to the point, and the height above the object's foot on upright faces (far
+        // above it elsewhere, so they are never darkened).
+        out vec4 fragEye;
         #ifdef TEXTURED
         out vec2 fragUv;
         #endif
-        #ifndef UNLIT
-        out vec3 fragNormal;
-        out float fragBase;
-        #endif
         #ifdef SHADOWS
+        // Colour times the sun on the face, and how squarely the face meets the sun.
+        out vec4 fragSun;
         out vec4 fragLight;
         #endif
 
@@ -85,30 +99,44 @@ public static class LitShader
             mat4 model = instanceTransform;
             vec3 spare = vec3(model[0].w, model[1].w, model[2].w);
             vec3 glow = floor(spare / 256.0);
-            fragColor = vec4((spare - glow * 256.0) / 255.0, model[3].w);
+            vec3 base = (spare - glow * 256.0) / 255.0 * colDiffuse.rgb;
+            float alpha = model[3].w * colDiffuse.a;
             fragGlow = glow / 255.0;
             model[0].w = 0.0;
             model[1].w = 0.0;
             model[2].w = 0.0;
             model[3].w = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
+            fragEye.xyz = world.xyz - viewPos;
             vec3 size = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
         #ifdef TEXTURED
             // Patterns repeat per world unit of the object's own size, whatever the mesh's scale.
             vec3 p = vertexPosition * size;
-            vec3 n = abs(vertexNormal);
-            vec2 uv = n.x > 0.5 ? p.zy : (n.y > 0.5 ? p.xz : p.xy);
+            vec3 an = abs(vertexNormal);
+            vec2 uv = an.x > 0.5 ? p.zy : (an.y > 0.5 ? p.xz : p.xy);
             fragUv = uv * texScale + texOffset;
         #endif
-        #ifndef UNLIT
-            fragNormal = normalize(mat3(model) * vertexNormal);
-            // Height above the object's own bottom, for the contact darkening of upright faces.
-            fragBase = (vertexPosition.y + 0.5) * size.y;
-        #endif
+        #ifdef UNLIT
+            fragLit = vec4(base, alpha);
+            fragEye.w = 8.0;
+        #else
+            vec3 n = normalize(mat3(model) * vertexNormal);
+            // A flat sheet seen from behind is lit as its other side.
+            if (twoSided > 0.5 && dot(n, fragEye.xyz) > 0.0)
+                n = -n;
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            // A little sky light from above keeps faces turned from the sun from going flat.
+            vec3 sky = ambientColor * (0.875 + 0.125 * n.y);
         #ifdef SHADOWS
+            fragLit = vec4(base * sky, alpha);
+            fragSun = vec4(base * sunColor * diffuse, diffuse);
             // Looked up a little off the surface, so a face does not shadow itself.
-            fragLight = lightVP * vec4(world.xyz + fragNormal * shadowOffset, 1.0);
+            fragLight = lightVP * vec4(world.xyz + n * shadowOffset, 1.0);
+        #else
+            fragLit = vec4(base * (sky + sunColor * diffuse), alpha);
+        #endif
+            // Upright faces darken towards their foot, where walls, crates and legs meet the ground.
+            fragEye.w = abs(n.y) < 0.6 ? (vertexPosition.y + 0.5) * size.y : 8.0;
         #endif
             gl_Position = mvp * world;
         }
@@ -118,17 +146,14 @@ public static class LitShader
     public const string Fragment =
         """
         #version 330
-        in vec3 fragWorld;
-        in vec4 fragColor;
+        in vec4 fragLit;
         in vec3 fragGlow;
+        in vec4 fragEye;
         #ifdef TEXTURED
         in vec2 fragUv;
         #endif
-        #ifndef UNLIT
-        in vec3 fragNormal;
-        in float fragBase;
-        #endif
         #ifdef SHADOWS
+        in vec4 fragSun;
         in vec4 fragLight;
         #endif
 
@@ -136,16 +161,12 @@ public static class LitShader
         uniform sampler2DShadow shadowMap;
         uniform float shadowOn;
         uniform float shadowTexel;
-        uniform vec3 gradeTint;
-        uniform float gradeSaturation;
-        uniform float gradeContrast;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        // The map's colour grade as one affine map of the colour, and the fog graded the same way
+        // (grading a blend is blending the graded colours, so the fog is graded once a frame).
+        uniform mat4 grade;
+        uniform vec3 fogGraded;
+        // Fog share = distance * x + y, clamped.
+        uniform vec2 fogLine;
 
         out vec4 finalColor;
 
@@ -169,36 +190,20 @@ public static class LitShader
 
         void main()
         {
-            vec3 base = fragColor.rgb * colDiffuse.rgb;
-        #ifdef TEXTURED
-            base *= texture(texture0, fragUv).rgb;
-        #endif
-        #ifdef UNLIT
-            vec3 color = base + fragGlow;
-        #else
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing)
-                n = -n;
-            float diffuse = max(dot(n, -sunDirection), 0.0);
+            vec3 lit = fragLit.rgb;
         #ifdef SHADOWS
-            if (diffuse > 0.0)
-                diffuse *= mix(1.0, sunVisible(diffuse), shadowOn);
+            if (fragSun.a > 0.0)
+                lit += fragSun.rgb * mix(1.0, sunVisible(fragSun.a), shadowOn);
         #endif
-            // A little sky light from above keeps faces turned from the sun from going flat.
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 lit = base * (ambientColor * (0.75 + 0.25 * sky) + sunColor * diffuse);
-            // Upright faces darken towards their foot, where walls, crates and legs meet the ground.
-            if (abs(n.y) < 0.6)
-                lit *= 0.62 + 0.38 * smoothstep(0.0, 0.45, fragBase);
-            vec3 color = lit + fragGlow;
+        #ifdef TEXTURED
+            lit *= texture(texture0, fragUv).rgb;
         #endif
-            float dist = length(fragWorld - viewPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            color = mix(color, fogColor, fog);
-            float luma = dot(color, vec3(0.299, 0.587, 0.114));
-            color = mix(vec3(luma), color, gradeSaturation);
-            color = ((color - 0.5) * gradeContrast + 0.5) * gradeTint;
-            finalColor = vec4(color, fragColor.a * colDiffuse.a);
+        #ifndef UNLIT
+            lit *= 0.62 + 0.38 * smoothstep(0.0, 0.45, fragEye.w);
+        #endif
+            vec3 color = (grade * vec4(lit + fragGlow, 1.0)).rgb;
+            float fog = clamp(length(fragEye.xyz) * fogLine.x + fogLine.y, 0.0, 1.0);
+            finalColor = vec4(mix(color, fogGraded, fog), fragLit.a);
         }
         """;
 

@@ -559,10 +559,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawBucket(BucketKey key, Matrix4x4[] matrices, int count, Vector2 offset = default)
     {
         var program = ProgramFor(key);
-        program.SetSurface(key.scale, offset);
+        bool flat = key.shape is MeshShape.Plane or MeshShape.Quad;
+        program.SetSurface(key.scale, offset, flat);
         var material = materials[(int)key.texture];
         material.Shader = program.shader;
-        bool flat = key.shape is MeshShape.Plane or MeshShape.Quad;
         if (flat)
             Rlgl.DisableBackfaceCulling();
         Raylib.DrawMeshInstanced(meshes[(int)key.shape * 2 + (key.Far ? 1 : 0)], material, matrices, count);
@@ -605,18 +605,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             sunColor = new Vector3(0.9f);
             ambient = new Vector3(0.45f, 0.48f, 0.55f);
         }
-        var g = cam.grade;
+        var gradeMatrix = LitFrame.GradeMatrix(cam.grade);
         var frame = new LitFrame
         {
             sun = sun,
             sunColor = sunColor,
             ambient = ambient,
             eye = camPos,
-            fogColor = Rgb(cam.fogColor),
-            fogRange = cam.fog ? new Vector2(cam.fogStart, Math.Max(cam.fogEnd, cam.fogStart + 0.01f)) : new Vector2(1e9f, 2e9f),
-            gradeTint = Rgb(g.tint),
-            gradeSaturation = g.saturation,
-            gradeContrast = g.contrast,
+            grade = gradeMatrix,
+            fogGraded = LitFrame.Graded(gradeMatrix, Rgb(cam.fogColor)),
+            fogLine = cam.fog ? LitFrame.FogLine(cam.fogStart, Math.Max(cam.fogEnd, cam.fogStart + 0.01f)) : new Vector2(0f, 0f),
         };
         if (shadowsThisFrame)
         {

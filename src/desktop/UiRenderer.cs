@@ -19,9 +19,11 @@ namespace Ironstrike.Desktop;
 public sealed unsafe class UiRenderer : IDisposable
 {
     readonly FontSet fonts;
-    readonly List<Slot> slots = new();
+    // Room made up front for the pictures of a few screens and the lines of a long message: a slot
+    // or a line more than ever before would otherwise grow the list in the middle of play.
+    readonly List<Slot> slots = new(256);
     long frame;
-    readonly List<(int start, int length)> lines = new();
+    readonly List<(int start, int length)> lines = new(128);
     UiFit box;
     bool scissor;
     Rect currentClip;

@@ -113,4 +113,27 @@ public class LightingTests
         var night = ColorGrade.Night.Apply(red);
         Assert.True(night.r - night.g < ColorGrade.Midday.Apply(red).r - ColorGrade.Midday.Apply(red).g);
     }
+
+    // The world shader grades every pixel with one matrix and an offset; the sky and the UI use
+    // ColorGrade.Apply. A mistake in the matrix (a row for a column, the offset in the wrong place)
+    // would give the world another mood than its sky.
+    [Fact]
+    public void The_grade_matrix_the_world_shader_uses_grades_as_the_sky_does()
+    {
+        var colours = new[] { Color.Black, Color.White, Color.Hex("#FF0000"), Color.Hex("#3A6FB8"), Color.Hex("#C8A040"), new Color(0.5f, 0.5f, 0.5f) };
+        var grades = new[] { ColorGrade.None, ColorGrade.Midday, ColorGrade.Dusk, ColorGrade.Night, ColorGrade.Haze, new ColorGrade(Color.Hex("#E0FFC0"), 0.4f, 1.3f) };
+        foreach (var g in grades)
+        {
+            var m = LitFrame.GradeMatrix(g);
+            foreach (var c in colours)
+            {
+                var want = g.Apply(c);
+                var got = LitFrame.Graded(m, new Vector3(c.r, c.g, c.b));
+                // Apply clamps to 0..1, as the window does with what the shader writes.
+                Assert.Equal(want.r, Math.Clamp(got.X, 0f, 1f), 4);
+                Assert.Equal(want.g, Math.Clamp(got.Y, 0f, 1f), 4);
+                Assert.Equal(want.b, Math.Clamp(got.Z, 0f, 1f), 4);
+            }
+        }
+    }
 }
