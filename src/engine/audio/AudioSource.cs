@@ -96,7 +96,9 @@ public sealed class AudioSource : Component
             return;
         if (!isActiveAndEnabled)
         {
-            runtime.Audio.Log.Debug($"sound: {clip.name} not played: the source is disabled");
+            // Made only when someone reads debug lines: a typing tick on a hidden label comes every few frames.
+            if (runtime.Audio.Log.MinimumLevel <= LogLevel.Debug)
+                runtime.Audio.Log.Debug($"sound: {clip.name} not played: the source is disabled");
             return;
         }
         float p = EffectivePitch;

@@ -334,7 +334,7 @@ public sealed class GameManager : Behaviour
             // Rebuilt only when a number changed, so the steady frame makes no garbage.
             shownKill = kill;
             shownTarget = killsToComplete;
-            SetText(killsCompleteTxt, Number(kill) + " / " + Number(killsToComplete));
+            SetText(killsCompleteTxt, Tally(kill, killsToComplete));
         }
         if (kill >= killsToComplete && a == 1)
         {
@@ -621,4 +621,23 @@ public sealed class GameManager : Behaviour
     }
 
     static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // "3 / 10": each tally is put together once and kept, so a kill makes no new string.
+    static readonly Dictionary<long, string> Tallies = new();
+
+    internal static string Tally(int kills, int target)
+    {
+        long key = ((long)kills << 32) | (uint)target;
+        // Runtimes on other threads (a test run's) share the table.
+        lock (Tallies)
+        {
+            if (!Tallies.TryGetValue(key, out var text))
+            {
+                text = Number(kills) + " / " + Number(target);
+                if (Tallies.Count < 4096)
+                    Tallies[key] = text;
+            }
+            return text;
+        }
+    }
 }
