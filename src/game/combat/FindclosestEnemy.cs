@@ -35,8 +35,8 @@ public sealed class FindclosestEnemy : Behaviour
     /// <summary>Shown when the spawner is switched on, if set.</summary>
     public MeshRenderer? PlayerMesh;
 
-    /// <summary>Enemies of each kind built before play, so the first spawns take them out of the pools.</summary>
-    public int prewarm = 2;
+    /// <summary>Enemies of each kind built before play, so the spawns take them out of the pools: a kind can have two out while its last dead still lies.</summary>
+    public int prewarm = 3;
 
     public GameObject? Enemy, Enemy2, Enemy3;
 

@@ -86,7 +86,7 @@ public sealed class Spawner : Behaviour
     /// <summary>
     /// Enemies built before play beyond the first spawns, so spawns and respawns only take them out of
     /// the pools: the first two kinds get this many more (their dead lie a while before they go back),
-    /// every other kind a sixth of it.
+    /// every other kind a quarter of it (one that has joined respawns as its dead still lie).
     /// </summary>
     public int prewarm = 16;
 
@@ -154,7 +154,7 @@ public sealed class Spawner : Behaviour
         int firsts = Math.Max(0, numberOfEnemiesToSpawnAtFirst) + prewarm;
         for (int t = 0; t < enemyTemplates.Length; t++)
             if (enemyTemplates[t] is { } template)
-                ObjectPool.Of(gameObject.scene, template).Prewarm(t is 0 or 10 ? firsts : Math.Max(1, prewarm / 6));
+                ObjectPool.Of(gameObject.scene, template).Prewarm(t is 0 or 10 ? firsts : Math.Max(1, prewarm / 4));
     }
 
     /// <summary>
