@@ -198,6 +198,7 @@ public sealed class TruckEnemy : Behaviour
             {
                 nextRam = now + ramCooldown;
                 player!.ApplyDamage(new DamageInfo(ramDamage, player.transform.position, forward, pos, gameObject));
+                Log.Info($"'{gameObject.name}' rammed the player");
                 state = State.BackOff;
                 stateUntil = now + 1.4;
                 rammed = true;

@@ -107,7 +107,7 @@ public sealed class OpenWorldTourDirector : Behaviour
             case "destination":
                 Put(player, new Vector3(100f, 0.3f, -60f), yaw: -90f, pitch: 2f);
                 break;
-            case "truck" or "rocket" or "launcher":
+            case "truck" or "rocket" or "launcher" or "ram":
                 Put(player, new Vector3(77f, 0.3f, 74f), yaw: 0f, pitch: -4f);
                 break;
             case "wreck":
@@ -162,6 +162,25 @@ public sealed class OpenWorldTourDirector : Behaviour
             case "truck":
                 if (scene.Find("ArmedTruck") is { } seen)
                     LookAt(player, seen.transform.position + Vector3.UnitY * 1.2f);
+                break;
+            case "ram":
+                if (scene.Find("ArmedTruck") is not { } rammer || rammer.GetComponent<TruckEnemy>() is not { } driver)
+                    break;
+                LookAt(player, rammer.transform.position + Vector3.UnitY * 1.2f);
+                // An empty back: the seats are given up at once, so it comes straight on at the player.
+                if (nextAct == 0f)
+                {
+                    nextAct = 1f;
+                    driver.gunman = null;
+                }
+                if (driver.state == TruckEnemy.State.Ram)
+                    nextAct = 2f;
+                // The moment after the hit, the bumper at the player, held for the picture.
+                if (nextAct == 2f && driver.state == TruckEnemy.State.BackOff)
+                {
+                    nextAct = 3f;
+                    Freeze();
+                }
                 break;
             case "wreck":
                 if (scene.Find("ArmedTruck") is { } target)
