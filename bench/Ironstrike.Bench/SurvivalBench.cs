@@ -38,12 +38,12 @@ internal static class SurvivalBench
         bool allocFree = true;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "survival on {0}: {1} measured frames of 1/60 s after {2} warm-up frames, one kill every {3} frames", GamePlay4.Name, frames, warmup, killEvery));
-        Console.WriteLine("  live   median ms    p99 ms    max ms   bytes/frame   kills measured   pooled objects   built while measuring");
+        Console.WriteLine("  live   median ms    p99 ms    max ms   bytes/frame   kills measured   pooled objects   built while measuring   cpu median ms   cpu p99 ms");
         foreach (int n in counts)
         {
             var r = Once(n, frames, warmup, killEvery, seed);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,4}   {1,9:0.000} {2,9:0.000} {3,9:0.000}   {4,11}   {5,14}   {6,14}   {7,21}",
-                r.live, r.median, r.p99, r.max, ByteFigures.PerFrame(r.bytesPerFrame), r.kills, r.pooled, r.built));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,4}   {1,9:0.000} {2,9:0.000} {3,9:0.000}   {4,11}   {5,14}   {6,14}   {7,21}   {8,13} {9,12}",
+                r.live, r.median, r.p99, r.max, ByteFigures.PerFrame(r.bytesPerFrame), r.kills, r.pooled, r.built, Cpu(r.cpuMedian), Cpu(r.cpuP99)));
             if (r.bytesPerFrame > 0)
                 allocFree = false;
         }
@@ -54,7 +54,7 @@ internal static class SurvivalBench
     // With --types, the runtime's allocation samples name what the measured frames allocate.
     static bool sample;
 
-    sealed record Result(int live, double median, double p99, double max, double bytesPerFrame, int kills, int pooled, int built);
+    sealed record Result(int live, double median, double p99, double max, double bytesPerFrame, int kills, int pooled, int built, double cpuMedian, double cpuP99);
 
     static Result Once(int live, int frames, int warmup, int killEvery, int seed)
     {
@@ -88,6 +88,7 @@ internal static class SurvivalBench
         int kills = 0;
         var watch = new Stopwatch();
         var times = new double[frames];
+        var cpu = new double[frames];
         long before = 0;
         int pooledAtStart = 0;
         AllocationSampler.Listener? listener = null;
@@ -113,11 +114,16 @@ internal static class SurvivalBench
 
                 }
             }
+            double cpuBefore = ThreadCpu.Milliseconds();
             watch.Restart();
             host.Step();
             watch.Stop();
+            double cpuAfter = ThreadCpu.Milliseconds();
             if (f >= warmup)
+            {
                 times[f - warmup] = watch.Elapsed.TotalMilliseconds;
+                cpu[f - warmup] = cpuAfter - cpuBefore;
+            }
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (listener is not null)
@@ -133,11 +139,15 @@ internal static class SurvivalBench
             Console.WriteLine($"        objects at the end: {all.Count}; pooled: " + Pooled(host));
         }
         Array.Sort(times);
+        Array.Sort(cpu);
         int pooled = PooledCount(host);
         if (spawner.enemies.Count != live)
             Console.Error.WriteLine($"  (the run held {spawner.enemies.Count} live enemies, not {live})");
-        return new Result(spawner.enemies.Count, times[frames / 2], times[(int)(frames * 0.99)], times[^1], (double)bytes / frames, kills, pooled, pooled - pooledAtStart);
+        return new Result(spawner.enemies.Count, times[frames / 2], times[(int)(frames * 0.99)], times[^1], (double)bytes / frames, kills, pooled, pooled - pooledAtStart,
+            cpu[frames / 2], cpu[(int)(frames * 0.99)]);
     }
+
+    static string Cpu(double ms) => ThreadCpu.Available ? ms.ToString("0.000", CultureInfo.InvariantCulture) : "-";
 
     static int PooledCount(HeadlessHost host)
     {

@@ -15,6 +15,9 @@ public abstract class Component : EngineObject
     internal bool enableCalled;
     internal bool started;
     internal bool startQueued;
+
+    /// <summary>Counted in the runtime's reserved room for the per-frame lists until it starts.</summary>
+    internal bool roomReserved;
     internal LifecycleFlags flags;
     internal UI.UiPart uiPart;
 

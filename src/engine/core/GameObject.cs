@@ -25,8 +25,22 @@ public sealed class GameObject : EngineObject
 
     public Transform transform { get; }
 
+    int layerValue;
+
     /// <summary>0..31; physics queries filter by a mask of layers.</summary>
-    public int layer;
+    public int layer
+    {
+        get => layerValue;
+        set
+        {
+            if (layerValue == value)
+                return;
+            layerValue = value;
+            // The broadphase files each collider under its layer, so its queries pass over others unread.
+            if (transform.physicsWatcher is { } world)
+                world.LayerChanged(this);
+        }
+    }
 
     public string tag
     {

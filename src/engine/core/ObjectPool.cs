@@ -101,6 +101,7 @@ public sealed class ObjectPool
             var p = Build(Vector3.Zero, Quaternion.Identity, null, spawned: false);
             p.gameObject.SetActive(false);
             resting.Push(p);
+            scene.runtime.ReserveListRoom(p.gameObject);
         }
     }
 

@@ -13,6 +13,46 @@ public sealed partial class Runtime
     readonly List<Component> appListeners = new();
     readonly Stack<List<GameObject>> pendingPool = new();
 
+    // Components built ahead (a pool's stock) that will join the per-frame lists on their first active
+    // frame: the lists keep room for them, so a fight bringing out its stock never grows them.
+    int roomUpdate, roomLate, roomFixed;
+    readonly List<Component> roomScratch = new();
+
+    /// <summary>Keeps room in the per-frame lists for the not yet started components of an object tree.</summary>
+    internal void ReserveListRoom(GameObject root)
+    {
+        roomScratch.Clear();
+        root.GetComponentsInChildren(roomScratch, includeInactive: true);
+        for (int i = 0; i < roomScratch.Count; i++)
+        {
+            var c = roomScratch[i];
+            if (c.started || c.roomReserved)
+                continue;
+            c.roomReserved = true;
+            if ((c.flags & LifecycleFlags.Update) != 0)
+                roomUpdate++;
+            if ((c.flags & LifecycleFlags.LateUpdate) != 0)
+                roomLate++;
+            if ((c.flags & LifecycleFlags.FixedUpdate) != 0)
+                roomFixed++;
+        }
+        roomScratch.Clear();
+        updaters.EnsureCapacity(updaters.Count + roomUpdate);
+        lateUpdaters.EnsureCapacity(lateUpdaters.Count + roomLate);
+        fixedUpdaters.EnsureCapacity(fixedUpdaters.Count + roomFixed);
+    }
+
+    void ReleaseListRoom(Component c)
+    {
+        c.roomReserved = false;
+        if ((c.flags & LifecycleFlags.Update) != 0)
+            roomUpdate--;
+        if ((c.flags & LifecycleFlags.LateUpdate) != 0)
+            roomLate--;
+        if ((c.flags & LifecycleFlags.FixedUpdate) != 0)
+            roomFixed--;
+    }
+
     void RunStarts()
     {
         for (int i = 0; i < startQueue.Count; i++)
@@ -22,6 +62,8 @@ public sealed partial class Runtime
             if (c.IsDestroyed || c.started || !c.isActiveAndEnabled)
                 continue;
             c.started = true;
+            if (c.roomReserved)
+                ReleaseListRoom(c);
             long before = allocationWatch is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {

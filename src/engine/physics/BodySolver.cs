@@ -17,7 +17,7 @@ internal sealed class BodySolver
     const float FallbackRadius = 0.05f;
 
     readonly PhysicsWorld world;
-    readonly List<Collider> touching = new();
+    readonly List<Collider> touching = new(128);
 
     public BodySolver(PhysicsWorld world) => this.world = world;
 
@@ -51,7 +51,7 @@ internal sealed class BodySolver
     public bool AnySleeping { get; set; }
 
     // The bodies that fell asleep, so a collider moving past looks at those alone rather than at every body.
-    readonly List<Rigidbody> sleepers = new();
+    readonly List<Rigidbody> sleepers = new(64);
 
     public void Slept(Rigidbody b)
     {
@@ -195,7 +195,7 @@ internal sealed class BodySolver
         public float jn;
     }
 
-    readonly List<Point> points = new();
+    readonly List<Point> points = new(32);
     readonly Vector3[] corners = new Vector3[8];
 
     bool Collide(Rigidbody b, ref Vector3 v, ref Vector3 w, float invMass, float invI, ref Vector3 pos)

@@ -28,8 +28,11 @@ internal sealed class BroadphaseGrid
     readonly int[] heads = NewChainEnds();
     readonly int[] tails = NewChainEnds();
 
-    // The entry store: the collider and the next entry of its chain; freed entries chain from freeEntry.
+    // The entry store: the collider, its layer's bit and the next entry of its chain; freed entries chain
+    // from freeEntry. The layer bit lets a query pass over colliders outside its mask without reading them
+    // (in a crowd most entries are other characters' hit zones, which a mover or a sight line ignores).
     Collider?[] entryCollider = new Collider?[256];
+    int[] entryLayer = new int[256];
     int[] entryNext = new int[256];
     int entriesUsed;
     int freeEntry = None;
@@ -124,11 +127,13 @@ internal sealed class BroadphaseGrid
             if (entriesUsed == entryCollider.Length)
             {
                 Array.Resize(ref entryCollider, entriesUsed * 2);
+                Array.Resize(ref entryLayer, entriesUsed * 2);
                 Array.Resize(ref entryNext, entriesUsed * 2);
             }
             e = entriesUsed++;
         }
         entryCollider[e] = c;
+        entryLayer[e] = LayerBit(c);
         entryNext[e] = None;
         if (tails[bucket] == None)
             heads[bucket] = e;
@@ -170,6 +175,18 @@ internal sealed class BroadphaseGrid
         occMaxZ = Math.Max(occMaxZ, z1);
     }
 
+    static int LayerBit(Collider c) => 1 << c.gameObject.layer;
+
+    /// <summary>Files a collider again after its object changed layer, so its entries carry the new layer.</summary>
+    public void Refile(Collider c)
+    {
+        // The large list reads each collider's layer as it goes; only filed entries carry it.
+        if (!c.inGrid)
+            return;
+        Remove(c);
+        Insert(c, c.aabb);
+    }
+
     public void Remove(Collider c)
     {
         if (c.inLarge)
@@ -206,14 +223,17 @@ internal sealed class BroadphaseGrid
         Insert(c, b.IsFinite ? b.Expanded(MovingMargin) : b);
     }
 
-    /// <summary>Adds every filed collider whose bounds touch <paramref name="box"/>, once each (by stamp).</summary>
-    public void Query(in Aabb box, List<Collider> all, List<Collider> results, int stamp)
+    /// <summary>
+    /// Adds every filed collider on a layer of <paramref name="layerMask"/> whose bounds touch
+    /// <paramref name="box"/>, once each (by stamp).
+    /// </summary>
+    public void Query(in Aabb box, List<Collider> all, List<Collider> results, int stamp, int layerMask = ~0)
     {
         var lg = CollectionsMarshal.AsSpan(large);
         for (int i = 0; i < lg.Length; i++)
         {
             var c = lg[i];
-            if (c.queryStamp != stamp && c.aabb.Overlaps(box))
+            if (c.queryStamp != stamp && (layerMask & LayerBit(c)) != 0 && c.aabb.Overlaps(box))
             {
                 c.queryStamp = stamp;
                 results.Add(c);
@@ -240,7 +260,7 @@ internal sealed class BroadphaseGrid
             for (int i = 0; i < everyone.Length; i++)
             {
                 var c = everyone[i];
-                if (c.inGrid && c.queryStamp != stamp && c.aabb.Overlaps(box))
+                if (c.inGrid && c.queryStamp != stamp && (layerMask & LayerBit(c)) != 0 && c.aabb.Overlaps(box))
                 {
                     c.queryStamp = stamp;
                     results.Add(c);
@@ -254,6 +274,8 @@ internal sealed class BroadphaseGrid
                 {
                     for (int e = heads[Hash(x, y, z)]; e != None; e = entryNext[e])
                     {
+                        if ((entryLayer[e] & layerMask) == 0)
+                            continue;
                         var c = entryCollider[e]!;
                         if (c.queryStamp == stamp)
                             continue;
@@ -269,7 +291,7 @@ internal sealed class BroadphaseGrid
     /// Walks the cells along a ray (3D DDA), nearest first, and stops once the visitor's best hit is
     /// nearer than the next cell. Large colliders are the caller's to test.
     /// </summary>
-    public void Ray<T>(Vector3 o, Vector3 d, float maxT, ref T visitor, int stamp) where T : struct, IRayVisitor
+    public void Ray<T>(Vector3 o, Vector3 d, float maxT, ref T visitor, int stamp, int layerMask = ~0) where T : struct, IRayVisitor
     {
         if (inGridCount == 0)
             return;
@@ -293,6 +315,8 @@ internal sealed class BroadphaseGrid
         {
             for (int e = heads[Hash(cx, cy, cz)]; e != None; e = entryNext[e])
             {
+                if ((entryLayer[e] & layerMask) == 0)
+                    continue;
                 var c = entryCollider[e]!;
                 if (c.queryStamp == stamp)
                     continue;

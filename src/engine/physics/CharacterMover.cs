@@ -162,7 +162,7 @@ public sealed class CharacterMover : Collider
 
     void CollectObstacles(PhysicsWorld world, in Aabb reach)
     {
-        var found = world.Gather(reach);
+        var found = world.Gather(reach, collisionMask);
         near.Clear();
         for (int i = 0; i < found.Count; i++)
         {
@@ -227,14 +227,28 @@ public sealed class CharacterMover : Collider
         return last.normal.Y >= cosSlope - 1e-4f;
     }
 
+    // The capsule's box at pos with the contact skin round it.
+    Aabb Reach(Vector3 pos)
+    {
+        var r = new Vector3(capsuleRadius + Skin);
+        var a = pos + offA;
+        var b = pos + offB;
+        return new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
+    }
+
     Vector3 Resolve(Vector3 pos, Phase phase, ref CollisionFlags flags)
     {
         for (int iter = 0; iter < ResolveIterations; iter++)
         {
             bool pushed = false;
+            // Most of what lies within the move's reach is not touching at this point of it (the
+            // neighbours in a crowd, the walls of a street): their boxes say so before the shapes are tested.
+            var reachNow = Reach(pos);
             for (int i = 0; i < near.Count; i++)
             {
                 var o = near[i];
+                if (!reachNow.Overlaps(o.aabb))
+                    continue;
                 if (!Geometry.CapsuleVs(pos + offA, pos + offB, capsuleRadius + Skin, o.shape, out var c))
                     continue;
                 float depth = c.depth - Skin;
@@ -273,6 +287,7 @@ public sealed class CharacterMover : Collider
                 {
                     pos += push;
                     pushed = true;
+                    reachNow = Reach(pos);
                 }
             }
             if (!pushed)

@@ -28,15 +28,17 @@ public sealed class PhysicsWorld
 
     /// <summary>Room in the broadphase's entry store (it grows only past the most entries ever filed at once).</summary>
     internal int BroadphaseEntryCapacity => grid.EntryCapacity;
-    readonly List<Collider> candidates = new();
-    readonly List<Collider> triggerCandidates = new();
-    readonly List<TriggerPair> pairs = new();
-    readonly Dictionary<long, int> pairIndex = new();
-    readonly HashSet<long> contactsNow = new();
-    readonly HashSet<long> contactsBefore = new();
-    readonly List<PhysicsEvent> events = new();
-    readonly List<Transform> movedTransforms = new();
-    readonly List<Collider> reshaped = new();
+
+    // The working lists start at the size a crowd fight needs, so its busiest moments do not grow them.
+    readonly List<Collider> candidates = new(64);
+    readonly List<Collider> triggerCandidates = new(64);
+    readonly List<TriggerPair> pairs = new(64);
+    readonly Dictionary<long, int> pairIndex = new(64);
+    readonly HashSet<long> contactsNow = new(512);
+    readonly HashSet<long> contactsBefore = new(512);
+    readonly List<PhysicsEvent> events = new(64);
+    readonly List<Transform> movedTransforms = new(256);
+    readonly List<Collider> reshaped = new(32);
     readonly Collision collisionA = new();
     readonly Collision collisionB = new();
     readonly BodySolver solver;
@@ -77,7 +79,7 @@ public sealed class PhysicsWorld
         if (!PrepareRay(origin, ref direction, maxDistance))
             return false;
         var v = new NearestRay { origin = origin, dir = direction, inv = Inverse(direction), mask = layerMask, triggers = hitTriggers, best = maxDistance };
-        CastRay(origin, direction, maxDistance, ref v);
+        CastRay(origin, direction, maxDistance, layerMask, ref v);
         if (v.hit is null)
             return false;
         hit = new RaycastHit { collider = v.hit, distance = v.best, point = origin + direction * v.best, normal = v.normal };
@@ -96,7 +98,7 @@ public sealed class PhysicsWorld
         if (!PrepareRay(origin, ref direction, maxDistance))
             return 0;
         var v = new AllRay { origin = origin, dir = direction, inv = Inverse(direction), mask = layerMask, triggers = hitTriggers, max = maxDistance, results = results };
-        CastRay(origin, direction, maxDistance, ref v);
+        CastRay(origin, direction, maxDistance, layerMask, ref v);
         // Insertion sort: few hits, and no comparer delegate to allocate.
         for (int i = 1; i < results.Count; i++)
         {
@@ -130,7 +132,7 @@ public sealed class PhysicsWorld
             return 0;
         }
         var probe = Shape.Sphere(center, radius);
-        Gather(probe.Bounds());
+        Gather(probe.Bounds(), layerMask);
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
@@ -149,7 +151,7 @@ public sealed class PhysicsWorld
         if (!IsFinite(center) || !(radius >= 0f))
             return false;
         var probe = Shape.Sphere(center, radius);
-        Gather(probe.Bounds());
+        Gather(probe.Bounds(), layerMask);
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
@@ -167,7 +169,7 @@ public sealed class PhysicsWorld
         if (!IsFinite(start) || !IsFinite(end) || !(radius >= 0f))
             return false;
         var probe = Shape.Capsule(start, end, radius);
-        Gather(probe.Bounds());
+        Gather(probe.Bounds(), layerMask);
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
@@ -196,7 +198,7 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    void CastRay<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T v) where T : struct, IRayVisitor
+    void CastRay<T>(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, ref T v) where T : struct, IRayVisitor
     {
         int s = ++stamp;
         var large = grid.Large;
@@ -206,15 +208,15 @@ public sealed class PhysicsWorld
             large[i].queryStamp = s;
             best = MathF.Min(best, v.Visit(large[i]));
         }
-        grid.Ray(origin, direction, best, ref v, s);
+        grid.Ray(origin, direction, best, ref v, s, layerMask);
     }
 
-    /// <summary>Fills the candidate list with colliders whose bounds touch the box.</summary>
-    internal List<Collider> Gather(in Aabb box)
+    /// <summary>Fills the candidate list with colliders on the masked layers whose bounds touch the box.</summary>
+    internal List<Collider> Gather(in Aabb box, int layerMask = AllLayers)
     {
         Sync();
         candidates.Clear();
-        grid.Query(box, colliders, candidates, ++stamp);
+        grid.Query(box, colliders, candidates, ++stamp, layerMask);
         return candidates;
     }
 
@@ -306,6 +308,15 @@ public sealed class PhysicsWorld
     }
 
     internal void BodySlept(Rigidbody body) => solver.Slept(body);
+
+    /// <summary>An object changed layer: its colliders are filed again under the new one.</summary>
+    internal void LayerChanged(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].isCollider && comps[i] is Collider { registered: true } c)
+                grid.Refile(c);
+    }
 
     internal void RegisterBody(Rigidbody body)
     {

@@ -4,6 +4,7 @@ using Ironstrike.Engine;
 using Ironstrike.Engine.Audio;
 using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.Physics;
+using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
 using Ironstrike.Game.Mission;
 
@@ -155,6 +156,8 @@ public sealed class Spawner : Behaviour
         for (int t = 0; t < enemyTemplates.Length; t++)
             if (enemyTemplates[t] is { } template)
                 ObjectPool.Of(gameObject.scene, template).Prewarm(t is 0 or 10 ? firsts : Math.Max(1, prewarm / 4));
+        // Shots, hits, deaths and the robots' fire: a horde fight keeps a few dozen effects alive at once.
+        Effects.Prewarm(gameObject.scene, prewarm * 3);
     }
 
     /// <summary>

@@ -127,4 +127,36 @@ public class BroadphaseTests
         }
         Assert.Equal(capacity, physics.BroadphaseEntryCapacity);
     }
+
+    [Fact]
+    public void A_collider_whose_object_changes_layer_is_found_under_the_new_layer_only()
+    {
+        using var host = HeadlessHost.Start();
+        var rng = new Random(5);
+        Scatter(host, rng, 40);
+        var physics = host.Runtime.Physics;
+        // A small sphere (filed in the grid's cells) and a huge box (kept in the grid's large list).
+        var small = host.Sphere("small", new Vector3(3f, 1f, 3f), 0.5f, layer: 3);
+        var huge = host.Box("huge", new Vector3(0f, -60f, 0f), new Vector3(300f, 2f, 300f), layer: 3);
+        host.Step();
+        var found = new List<Collider>();
+        foreach (var (c, probe) in new[] { ((Collider)small, new Vector3(3f, 1f, 3f)), (huge, new Vector3(10f, -60f, 10f)) })
+        {
+            var from = probe + new Vector3(0f, 8f, 0f);
+            foreach (int layer in new[] { 7, 3, 12 })
+            {
+                c.gameObject.layer = layer;
+                if (layer == 12)
+                    host.Step();
+                foreach (int asked in new[] { 3, 7, 12 })
+                {
+                    bool expected = asked == layer;
+                    physics.OverlapSphere(probe, 0.2f, found, 1 << asked);
+                    Assert.Equal(expected, found.Contains(c));
+                    bool hit = physics.Raycast(from, -Vector3.UnitY, out var h, 20f, 1 << asked);
+                    Assert.Equal(expected, hit && h.collider == c);
+                }
+            }
+        }
+    }
 }

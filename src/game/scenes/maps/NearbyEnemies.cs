@@ -48,6 +48,8 @@ public static class NearbyEnemies
         spawner.pointsTospawn = list;
         spawner.EnemiesForSpwan = kinds;
         spawner.spawnDistance = spawnDistance;
+        // The enemy about, the one on its way and the dead still lying: built at load, not in the fight.
+        spawner.prewarm = Math.Max(spawner.prewarm, 4);
         var feet = player.transform;
         spawner.Spawned += enemy =>
         {
