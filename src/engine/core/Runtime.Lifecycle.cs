@@ -15,7 +15,7 @@ public sealed partial class Runtime
 
     // Components built ahead (a pool's stock) that will join the per-frame lists on their first active
     // frame: the lists keep room for them, so a fight bringing out its stock never grows them.
-    int roomUpdate, roomLate, roomFixed;
+    int roomUpdate, roomLate, roomFixed, roomStart;
     readonly List<Component> roomScratch = new();
 
     /// <summary>Keeps room in the per-frame lists for the not yet started components of an object tree.</summary>
@@ -29,6 +29,7 @@ public sealed partial class Runtime
             if (c.started || c.roomReserved)
                 continue;
             c.roomReserved = true;
+            roomStart++;
             if ((c.flags & LifecycleFlags.Update) != 0)
                 roomUpdate++;
             if ((c.flags & LifecycleFlags.LateUpdate) != 0)
@@ -37,6 +38,8 @@ public sealed partial class Runtime
                 roomFixed++;
         }
         roomScratch.Clear();
+        // A frame may bring out the whole stock at once (a wave): each waits in the start queue then.
+        startQueue.EnsureCapacity(startQueue.Count + roomStart);
         updaters.EnsureCapacity(updaters.Count + roomUpdate);
         lateUpdaters.EnsureCapacity(lateUpdaters.Count + roomLate);
         fixedUpdaters.EnsureCapacity(fixedUpdaters.Count + roomFixed);
@@ -45,6 +48,7 @@ public sealed partial class Runtime
     void ReleaseListRoom(Component c)
     {
         c.roomReserved = false;
+        roomStart--;
         if ((c.flags & LifecycleFlags.Update) != 0)
             roomUpdate--;
         if ((c.flags & LifecycleFlags.LateUpdate) != 0)

@@ -14,7 +14,13 @@ public static class Effects
     /// Builds effect objects until <paramref name="count"/> rest in the scene's effect pool, so the shots
     /// and hits of play only take them out (a scene's build, before play).
     /// </summary>
-    public static void Prewarm(Scene scene, int count) => ObjectPool.Of(scene, Template).Prewarm(count);
+    public static void Prewarm(Scene scene, int count)
+    {
+        var pool = ObjectPool.Of(scene, Template);
+        pool.Prewarm(count);
+        // Shown all at once they would all be on the drawing list: it keeps room for them.
+        RenderWorld.Of(scene.runtime).effects.Reserve(pool.CountAll);
+    }
 
     /// <summary>Default lifetime in seconds of each kind.</summary>
     public static float DefaultLifetime(EffectKind kind) => kind switch

@@ -23,6 +23,13 @@ public sealed class RegisteredList<T> where T : class
         items.Add(item);
     }
 
+    /// <summary>Keeps room for <paramref name="count"/> items, so adding up to that many allocates nothing.</summary>
+    internal void Reserve(int count)
+    {
+        items.EnsureCapacity(count);
+        index.EnsureCapacity(count);
+    }
+
     internal void Remove(T item)
     {
         if (!index.Remove(item, out int i))

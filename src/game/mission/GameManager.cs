@@ -381,12 +381,21 @@ public sealed class GameManager : Behaviour
         else
         {
             SetActive(HeadShotEffect.OrNull()?.gameObject, true);
-            SetText(headShotText, "HEADSHOTS : " + Number(bonus));
+            if (bonus != headShotLineFor || headShotLine is null)
+            {
+                headShotLineFor = bonus;
+                headShotLine = "HEADSHOTS : " + Number(bonus);
+            }
+            SetText(headShotText, headShotLine);
         }
         Invoke(nameof(Disableheadshot), 1f);
     }
 
     public void Disableheadshot() => isHeadshot = true;
+
+    // The head-shot line for the bonus last shown: the bonus hardly ever changes, so its text is made once.
+    string? headShotLine;
+    int headShotLineFor;
 
     /// <summary>A kill badge, unless a head-shot picture is still fresh.</summary>
     public void ShowBadge()

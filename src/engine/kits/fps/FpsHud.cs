@@ -15,7 +15,11 @@ public sealed class FpsHud : Behaviour
 {
     public FpsPlayer? player;
 
+    /// <summary>The rounds in the magazine.</summary>
     public Text? ammoText;
+
+    /// <summary>The spare rounds, after the magazine's count ("/ 90").</summary>
+    public Text? reserveText;
 
     public Text? weaponText;
 
@@ -106,18 +110,7 @@ public sealed class FpsHud : Behaviour
             lastHitMarker = Time.time;
     }
 
-    string HudText(int kind, int a, int b)
-    {
-        var cache = FpsWorld.Of(runtime).hudTexts;
-        long key = ((long)kind << 56) ^ ((long)(uint)a << 28) ^ (uint)b;
-        if (!cache.TryGetValue(key, out var s))
-        {
-            s = kind == 0 ? a.ToString(CultureInfo.InvariantCulture)
-                : string.Concat(a.ToString(CultureInfo.InvariantCulture), " / ", b.ToString(CultureInfo.InvariantCulture));
-            cache[key] = s;
-        }
-        return s;
-    }
+    string HudNumber(int n, bool reserve = false) => FpsWorld.Of(runtime).Number(n, reserve);
 
     protected internal override void LateUpdate()
     {
@@ -130,7 +123,7 @@ public sealed class FpsHud : Behaviour
         {
             shownHp = hp;
             if (healthText is not null)
-                healthText.text = HudText(0, hp, 0);
+                healthText.text = HudNumber(hp);
             if (healthFill is not null)
             {
                 float frac = p.maximumHitPoints > 0f ? MathX.Clamp01(p.hitPoints / p.maximumHitPoints) : 0f;
@@ -147,7 +140,9 @@ public sealed class FpsHud : Behaviour
             shownMag = mag;
             shownReserve = reserve;
             if (ammoText is not null)
-                ammoText.text = w is null ? "" : HudText(1, mag, reserve);
+                ammoText.text = w is null ? "" : HudNumber(mag);
+            if (reserveText is not null)
+                reserveText.text = w is null ? "" : HudNumber(reserve, reserve: true);
         }
         if (slot != shownSlot)
         {

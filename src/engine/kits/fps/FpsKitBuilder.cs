@@ -176,7 +176,9 @@ public static class FpsKitBuilder
         hud.healthText = health.Text("Value", "100", 30f, Color.White, TextAlign.Right, Place.Stretch(0f, 0f, 10f, 0f), bold: true, shadow: true);
         health.Text("Label", "+", 34f, Color.White, TextAlign.Left, Place.Stretch(-26f, 0f, 0f, 0f), bold: true, shadow: true);
 
-        hud.ammoText = root.Text("Ammo", "", 44f, Color.White, TextAlign.Right, Place.BottomRight(28f, 22f, 300f, 56f), bold: true, outline: true);
+        // The magazine's count ends where the spare rounds begin, so the two read as one "30 / 90".
+        hud.ammoText = root.Text("Ammo", "", 44f, Color.White, TextAlign.Right, Place.BottomRight(166f, 22f, 180f, 56f), bold: true, outline: true, wrap: false);
+        hud.reserveText = root.Text("Reserve", "", 44f, Color.White, TextAlign.Left, Place.BottomRight(28f, 22f, 130f, 56f), bold: true, outline: true, wrap: false);
         hud.weaponText = root.Text("WeaponName", "", 22f, Color.White, TextAlign.Right, Place.BottomRight(28f, 78f, 360f, 30f), bold: true, outline: true);
         var reload = root.Element("Reloading", Place.Center(300f, 40f, y: 70f), active: false);
         reload.Text("Label", "RELOADING", 24f, Color.Hex("#FFD36B"), bold: true, outline: true);

@@ -12,9 +12,30 @@ public sealed class FpsWorld
 {
     internal readonly List<NpcAI> npcs = new();
 
-    // The display's numbers ("30 / 90", "87") made once per value for the whole game, so a shot or a
-    // hit does not build a new string every time the figures change.
-    internal readonly Dictionary<long, string> hudTexts = new();
+    // The display's numbers ("87", and "/ 90" after a magazine's count) made together the first time
+    // the display asks, so a shot or a hit never builds a string when the figures change. Counts past
+    // the table (rare) are made as they come.
+    const int TabledNumbers = 1000;
+    string[] numbers = [];
+    string[] reserves = [];
+
+    internal string Number(int n, bool reserve = false)
+    {
+        if (numbers.Length == 0)
+        {
+            numbers = new string[TabledNumbers];
+            reserves = new string[TabledNumbers];
+            for (int i = 0; i < TabledNumbers; i++)
+            {
+                numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                reserves[i] = "/ " + numbers[i];
+            }
+        }
+        if ((uint)n < TabledNumbers)
+            return reserve ? reserves[n] : numbers[n];
+        var s = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return reserve ? "/ " + s : s;
+    }
 
     /// <summary>The kit's state of this runtime, made on first use.</summary>
     public static FpsWorld Of(Runtime runtime)

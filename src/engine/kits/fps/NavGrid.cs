@@ -33,10 +33,17 @@ public sealed class NavGrid : Behaviour
     public int maxExpansions = 40000;
 
     /// <summary>
-    /// Cells the searches of one frame may expand together. Once a frame has spent it, <see cref="CanSearch"/>
+    /// Cells the searches of one frame may expand together (a few tenths of a millisecond). Once a frame has spent it, <see cref="CanSearch"/>
     /// is false until the next frame, so a crowd asking for new paths at once spreads them over a few frames.
     /// </summary>
-    public int frameBudget = 6000;
+    public int frameBudget = 2500;
+
+    /// <summary>
+    /// How strongly a search heads for the goal: 1 finds the shortest way; above it far fewer cells are
+    /// looked at (the search runs along a wall toward the goal instead of flooding the open ground behind
+    /// it), for a way at most this many times longer, whose corners are then pulled tight.
+    /// </summary>
+    public float heuristicWeight = 1.5f;
 
     long budgetFrame = -1;
     int spent;
@@ -261,7 +268,8 @@ public sealed class NavGrid : Behaviour
         }
         heapCount = 0;
         g[s] = 0f;
-        f[s] = Heuristic(s % width, s / width, gx, gz);
+        float w = Math.Max(1f, heuristicWeight);
+        f[s] = w * Heuristic(s % width, s / width, gx, gz);
         parent[s] = s;
         seen[s] = search;
         Push(s);
@@ -296,7 +304,7 @@ public sealed class NavGrid : Behaviour
                         continue;
                     seen[nIdx] = search;
                     g[nIdx] = cost;
-                    f[nIdx] = cost + Heuristic(nx, nz, gx, gz);
+                    f[nIdx] = cost + w * Heuristic(nx, nz, gx, gz);
                     parent[nIdx] = c;
                     Push(nIdx);
                 }

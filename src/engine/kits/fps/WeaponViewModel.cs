@@ -32,6 +32,8 @@ public sealed class WeaponViewModel : Behaviour
     Transform? magazine;
     Transform? leftHand;
     Transform? ejector;
+    const int CasingsInFlight = 64;
+    bool casingRoom;
     Vector3 magazineRest;
     Vector3 leftHandRest;
     Vector3 magazineDrop = new(0f, -0.2f, 0f);
@@ -130,7 +132,14 @@ public sealed class WeaponViewModel : Behaviour
         kick = Math.Max(kick, 0.35f);
         if (ejector && transform.parent is not null)
         {
-            // Out to the right and up, a little back; it flies with the view, as the gun does.
+            // Out to the right and up, a little back; it flies with the view, as the gun does. The view
+            // is given room once for the casings in flight, so a long burst does not grow its child list.
+            if (!casingRoom)
+            {
+                casingRoom = true;
+                var siblings = transform.parent.children;
+                siblings.EnsureCapacity(siblings.Count + CasingsInFlight);
+            }
             var e = ejector!;
             var dir = e.TransformDirection(new Vector3(1f, 0.7f, 0.25f));
             Effects.Spawn(gameObject.scene, EffectKind.Casing, e.position, dir, parent: transform.parent);

@@ -51,6 +51,45 @@ public class AiTests
         Assert.True(grid.CanSearch);
     }
 
+    [Fact]
+    public void A_search_that_heads_for_the_goal_still_goes_round_walls_and_is_at_most_its_weight_longer()
+    {
+        using var host = HeadlessHost.Start();
+        var scene = host.Scene;
+        FpsTestMap.Yard(scene);
+        // A comb of walls between the two ends, open at alternate sides.
+        for (int i = 0; i < 4; i++)
+            FpsTestMap.Wall(scene, "Comb" + i, new Vector3(-9f + i * 6f, 2f, i % 2 == 0 ? 2f : -2f), new Vector3(0.6f, 4f, 15f));
+        var grid = FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
+        host.Step();
+        var path = new List<Vector3>();
+        var a = new Vector3(-13f, 0f, 0f);
+        var b = new Vector3(13f, 0f, 0f);
+        float Length()
+        {
+            float sum = 0f;
+            var from = a;
+            foreach (var p in path)
+            {
+                Assert.True(grid.LineWalkable(from, p), $"{from} -> {p} crosses a closed cell");
+                sum += Vector3.Distance(from, p);
+                from = p;
+            }
+            return sum;
+        }
+        grid.heuristicWeight = 1f;
+        Assert.True(grid.FindPath(a, b, path));
+        float shortest = Length();
+        Assert.True(shortest > 40f, $"the comb makes the way longer than the straight 26 m: {shortest}");
+        foreach (float weight in new[] { 1.5f, 3f })
+        {
+            grid.heuristicWeight = weight;
+            Assert.True(grid.FindPath(a, b, path));
+            Assert.Equal(b, path[^1]);
+            Assert.InRange(Length(), shortest - 0.01f, shortest * weight);
+        }
+    }
+
     static (HeadlessHost host, FpsPlayer player, NpcAI ai) Pair(Vector3 enemyAt, float enemyYaw, bool wall = false, EnemyProfile? profile = null)
     {
         var host = HeadlessHost.Start();

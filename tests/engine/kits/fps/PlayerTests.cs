@@ -200,6 +200,28 @@ public class PlayerTests
     }
 
     [Fact]
+    public void The_display_reads_the_magazine_and_the_spare_rounds_and_health_as_they_change()
+    {
+        using var host = HeadlessHost.Start();
+        FpsTestMap.Yard(host.Scene);
+        var player = FpsKitBuilder.CreatePlayer(host.Scene, new Vector3(0f, 0.02f, 0f), 0f, [WeaponProfile.Rifle()]);
+        host.Steps(3);
+        var hud = player.playerDisplay!.GetComponent<FpsHud>()!;
+        var w = player.weaponSet!.currentWeapon!;
+        // Counts inside the table made up front, at its edges, and past it.
+        foreach (var (mag, reserve, hp) in new[] { (30, 90, 100f), (29, 90, 87.2f), (0, 0, 1f), (999, 1000, 999f), (7, 12345, 1000f) })
+        {
+            w.ammoInMagazine = mag;
+            w.reserveAmmo = reserve;
+            player.hitPoints = hp;
+            host.Step();
+            Assert.Equal(mag.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.ammoText!.text);
+            Assert.Equal("/ " + reserve.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.reserveText!.text);
+            Assert.Equal(((int)MathF.Ceiling(hp)).ToString(System.Globalization.CultureInfo.InvariantCulture), hud.healthText!.text);
+        }
+    }
+
+    [Fact]
     public void A_stopped_game_releases_the_mouse_and_freezes_the_view()
     {
         var (host, player) = Yard();
