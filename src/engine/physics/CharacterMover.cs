@@ -55,7 +55,7 @@ public sealed class CharacterMover : Collider
     const int ResolveIterations = 4;
 
     // Room for a crowded corner from the start: a list growing in play is garbage.
-    readonly List<Collider> near = new(16);
+    readonly List<Collider> near = new(64);
     Vector3 offA;
     Vector3 offB;
     float capsuleRadius;

@@ -87,9 +87,11 @@ public sealed class Spawner : Behaviour
     /// <summary>
     /// Enemies built before play beyond the first spawns, so spawns and respawns only take them out of
     /// the pools: the first two kinds get this many more (their dead lie a while before they go back),
-    /// every other kind a quarter of it (one that has joined respawns as its dead still lie).
+    /// every other kind a quarter of it (one that has joined respawns as its dead still lie). A horde fight
+    /// with the robots kills three or four a second, half of them of each first kind, and each body lies
+    /// six seconds: about a dozen of a kind lie at once, and twice that leaves room for a run of kills of one kind.
     /// </summary>
-    public int prewarm = 16;
+    public int prewarm = 24;
 
     /// <summary>Raised with every enemy this spawner creates (the autoplay bot, tests and the benchmark watch it).</summary>
     public event Action<GameObject>? Spawned;
