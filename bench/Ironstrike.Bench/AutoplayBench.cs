@@ -36,7 +36,7 @@ internal static class AutoplayBench
             int[] levels = sweep == 1 ? [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19] : [0, 4, 9];
             foreach (int l in levels)
             {
-                var r = Once("GamePlay" + (1 + Math.Min(l, 19) / 4), sweep, l, seed);
+                var r = Once("GamePlay" + (1 + Math.Min(l, 19) / 4), sweep, l, seed, out _);
                 Console.WriteLine(r.ToJson());
                 if (r.outcome != "win")
                     failures++;
@@ -50,6 +50,7 @@ internal static class AutoplayBench
         int warmupRuns = Math.Max(0, Number(args, "--warmup-runs", 3));
         int warmupSeconds = Math.Max(0, Number(args, "--warmup-seconds", 10));
         var speeds = new List<double>();
+        var cpuSpeeds = new List<double>();
         long warmFrames = 0;
         double warmBytes = 0;
         int warmAllocFrames = 0;
@@ -59,7 +60,7 @@ internal static class AutoplayBench
         for (int i = 0; speeds.Count < runs; i++)
         {
             bool warm = i >= warmupRuns && sinceStart.Elapsed.TotalSeconds >= warmupSeconds;
-            var r = Once(scene, mode, level, seed + i);
+            var r = Once(scene, mode, level, seed + i, out double cpu);
             // The timed warm-up can be hundreds of runs: the first few are printed, the rest counted.
             if (warm || i < Math.Max(warmupRuns, 3))
                 Console.WriteLine((warm ? "warm   " : "warm-up ") + r.ToJson());
@@ -67,7 +68,8 @@ internal static class AutoplayBench
                 failures++;
             if (i == 0)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "cold (first run in this process, JIT included): {0:0} simulated seconds per wall second", r.Speed));
+                    "cold (first run in this process, JIT included): {0:0} simulated seconds per wall second{1}", r.Speed,
+                    cpu > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0:0} per processor second of the game's thread", r.simulatedSeconds / cpu) : ""));
             if (!warm)
             {
                 playedWarmup++;
@@ -75,6 +77,8 @@ internal static class AutoplayBench
                 continue;
             }
             speeds.Add(r.Speed);
+            if (cpu > 0)
+                cpuSpeeds.Add(r.simulatedSeconds / cpu);
             warmFrames += r.frames;
             // Each run counts its bytes from frame AllocWarmupFrames on; weight by those frames.
             int counted = (int)Math.Max(0, r.frames - AllocWarmupFrames);
@@ -87,12 +91,21 @@ internal static class AutoplayBench
         if (speeds.Count > 0)
         {
             speeds.Sort();
-            double median = speeds.Count % 2 == 1 ? speeds[speeds.Count / 2] : (speeds[speeds.Count / 2 - 1] + speeds[speeds.Count / 2]) / 2;
+            double median = Median(speeds);
             string bytes = warmAllocFrames > 0 ? ByteFigures.PerFrame(warmBytes / warmAllocFrames) : "n/a (runs too short)";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "warm ({0} runs after {1} warm-up runs in {8:0.0} s, at least {9} runs and {10} s; {2} frames): median {3:0} simulated seconds per wall second, spread {4:0}..{5:0}; " +
                 "{6} bytes a frame over all warm runs, each from its frame {7} on (goals: 1000 and 0)",
                 speeds.Count, playedWarmup, warmFrames, median, speeds[0], speeds[^1], bytes, AllocWarmupFrames, warmupWall, warmupRuns, warmupSeconds));
+            // Beside the wall clock: the same runs over the processor time the game's thread used,
+            // which a shared machine's load stretches far less.
+            if (cpuSpeeds.Count == speeds.Count)
+            {
+                cpuSpeeds.Sort();
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "warm, processor time of the game's thread: median {0:0} simulated seconds per processor second, spread {1:0}..{2:0}",
+                    Median(cpuSpeeds), cpuSpeeds[0], cpuSpeeds[^1]));
+            }
         }
         return failures == 0 ? 0 : 3;
     }
@@ -140,7 +153,11 @@ internal static class AutoplayBench
     /// <summary>Frames at the start of each run left out of its byte count (the scene's build and first spawns).</summary>
     const int AllocWarmupFrames = 600;
 
-    static AutoplayReport Once(string scene, int mode, int level, int seed)
+    static double Median(List<double> sorted) =>
+        sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+
+    /// <summary>One run; <paramref name="cpuSeconds"/> is the game thread's processor time between the same two moments the run's wall time spans (0 where unknown).</summary>
+    static AutoplayReport Once(string scene, int mode, int level, int seed, out double cpuSeconds)
     {
         using var host = HeadlessHost.Start(new HeadlessOptions
         {
@@ -153,7 +170,18 @@ internal static class AutoplayBench
             },
         });
         var clock = Stopwatch.StartNew();
-        return AutoplayRun.Play(host.Runtime, scene, () => clock.Elapsed.TotalSeconds, warmupFrames: AllocWarmupFrames, configure: b => b.passive = passive);
+        // The run reads its clock when it starts, after its second frame and when it ends: the
+        // processor time is read at the same moments, so both figures span the same work.
+        double firstCpu = -1, lastCpu = 0;
+        var report = AutoplayRun.Play(host.Runtime, scene, () =>
+        {
+            lastCpu = ThreadCpu.Seconds();
+            if (firstCpu < 0)
+                firstCpu = lastCpu;
+            return clock.Elapsed.TotalSeconds;
+        }, warmupFrames: AllocWarmupFrames, configure: b => b.passive = passive);
+        cpuSeconds = ThreadCpu.Works && firstCpu >= 0 ? lastCpu - firstCpu : 0;
+        return report;
     }
 
     static string? Text(string[] args, string flag)
