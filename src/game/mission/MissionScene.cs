@@ -178,8 +178,9 @@ public static class MissionScene
         var pause = hud.Button("PauseBtn", "II", gm.Pause, Place.TopRight(24f, 24f, 64f, 64f), color: Chip, fontSize: 26f);
         pause.label!.bold = true;
 
-        // Above the row of health, grenades, ammunition and weapon name, which it would otherwise cover.
-        var hints = cf2.Panel("KeyHints", Place.Bottom(112f, 560f, 76f), new Color(0.04f, 0.06f, 0.09f, 0.55f), cornerRadius: 10f);
+        // Above the row of health, grenades, ammunition and weapon name, which it would otherwise cover, and
+        // left of the gun in hand, which it would hide for the first seconds of play.
+        var hints = cf2.Panel("KeyHints", Place.BottomLeft(52f, 112f, 560f, 76f), new Color(0.04f, 0.06f, 0.09f, 0.55f), cornerRadius: 10f);
         hints.GetComponent<Image>()!.raycastTarget = false;
         // The hints name the player's own keys, as bound in the settings.
         var keys = Engine.Settings.SettingsService.Of(gm.runtime).Current.keys;
