@@ -10,23 +10,30 @@ public static class DesktopApp
     public static int Run(LaunchOptions options, Ironstrike.Engine.Settings.SettingsService settings, Log log, string? dataFolder)
     {
         bool fixedFrames = options.Frames is not null;
-        using var host = DesktopHost.Open(options, settings, log, dataFolder, fixedFrames);
+        string? start = null;
+        // The start scene is asked for as soon as the game is made, which is while the window opens.
+        using var host = DesktopHost.Open(options, settings, log, dataFolder, fixedFrames, runtime =>
+        {
+            start = GameBoot.StartScene(runtime, options, out string? error);
+            if (start is null)
+            {
+                log.Error($"Cannot start: {error}");
+                return false;
+            }
+            // In the window the bot plays through the same input a player gives, for anyone to watch.
+            if (options.Autoplay && Game.State.SceneCatalogue.Find(start) is { } row && row.Is(Game.State.SceneKind.City))
+                Game.Autoplay.CityBot.Attach(runtime);
+            else if (options.Autoplay)
+                Game.Autoplay.AutoplayBot.Attach(runtime).takeSupplies = options.Supplies;
+            GameBoot.StartAds(runtime, options, start);
+            runtime.Scenes.LoadScene(start);
+            log.Info($"Starting in scene '{start}'");
+            return true;
+        });
         if (host is null)
             return Program.ExitFailure;
-        string? start = GameBoot.StartScene(host.Runtime, options, out string? error);
         if (start is null)
-        {
-            log.Error($"Cannot start: {error}");
             return Program.ExitUsage;
-        }
-        // In the window the bot plays through the same input a player gives, for anyone to watch.
-        if (options.Autoplay && Game.State.SceneCatalogue.Find(start) is { } row && row.Is(Game.State.SceneKind.City))
-            Game.Autoplay.CityBot.Attach(host.Runtime);
-        else if (options.Autoplay)
-            Game.Autoplay.AutoplayBot.Attach(host.Runtime).takeSupplies = options.Supplies;
-        GameBoot.StartAds(host.Runtime, options, start);
-        host.Runtime.Scenes.LoadScene(start);
-        log.Info($"Starting in scene '{start}'");
 
         using var signals = new StopSignals();
         var pace = Stopwatch.StartNew();

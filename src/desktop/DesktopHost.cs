@@ -69,8 +69,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Bytes the host allocated while drawing the last frame (the game's own update not counted).</summary>
     public long LastDrawAllocated { get; private set; }
 
-    /// <summary>Opens the window and the sound device and makes the game; null (logged) when there is no display.</summary>
-    public static DesktopHost? Open(LaunchOptions options, SettingsService settings, Log log, string? dataFolder, bool fixedFrames)
+    /// <summary>
+    /// Opens the sound device and the window and makes the game; null (logged) when there is no display.
+    /// On a software renderer most of the wait is the window's graphics context, so the game is made on a
+    /// worker meanwhile: <paramref name="prepare"/> runs on the new runtime (the start scene asked for, say)
+    /// and, when it returns true, the scene it loaded is built there too whenever the first frame's
+    /// layout is known already (the window's size is the one asked for and the UI fonts measure).
+    /// </summary>
+    public static DesktopHost? Open(LaunchOptions options, SettingsService settings, Log log, string? dataFolder, bool fixedFrames,
+        Func<Runtime, bool>? prepare = null)
     {
         var host = new DesktopHost(log, settings, dataFolder) { fixedFrames = fixedFrames };
         var s = settings.Current;
@@ -82,10 +89,18 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         // The fonts' glyphs are rasterised while the window opens.
         var glyphs = FontSet.StartRasterising();
+        // raylib's sound needs no window: the device opens first, so the game is made with its output.
+        var output = host.OpenAudio(options);
+        var game = Task.Run(() => host.MakeGame(options, output, glyphs, prepare));
         Raylib.InitWindow(s.width, s.height, "Ironstrike");
+        var made = game.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             log.Error("No window could be opened: is there a display? (--headless runs without one)");
+            host.Runtime.Shutdown();
+            host.sound?.Dispose();
+            if (host.audioOpen)
+                Raylib.CloseAudioDevice();
             return null;
         }
         // Escape pauses the game; only the window's close button ends it.
@@ -97,11 +112,11 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
             host.fullscreen = true;
         }
-        host.Init(options, glyphs);
+        host.Init(options, glyphs, made, prepare);
         return host;
     }
 
-    void Init(LaunchOptions options, FontSet.Rasterising glyphs)
+    ISoundOutput OpenAudio(LaunchOptions options)
     {
         // With no sound card the audio libraries complain at length; the game says it once below.
         AlsaQuiet.Apply();
@@ -109,27 +124,62 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(level);
-        ISoundOutput output;
         if (Raylib.IsAudioDeviceReady())
         {
             audioOpen = true;
             sound = new RaylibSoundOutput(log);
-            output = sound;
+            return sound;
+        }
+        log.Info("No audio device: the game runs silent");
+        return new NullSoundOutput();
+    }
+
+    // What the game was made with on the worker: the fonts when they measure before the window (their
+    // textures still to make), and whether the caller's preparation ran there.
+    readonly record struct Made(FontSet? Fonts, bool Prepared);
+
+    // On the worker, while the main thread opens the window: nothing here may call the window or the graphics context.
+    Made MakeGame(LaunchOptions options, ISoundOutput output, FontSet.Rasterising glyphs, Func<Runtime, bool>? prepare)
+    {
+        Platform = new DesktopPlatform(log);
+        Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System), dataFolder,
+            settings);
+        var fonts = FontSet.ForMeasuring(log, glyphs);
+        // Without the DejaVu faces the UI measures in raylib's own font, which only the window makes.
+        if (fonts is null)
+            return new Made(null, false);
+        var ui = UiSystem.Of(Runtime);
+        ui.TextMeasurer = fonts;
+        if (prepare is null || !prepare(Runtime))
+            return new Made(fonts, true);
+        // A full-screen window's size is known only once it is open; the first frame then builds the scene.
+        var s = settings.Current;
+        if (!s.fullscreen)
+        {
+            ui.SetWindowSize(s.width, s.height);
+            Runtime.BeginFirstFrameEarly();
+        }
+        return new Made(fonts, true);
+    }
+
+    void Init(LaunchOptions options, FontSet.Rasterising glyphs, Made made, Func<Runtime, bool>? prepare)
+    {
+        if (made.Fonts is { } fonts)
+        {
+            fonts.Upload(log);
+            Fonts = fonts;
         }
         else
         {
-            log.Info("No audio device: the game runs silent");
-            output = new NullSoundOutput();
+            Fonts = new FontSet(log, early: glyphs);
+            UiSystem.Of(Runtime).TextMeasurer = Fonts;
         }
-        Fonts = new FontSet(log, early: glyphs);
         Scene = new SceneRenderer(log);
         Ui = new UiRenderer(Fonts);
         Overlay = new StatsOverlay(Fonts) { Visible = options.ShowStats };
-        Platform = new DesktopPlatform(log);
         OfferResolutions();
-        Runtime = GameBoot.CreateRuntime(options, log, Platform, output, TimeProvider.System, StoreBackend.For(dataFolder, log, TimeProvider.System), dataFolder,
-            settings);
-        UiSystem.Of(Runtime).TextMeasurer = Fonts;
+        if (!made.Prepared)
+            prepare?.Invoke(Runtime);
         input.Bind(settings.Current.keys);
         ApplySettings(SettingsChange.All & ~SettingsChange.Window);
         // First start: no quality in the file yet. Scripted runs (a frame count) keep what they were given.

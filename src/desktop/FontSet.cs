@@ -24,6 +24,9 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         public Font font;
         public int[] lookup = [];
         public bool owned;
+
+        // The atlas still to become the face's texture (a face made before the graphics context); null once uploaded.
+        public Raylib_cs.Image? atlas;
     }
 
     readonly Face regularSmall, regularLarge, boldSmall, boldLarge;
@@ -50,6 +53,61 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
         // A character the font lacks (a CJK name, an emoji) shows as an empty box, not as "?".
         fallbackGlyph = regularSmall.lookup[MissingGlyph] >= 0 ? MissingGlyph : '?';
+    }
+
+    FontSet(Face[] faces)
+    {
+        (regularSmall, regularLarge, boldSmall, boldLarge) = (faces[0], faces[1], faces[2], faces[3]);
+        IsTrueType = true;
+        fallbackGlyph = regularSmall.lookup[MissingGlyph] >= 0 ? MissingGlyph : '?';
+    }
+
+    /// <summary>
+    /// The four faces from glyphs rasterised ahead, made on any thread and before the window: they
+    /// measure text at once, and draw once <see cref="Upload"/> has made their textures in the
+    /// graphics context. Null, with nothing of <paramref name="early"/> used, when a face was not
+    /// rasterised (no font installed, an unreadable file): the constructor then loads what it can.
+    /// </summary>
+    public static FontSet? ForMeasuring(Log log, Rasterising early, string folder = DejaVuFolder)
+    {
+        var order = new List<((string path, int size) key, Glyphs glyphs)>();
+        foreach (string file in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
+        {
+            foreach (int size in new[] { SmallSize, LargeSize })
+            {
+                var key = (Path.Combine(folder, file), size);
+                if (!early.faces.TryGetValue(key, out var job) || job.Result is not { } glyphs)
+                    return null;
+                order.Add((key, glyphs));
+            }
+        }
+        var faces = new Face[order.Count];
+        for (int i = 0; i < faces.Length; i++)
+        {
+            faces[i] = Cut(order[i].glyphs, order[i].key.size);
+            early.faces.Remove(order[i].key);
+        }
+        log.Info($"UI font: DejaVu Sans from {folder}");
+        return new FontSet(faces);
+    }
+
+    /// <summary>True while a face made by <see cref="ForMeasuring"/> has no texture yet.</summary>
+    public bool NeedsUpload => regularSmall.atlas is not null || regularLarge.atlas is not null || boldSmall.atlas is not null || boldLarge.atlas is not null;
+
+    /// <summary>Makes the textures of faces made before the graphics context; on the main thread, once it is open.</summary>
+    public void Upload(Log log)
+    {
+        foreach (var f in new[] { regularSmall, regularLarge, boldSmall, boldLarge })
+        {
+            if (f.atlas is null || UploadAtlas(f))
+                continue;
+            // A texture the driver refused: the face draws in raylib's own font, as when the file cannot be read.
+            log.Warning($"UI font texture ({f.font.BaseSize} px) could not be made; using raylib's own font for it");
+            Raylib.UnloadFont(f.font);
+            f.font = Raylib.GetFontDefault();
+            f.lookup = BuildLookup(f.font);
+            f.owned = false;
+        }
     }
 
     /// <summary>U+25A1, the white square drawn for characters the font has no glyph for.</summary>
@@ -132,32 +190,54 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
     }
 
-    // What raylib's loader does after the atlas: upload it, and cut each glyph's picture from it.
-    static Font Finish(Glyphs g, int size)
+    // What raylib's loader does after the atlas, but the upload: cut each glyph's picture from it. Work for the CPU alone.
+    static Face Cut(Glyphs g, int size)
     {
         var font = new Font { BaseSize = size, GlyphCount = g.count, GlyphPadding = GlyphPadding, Glyphs = g.glyphs, Recs = g.recs };
-        font.Texture = Raylib.LoadTextureFromImage(g.atlas);
         for (int i = 0; i < g.count; i++)
         {
             Raylib.UnloadImage(g.glyphs[i].Image);
             g.glyphs[i].Image = Raylib.ImageFromImage(g.atlas, g.recs[i]);
         }
-        Raylib.UnloadImage(g.atlas);
-        return font;
+        return new Face { font = font, lookup = BuildLookup(font), owned = true, atlas = g.atlas };
     }
+
+    // The rest of raylib's loader: the atlas becomes the face's texture. False when the font is not usable.
+    static bool UploadAtlas(Face f)
+    {
+        if (f.atlas is { } atlas)
+        {
+            f.font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            f.atlas = null;
+        }
+        if (!Usable(f.font))
+            return false;
+        Raylib.SetTextureFilter(f.font.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    static bool Usable(Font font) => font.Texture.Id != 0 && font.GlyphCount > 0 && Raylib.IsFontValid(font);
 
     static Face Load(string path, int size, Log log, Rasterising? early)
     {
         if (File.Exists(path))
         {
-            var cps = Codepoints();
-            var font = early is not null && early.faces.TryGetValue((path, size), out var job) && job.Result is { } glyphs
-                ? Finish(glyphs, size)
-                : Raylib.LoadFontEx(path, size, cps, cps.Length);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0 && Raylib.IsFontValid(font))
+            if (early is not null && early.faces.TryGetValue((path, size), out var job) && job.Result is { } glyphs)
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new Face { font = font, lookup = BuildLookup(font), owned = true };
+                var face = Cut(glyphs, size);
+                if (UploadAtlas(face))
+                    return face;
+            }
+            else
+            {
+                var cps = Codepoints();
+                var font = Raylib.LoadFontEx(path, size, cps, cps.Length);
+                if (Usable(font))
+                {
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    return new Face { font = font, lookup = BuildLookup(font), owned = true };
+                }
             }
             log.Warning($"Font '{path}' could not be loaded");
         }
@@ -261,6 +341,11 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     {
         foreach (var f in new[] { regularSmall, regularLarge, boldSmall, boldLarge })
         {
+            if (f.atlas is { } atlas)
+            {
+                Raylib.UnloadImage(atlas);
+                f.atlas = null;
+            }
             if (f.owned)
             {
                 Raylib.UnloadFont(f.font);

@@ -6,6 +6,18 @@ namespace Ironstrike.Engine;
 /// </summary>
 public sealed partial class Runtime
 {
+    /// <summary>
+    /// Does now what the next frame would begin with: the queued main-thread callbacks, then the
+    /// pending scene load. That frame then finds the scene in place and goes on from there (its
+    /// objects' Start and first Update come in it as always). A host calls this while its window is
+    /// still opening, on whichever thread is the game's until then.
+    /// </summary>
+    public void BeginFirstFrameEarly()
+    {
+        MainThread.Drain();
+        ApplyPendingScene();
+    }
+
     void ApplyPendingScene()
     {
         var p = Scenes.pending;
