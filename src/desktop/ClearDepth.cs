@@ -17,7 +17,11 @@ public sealed class ClearDepth
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate void GlClear(uint mask);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate void GlClearDepth(double depth);
+
     readonly GlClear? glClear;
+    GlClearDepth? glClearDepth;
 
     public ClearDepth(Log log)
     {
@@ -26,6 +30,8 @@ public sealed class ClearDepth
             if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glClear", out var fn))
             {
                 glClear = Marshal.GetDelegateForFunctionPointer<GlClear>(fn);
+                if (NativeLibrary.TryGetExport(lib, "glClearDepth", out var depth))
+                    glClearDepth = Marshal.GetDelegateForFunctionPointer<GlClearDepth>(depth);
                 return;
             }
         }
@@ -42,5 +48,24 @@ public sealed class ClearDepth
         Rlgl.DrawRenderBatchActive();
         glClear?.Invoke(GlDepthBufferBit);
         Rlgl.DepthCleared();
+    }
+
+    /// <summary>True when <see cref="Block"/> can work on this driver.</summary>
+    public bool CanBlock => glClear is not null && glClearDepth is not null;
+
+    /// <summary>
+    /// Sets the depth inside the scissor in force to the nearest there is, so nothing drawn after it
+    /// with the depth test on shades a pixel there: the software rasteriser then skips those pixels
+    /// before running their shader.
+    /// </summary>
+    public void Block()
+    {
+        if (!CanBlock)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        glClearDepth!(0.0);
+        glClear!(GlDepthBufferBit);
+        glClearDepth(1.0);
+        Rlgl.DepthBlocked();
     }
 }

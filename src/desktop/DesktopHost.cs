@@ -294,6 +294,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The 3D view across the whole window, the canvases in the letterbox over it.</summary>
     public void DrawWorld(int w, int h, UiFit box)
     {
+        long tPrepare = watch.ElapsedTicks;
+        Ui.Prepare(Runtime, box);
+        Scene.CoverCount = Ui.Covers(Scene.CoverSlots);
         long t0 = watch.ElapsedTicks;
         Scene.Draw(Runtime, w, h);
         // Under the canvases, so a dialog or panel covers the map.
@@ -302,7 +305,7 @@ public sealed class DesktopHost : IDisposable
         Ui.Draw(Runtime, box, watch.Elapsed.TotalSeconds);
         long t2 = watch.ElapsedTicks;
         LastSceneCpuMs = (float)((t1 - t0) * 1000.0 / Stopwatch.Frequency);
-        LastUiCpuMs = (float)((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+        LastUiCpuMs = (float)((t2 - t1 + t0 - tPrepare) * 1000.0 / Stopwatch.Frequency);
         // The desktop makes a cursor on every change; ask only when the look changes.
         var want = !captured && Ui.HoveringControl ? MouseCursor.PointingHand : MouseCursor.Default;
         if (want != cursor)

@@ -7,6 +7,7 @@ using Raylib_cs;
 using EColor = Ironstrike.Engine.Render.Color;
 using Raylib = Ironstrike.Desktop.RaylibCalls;
 using RColor = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
 using Rlgl = Ironstrike.Desktop.RlglCalls;
 using RMaterial = Raylib_cs.Material;
 
@@ -209,6 +210,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Half the side of the ground square the shadow map covers, in world units.</summary>
     public const float ShadowRadius = 36f;
 
+    // The window's rectangles an opaque part of the UI will cover this frame: nothing of the world
+    // drawn under them is ever seen, so its pixels are kept from being shaded.
+    readonly Rectangle[] covers = new Rectangle[MaxCovers];
+    int coverCount;
+
+    /// <summary>Most rectangles of the UI's cover the world's pass keeps out.</summary>
+    public const int MaxCovers = 12;
+
+    /// <summary>The opaque rectangles the UI will draw over the next frame (whole window pixels); cleared by each <see cref="Draw"/>.</summary>
+    public Span<Rectangle> CoverSlots => covers;
+
+    /// <summary>How many of <see cref="CoverSlots"/> hold a rectangle for the next frame.</summary>
+    public int CoverCount
+    {
+        get => coverCount;
+        set => coverCount = Math.Clamp(value, 0, MaxCovers);
+    }
+
     // What the view spans a metre out, for effects that keep a size on the screen.
     float viewSpan = 1.5f;
 
@@ -258,12 +277,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!skyShaderLoaded)
             DrawSky(sky, width, height);
         Begin3D(view, projection);
+        BlockCovered(width, height);
         DrawPass(viewModel: false, skyBehind: skyShaderLoaded);
         End3D();
 
         if (HasViewModel())
         {
             clearDepth.Clear();
+            BlockCovered(width, height);
             // The gun in hand takes only part of the shade it is in, so it never goes black against a wall.
             if (shadowsThisFrame)
                 for (int i = 0; i < programs.Length; i++)
@@ -274,6 +295,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         PruneBuckets();
         KeepSpares(runtime.ActiveScene);
+        coverCount = 0;
+    }
+
+    /// <summary>The depth under the UI's opaque fills set to the nearest, so the world's pixels there fail the depth test unshaded.</summary>
+    void BlockCovered(int width, int height)
+    {
+        if (coverCount == 0 || !clearDepth.CanBlock)
+            return;
+        for (int i = 0; i < coverCount; i++)
+        {
+            var r = covers[i];
+            int x0 = Math.Max(0, (int)MathF.Ceiling(r.X)), y0 = Math.Max(0, (int)MathF.Ceiling(r.Y));
+            int x1 = Math.Min(width, (int)MathF.Floor(r.X + r.Width)), y1 = Math.Min(height, (int)MathF.Floor(r.Y + r.Height));
+            if (x1 <= x0 || y1 <= y0)
+                continue;
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            clearDepth.Block();
+            Raylib.EndScissorMode();
+        }
     }
 
     void Gather(RenderWorld world, double time, Vector3 eye)

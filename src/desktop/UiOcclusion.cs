@@ -122,6 +122,38 @@ public sealed class UiOcclusion
 
     public UiVisibility Of(int index) => result[index];
 
+    /// <summary>An opaque fill at least this large is worth keeping the 3D world from shading under it.</summary>
+    public const float CoverMinArea = 20000f;
+
+    /// <summary>
+    /// The largest opaque fills of the frame, whole pixels (what is under them never shows, since every
+    /// UI draw comes after the world); returns how many were written, biggest first when there are more
+    /// than room.
+    /// </summary>
+    public int Covers(Span<Rectangle> into)
+    {
+        int n = 0;
+        for (int k = 0; k < occluderCount; k++)
+        {
+            var o = opaque[occluders[k]];
+            float area = o.Width * o.Height;
+            if (area < CoverMinArea)
+                continue;
+            if (n < into.Length)
+            {
+                into[n++] = o;
+                continue;
+            }
+            int smallest = 0;
+            for (int j = 1; j < n; j++)
+                if (into[j].Width * into[j].Height < into[smallest].Width * into[smallest].Height)
+                    smallest = j;
+            if (into[smallest].Width * into[smallest].Height < area)
+                into[smallest] = o;
+        }
+        return n;
+    }
+
     /// <summary>
     /// The visible bands of a <see cref="UiVisibility.Bands"/> item, whole pixels, top, bottom, left,
     /// right; returns how many were written (empty ones are left out).

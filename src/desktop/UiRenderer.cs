@@ -58,6 +58,26 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>True when the pointer was over an interactable control in the last frame drawn.</summary>
     public bool HoveringControl { get; private set; }
 
+    IReadOnlyList<UiDrawItem>? prepared;
+
+    /// <summary>
+    /// Lays out this frame's draw list and works out what of it hides what, before anything is drawn:
+    /// the 3D world is drawn first and need not shade the pixels a dialog covers (<see cref="Covers"/>).
+    /// <see cref="Draw"/> does it itself when nobody did.
+    /// </summary>
+    public void Prepare(Runtime runtime, UiFit letterbox)
+    {
+        box = letterbox;
+        var ui = UiSystem.Of(runtime);
+        var items = ui.CollectDrawItems();
+        screenRect = new Rect(0f, 0f, ui.ScreenSize.X, ui.ScreenSize.Y);
+        Cull(items);
+        prepared = items;
+    }
+
+    /// <summary>The large opaque fills of the prepared frame in window pixels; returns how many were written.</summary>
+    public int Covers(Span<Rectangle> into) => prepared is null ? 0 : occlusion.Covers(into);
+
     public void Draw(Runtime runtime, UiFit letterbox, double realTime)
     {
         DrawCalls = 0;
@@ -66,15 +86,14 @@ public sealed unsafe class UiRenderer : IDisposable
             ReleaseIdle();
         WidestText = default;
         lineCount = 0;
-        box = letterbox;
-        var ui = UiSystem.Of(runtime);
-        HoveringControl = ui.Hovered is not null;
-        var items = ui.CollectDrawItems();
+        if (prepared is null)
+            Prepare(runtime, letterbox);
+        var items = prepared!;
+        prepared = null;
+        HoveringControl = UiSystem.Of(runtime).Hovered is not null;
         scissor = false;
         clipDirty = false;
-        screenRect = new Rect(0f, 0f, ui.ScreenSize.X, ui.ScreenSize.Y);
         currentClip = screenRect;
-        Cull(items);
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];

@@ -123,6 +123,32 @@ public class UiOcclusionTests
         Assert.Equal(0, occ.HiddenCount);
     }
 
+    [Theory]
+    // Blended layers never cover the world; a button too small to be worth it is left out; with more
+    // large fills than room the largest are kept; fractional edges are taken inward.
+    [InlineData(3, new float[] { 0, 0, 1280, 720, 0, 0, 0, 0, 300, 100, 680, 520, 300, 100, 680, 520, 320, 600, 90, 40, 320, 600, 90, 40 }, new float[] { 300, 100, 680, 520 })]
+    [InlineData(2, new float[] { 0, 0, 400, 100, 0, 0, 400, 100, 0, 200, 200, 150, 0, 200, 200, 150, 500, 0, 300, 300, 500, 0, 300, 300 }, new float[] { 0, 0, 400, 100, 500, 0, 300, 300 })]
+    [InlineData(4, new float[] { 10.5f, 20.25f, 300.7f, 200, 10.5f, 20.25f, 300.7f, 200 }, new float[] { 11, 21, 300, 199 })]
+    public void The_world_is_kept_from_shading_only_under_large_opaque_fills(int room, float[] items, float[] expected)
+    {
+        var occ = new UiOcclusion();
+        int n = items.Length / 8;
+        occ.Begin(n);
+        for (int i = 0; i < n; i++)
+            occ.Set(i, new Rectangle(items[i * 8], items[i * 8 + 1], items[i * 8 + 2], items[i * 8 + 3]),
+                new Rectangle(items[i * 8 + 4], items[i * 8 + 5], items[i * 8 + 6], items[i * 8 + 7]));
+        occ.Solve(1280, 720);
+        Span<Rectangle> got = stackalloc Rectangle[room];
+        int count = occ.Covers(got);
+        var want = new List<(float, float, float, float)>();
+        for (int i = 0; i < expected.Length; i += 4)
+            want.Add((expected[i], expected[i + 1], expected[i + 2], expected[i + 3]));
+        var have = new List<(float, float, float, float)>();
+        foreach (var r in got[..count])
+            have.Add((r.X, r.Y, r.Width, r.Height));
+        Assert.Equal(want.OrderBy(r => r.Item1).ThenBy(r => r.Item2), have.OrderBy(r => r.Item1).ThenBy(r => r.Item2));
+    }
+
     static bool Inside(float px, float py, float x, float y, float w, float h) => w > 0 && h > 0 && px >= x && px < x + w && py >= y && py < y + h;
 
     static bool WholePixelInside(int px, int py, float x, float y, float w, float h) => w > 0 && h > 0 && px >= x && py >= y && px + 1 <= x + w && py + 1 <= y + h;
