@@ -1,3 +1,4 @@
+using Ironstrike.Engine.Kits.Brawler;
 using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
 using Ironstrike.Game.State;
@@ -129,6 +130,8 @@ public static class MenuPictures
     {
         int i = ((index % 6) + 6) % 6;
         var (skin, outfit, pants) = CharacterColours(i);
+        // Drawn as the fighter looks in the fight: hair, the band in its colour, glasses, bare arms.
+        var look = CityFighters.Character(i);
         var p = new Picture("Character" + i, 160, 256);
         p.Ellipse(80, 246, 46, 8, Color.Black.WithAlpha(0.35f));
         p.Rect(56, 150, 20, 92, pants);
@@ -136,19 +139,21 @@ public static class MenuPictures
         p.Rect(52, 236, 26, 10, Color.Hex("#111111"));
         p.Rect(82, 236, 26, 10, Color.Hex("#111111"));
         p.Polygon([new(46, 74), new(114, 74), new(108, 158), new(52, 158)], outfit);
-        p.Line(44, 80, 26, 146, 14, outfit * 0.85f);
-        p.Line(116, 80, 134, 146, 14, outfit * 0.85f);
+        var sleeve = look.bareArms ? skin * 0.92f : outfit * 0.85f;
+        p.Line(44, 80, 26, 146, 14, sleeve);
+        p.Line(116, 80, 134, 146, 14, sleeve);
         p.Circle(26, 150, 9, skin);
         p.Circle(134, 150, 9, skin);
         p.Rect(72, 62, 16, 14, skin * 0.85f);
         p.Circle(80, 44, 22, skin);
-        if (i % 2 == 0)
-            p.Ellipse(80, 28, 23, 10, Color.Hex("#1B1510")); // short hair
-        else
-            p.Rect(58, 38, 44, 6, Color.Hex("#111111").WithAlpha(0.9f)); // headband
+        p.Ellipse(80, 28, 23, 10, look.hair);
+        if (look.hairStyle == HairStyle.Headband)
+            p.Rect(58, 31, 44, 6, look.accent);
         p.Circle(72, 46, 2.5f, Color.Hex("#111111"));
         p.Circle(88, 46, 2.5f, Color.Hex("#111111"));
-        p.Rect(52, 148, 56, 6, Color.Hex("#2B2D31"));
+        if (look.glasses)
+            p.Rect(63, 42, 34, 7, Color.Hex("#0E0E10"));
+        p.Rect(52, 148, 56, 6, look.accent);
         return p;
     }
 

@@ -292,7 +292,7 @@ public static class MainMenu
                 Place.Top(342f, 300f, 56f), 22f);
         }
 
-        var fighters = MenuWidgets.Page(root, "CharacterSelection", "Choose Your Fighter");
+        var fighters = MenuWidgets.Page(root, "CharacterSelection", "Your Fighter");
         menu.characterSelection = fighters;
         MenuWidgets.Back(fighters, () =>
         {

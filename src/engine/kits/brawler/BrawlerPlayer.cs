@@ -105,6 +105,10 @@ public sealed class BrawlerPlayer : Fighter
             movingFor = 0f;
 
         SetBlocking(input.Held(InputAction.Sprint) || input.Held(InputAction.Crouch));
+        // A guard held standing still turns at once to the blow coming in, from whichever side
+        // (a quick jab winds up faster than the fighter could turn round).
+        if (state == FighterState.Blocking && wish == Vector3.Zero && IncomingBlow() is { } threat)
+            yaw = desiredYaw = MathX.YawOf(MathX.Flat(threat.position - position));
         if (input.Pressed(InputAction.Jump) && dodgeCooldown <= 0f && BeginDodge(wish == Vector3.Zero ? -Facing : wish))
         {
             dodgeCooldown = dodgeCooldownTime;
@@ -133,7 +137,7 @@ public sealed class BrawlerPlayer : Fighter
             else
                 chainIndex = 0;
             chainKicks = kicks;
-            TurnToTarget(wish);
+            TurnToTarget(wish, chain[chainIndex].reach);
             BeginStrike(chain[chainIndex]);
         }
         else if (state != FighterState.Striking)
@@ -204,8 +208,32 @@ public sealed class BrawlerPlayer : Fighter
         return MathX.SafeNormalize(v);
     }
 
-    /// <summary>Turns at once to the nearest living enemy in lock range near the wished (or faced) direction.</summary>
-    void TurnToTarget(Vector3 wish)
+    /// <summary>The nearest enemy within <see cref="closeRange"/> winding up or throwing a blow, if any.</summary>
+    BrawlerEnemy? IncomingBlow()
+    {
+        BrawlerEnemy? nearest = null;
+        float nearestDistance = closeRange;
+        var list = world.fighters;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not BrawlerEnemy e || e.IsDead || e.state != FighterState.Striking || e.InRecovery)
+                continue;
+            float dist = MathX.Flat(e.position - position).Length();
+            if (dist < nearestDistance)
+            {
+                nearestDistance = dist;
+                nearest = e;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>
+    /// Turns at once to the nearest living enemy in lock range near the wished (or faced) direction.
+    /// Standing still, an enemy at arm's length wins over one ahead that the blow (reaching
+    /// <paramref name="reach"/>) would not meet.
+    /// </summary>
+    void TurnToTarget(Vector3 wish, float reach)
     {
         var look = wish == Vector3.Zero ? Facing : wish;
         BrawlerEnemy? best = null;
@@ -238,7 +266,8 @@ public sealed class BrawlerPlayer : Fighter
         }
         // Nobody ahead: a blow thrown standing still goes to whoever is at arm's length, beside or
         // behind, rather than into the air while they hit back.
-        if (best is null && wish == Vector3.Zero)
+        if (wish == Vector3.Zero && closest is not null
+            && (best is null || MathX.Flat(best.position - position).Length() > reach + 0.35f))
             best = closest;
         if (best is not null)
             yaw = desiredYaw = MathX.YawOf(MathX.Flat(best.position - position));

@@ -325,7 +325,7 @@ public abstract class Fighter : Behaviour
     }
 
     /// <summary>True once the current strike is past its active part.</summary>
-    protected bool InRecovery => state == FighterState.Striking && currentStrike is { } s && strikeTime >= s.windUp + s.active;
+    public bool InRecovery => state == FighterState.Striking && currentStrike is { } s && strikeTime >= s.windUp + s.active;
 
     void Land(Strike s)
     {

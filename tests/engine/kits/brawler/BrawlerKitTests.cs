@@ -218,22 +218,53 @@ public class BrawlerKitTests
     }
 
     [Theory]
-    [InlineData(180f, 1.4f, true)]    // right behind, at arm's length: the standing blow turns to it
-    [InlineData(90f, 1.4f, true)]     // beside
-    [InlineData(180f, 3f, false)]     // behind but out of reach: the blow goes where the fighter faces
-    public void A_standing_blow_turns_to_an_enemy_at_arms_length_on_any_side(float bearing, float distance, bool turns)
+    [InlineData(180f, 1.4f, true, false)]    // right behind, at arm's length: the standing blow turns to it
+    [InlineData(90f, 1.4f, true, false)]     // beside
+    [InlineData(180f, 3f, false, false)]     // behind but out of reach: the blow goes where the fighter faces
+    [InlineData(180f, 1.4f, true, true)]     // behind at arm's length, another ahead out of reach: the near one
+    [InlineData(20f, 1.4f, true, true)]      // the near one ahead still wins over the far one straight ahead
+    public void A_standing_blow_turns_to_an_enemy_at_arms_length_on_any_side(float bearing, float distance, bool turnsToIt, bool farOneAhead)
     {
         float r = bearing * MathX.Deg2Rad;
         // The player faces -Z; bearing 180 puts the enemy at +Z.
         var at = new Vector3(-MathF.Sin(r), 0f, -MathF.Cos(r)) * distance;
-        var (host, player) = Arena((at, Dummy()));
+        var (host, player) = farOneAhead ? Arena((at, Dummy()), (new Vector3(0f, 0f, -3f), Dummy())) : Arena((at, Dummy()));
         using var _ = host;
+        var enemies = new List<BrawlerEnemy>();
+        host.Scene.FindAll(enemies);
+        var enemy = enemies.First(e => Vector3.Distance(e.position, at) < 0.3f);
         float before = player.yaw;
         Press(host, InputAction.Fire);
         host.Steps(30);
+        float toIt = MathX.YawOf(MathX.Flat(enemy.position - player.position));
+        Assert.Equal(turnsToIt, MathF.Abs(MathX.DeltaAngle(toIt, player.yaw)) < 15f && MathF.Abs(MathX.DeltaAngle(before, toIt)) > 10f);
+        Assert.Equal(turnsToIt, enemy.hitPoints < enemy.maximumHitPoints);
+    }
+
+    [Theory]
+    [InlineData(180f, false, true)]   // a blow from behind: the held guard turns and takes it
+    [InlineData(90f, false, true)]    // from the side
+    [InlineData(180f, true, false)]   // walking while guarding, the guard stays where the fighter walks
+    public void A_guard_held_standing_turns_to_the_blow_coming_in(float bearing, bool walking, bool blocked)
+    {
+        float r = bearing * MathX.Deg2Rad;
+        var at = new Vector3(-MathF.Sin(r), 0f, -MathF.Cos(r)) * 1.1f;
+        var (host, player) = Arena((at, Dummy()));
+        using var _ = host;
         var enemy = host.Scene.FindFirst<BrawlerEnemy>()!;
-        Assert.Equal(turns, MathF.Abs(MathX.DeltaAngle(before, player.yaw)) > 45f);
-        Assert.Equal(turns, enemy.hitPoints < enemy.maximumHitPoints);
+        host.Input.SetHeld(InputAction.Sprint, true);
+        if (walking)
+            host.Input.move = new Vector2(0f, 1f);
+        host.Step();
+        Assert.Equal(FighterState.Blocking, player.state);
+        var blow = Strike.Cross();
+        enemy.desiredYaw = enemy.yaw = MathX.YawOf(MathX.Flat(player.position - enemy.position));
+        Assert.True(enemy.BeginStrike(blow));
+        float before = player.hitPoints;
+        for (int i = 0; i < 40 && enemy.state == FighterState.Striking; i++)
+            host.Step();
+        Assert.True(before > player.hitPoints, "the blow did not reach the player");
+        Assert.Equal(blocked, before - player.hitPoints < blow.damage * 0.5f);
     }
 
     [Fact]
