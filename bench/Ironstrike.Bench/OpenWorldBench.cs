@@ -21,7 +21,7 @@ namespace Ironstrike.Bench;
 /// and at the depot, where the nearby spawner keeps three gunmen round the player and one is shot
 /// dead every two seconds.
 /// Each stretch has its own warm-up; then every frame's wall time and managed bytes are taken.
-///   dotnet run -c Release --project bench/Ironstrike.Bench -- openworld [--frames N] [--warmup N]
+///   dotnet run -c Release --project bench/Ironstrike.Bench -- openworld [--frames N] [--warmup N] [--calls]
 /// </summary>
 internal static class OpenWorldBench
 {
@@ -42,6 +42,17 @@ internal static class OpenWorldBench
             },
         });
         host.Log.MinimumLevel = LogLevel.Info;
+        // With --calls, the frame loop's calls that allocated in measured frames are printed after each
+        // stretch (the watch's own bookkeeping then adds to the bytes, so it is off unless asked for).
+        if (Array.IndexOf(args, "--calls") >= 0)
+            host.Runtime.AllocationWatch = (c, call, b) =>
+            {
+                if (!measuring)
+                    return;
+                string key = (c is null ? "" : c.GetType().Name + " on '" + c.gameObject.name + "' ") + call;
+                var (sum, count) = Calls.GetValueOrDefault(key);
+                Calls[key] = (sum + b, count + 1);
+            };
         long t = Stopwatch.GetTimestamp();
         host.Load(OpenWorldMap.Name);
         host.Step();
@@ -107,6 +118,8 @@ internal static class OpenWorldBench
     }
 
     static double explodeUs;
+    static bool measuring;
+    static readonly Dictionary<string, (long Bytes, int Calls)> Calls = new(StringComparer.Ordinal);
 
     static bool Measure(string what, HeadlessHost host, int frames, int warmup, Action? each, IFormatProvider inv)
     {
@@ -116,11 +129,13 @@ internal static class OpenWorldBench
         for (int f = -warmup; f < frames; f++)
         {
             each?.Invoke();
+            measuring = f >= 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             long t1 = Stopwatch.GetTimestamp();
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            measuring = false;
             if (f < 0)
                 continue;
             times[f] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
@@ -131,6 +146,9 @@ internal static class OpenWorldBench
         Array.Sort(times);
         double median = times[frames / 2], p99 = times[(int)(frames * 0.99)], max = times[^1];
         Console.WriteLine(string.Format(inv, "| {0} | {1:0.0} | {2:0.0} | {3:0.0} | {4} | {5} |", what, median, p99, max, ByteFigures.PerFrame(bytes, frames), allocating));
+        foreach (var (key, (b, count)) in Calls.OrderByDescending(e => e.Value.Bytes))
+            Console.WriteLine(string.Format(inv, "|   allocated in {0} | {1} B in {2} calls | | | | |", key, b, count));
+        Calls.Clear();
         return bytes > 0 || p99 > 1000;
     }
 

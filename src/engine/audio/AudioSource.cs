@@ -108,6 +108,12 @@ public sealed class AudioSource : Component
         Trace(clip);
     }
 
+    /// <summary>
+    /// Keeps room for <paramref name="count"/> one-shots sounding at once, so a source that carries many
+    /// (every shot of a fight) does not grow its list in play.
+    /// </summary>
+    public void ReserveOneShots(int count) => shots.Capacity = Math.Max(shots.Capacity, count);
+
     /// <summary>Plays a clip once over whatever is playing; the main voice goes on.</summary>
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {

@@ -395,6 +395,9 @@ public static class OpenWorldMap
             [WorldPieces.Patrol(EnemyLook.Terrorist), WorldPieces.Patrol(EnemyLook.Gangster), WorldPieces.Patrol(EnemyLook.Worker)]);
         stats.itemToEnable.Add(nearby.gameObject);
         MapEnemies.PrewarmWeaponDrops(s);
+        // The shots, hits and smoke of a fight at the depot or with the truck take their effects from
+        // objects built with the map.
+        Effects.Prewarm(s, MapEnemies.EffectsAtOnce);
 
         // Teleport pads: instant in the west, delayed from the start to the works, F from the plaza to the south pier.
         var chime = runtime.Audio.Clip(SoundBank.CoinPickup);

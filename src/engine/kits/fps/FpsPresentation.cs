@@ -29,7 +29,15 @@ public sealed class FpsPresentation : Behaviour
 
     AudioSource? source;
 
-    protected internal override void Awake() => source = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+    protected internal override void Awake()
+    {
+        source = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        // Every shot and hit heard in the world sounds through this one source: room for a fight's worth.
+        source.ReserveOneShots(OneShotsAtOnce);
+    }
+
+    /// <summary>Sounds the presentation's source keeps room for at once.</summary>
+    public const int OneShotsAtOnce = 48;
 
     protected internal override void OnEnable()
     {
