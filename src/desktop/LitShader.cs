@@ -77,6 +77,10 @@ public static class LitShader
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
         uniform float twoSided;
+        // The map's colour grade as one affine map of the colour. The pixel's colour is the light times
+        // a grey pattern and the darkening at a foot, plus the glow, so grading the light and the glow
+        // here is grading the pixel: the linear part goes on the light, the offset rides with the glow.
+        uniform mat4 grade;
 
         // Colour times the light that reaches the face (all of it, or the sky's alone when the sun's
         // share waits for the sun map), and the opacity.
@@ -101,7 +105,7 @@ public static class LitShader
             vec3 glow = floor(spare / 256.0);
             vec3 base = (spare - glow * 256.0) / 255.0 * colDiffuse.rgb;
             float alpha = model[3].w * colDiffuse.a;
-            fragGlow = glow / 255.0;
+            fragGlow = (grade * vec4(glow / 255.0, 1.0)).rgb;
             model[0].w = 0.0;
             model[1].w = 0.0;
             model[2].w = 0.0;
@@ -117,7 +121,7 @@ public static class LitShader
             fragUv = uv * texScale + texOffset;
         #endif
         #ifdef UNLIT
-            fragLit = vec4(base, alpha);
+            fragLit = vec4((grade * vec4(base, 0.0)).rgb, alpha);
             fragEye.w = 8.0;
         #else
             vec3 n = normalize(mat3(model) * vertexNormal);
@@ -128,12 +132,12 @@ public static class LitShader
             // A little sky light from above keeps faces turned from the sun from going flat.
             vec3 sky = ambientColor * (0.875 + 0.125 * n.y);
         #ifdef SHADOWS
-            fragLit = vec4(base * sky, alpha);
-            fragSun = vec4(base * sunColor * diffuse, diffuse);
+            fragLit = vec4((grade * vec4(base * sky, 0.0)).rgb, alpha);
+            fragSun = vec4((grade * vec4(base * sunColor * diffuse, 0.0)).rgb, diffuse);
             // Looked up a little off the surface, so a face does not shadow itself.
             fragLight = lightVP * vec4(world.xyz + n * shadowOffset, 1.0);
         #else
-            fragLit = vec4(base * (sky + sunColor * diffuse), alpha);
+            fragLit = vec4((grade * vec4(base * (sky + sunColor * diffuse), 0.0)).rgb, alpha);
         #endif
             // Upright faces darken towards their foot, where walls, crates and legs meet the ground.
             fragEye.w = abs(n.y) < 0.6 ? (vertexPosition.y + 0.5) * size.y : 8.0;
@@ -161,9 +165,8 @@ public static class LitShader
         uniform sampler2DShadow shadowMap;
         uniform float shadowOn;
         uniform float shadowTexel;
-        // The map's colour grade as one affine map of the colour, and the fog graded the same way
-        // (grading a blend is blending the graded colours, so the fog is graded once a frame).
-        uniform mat4 grade;
+        // The fog graded as the light is (grading a blend is blending the graded colours, so the fog
+        // is graded once a frame).
         uniform vec3 fogGraded;
         // Fog share = distance * x + y, clamped.
         uniform vec2 fogLine;
@@ -195,13 +198,16 @@ public static class LitShader
             if (fragSun.a > 0.0)
                 lit += fragSun.rgb * mix(1.0, sunVisible(fragSun.a), shadowOn);
         #endif
+            // The patterns are grey: one channel of the texture is the whole pattern.
         #ifdef TEXTURED
-            lit *= texture(texture0, fragUv).rgb;
+            float shade = texture(texture0, fragUv).r;
+        #else
+            float shade = 1.0;
         #endif
         #ifndef UNLIT
-            lit *= 0.62 + 0.38 * smoothstep(0.0, 0.45, fragEye.w);
+            shade *= 0.62 + 0.38 * smoothstep(0.0, 0.45, fragEye.w);
         #endif
-            vec3 color = (grade * vec4(lit + fragGlow, 1.0)).rgb;
+            vec3 color = lit * shade + fragGlow;
             float fog = clamp(length(fragEye.xyz) * fogLine.x + fogLine.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogGraded, fog), fragLit.a);
         }

@@ -30,6 +30,7 @@ public static unsafe class PatternTextures
         return tex;
     }
 
+    // Grey, always: the world's shader reads the pattern from one channel.
     static Raylib_cs.Color Shade(float v)
     {
         byte b = (byte)(Math.Clamp(v, 0f, 1f) * 255f);
