@@ -73,7 +73,8 @@ internal static class SurvivalBench
         {
             if (scene.FindFirst<Ironstrike.Game.Combat.Spawner>(includeInactive: true) is { } s)
             {
-                s.numberOfEnemiesToSpawnAtFirst = live / 2;
+                // The first spawns come in pairs: an odd count takes one more pair and sends one back below.
+                s.numberOfEnemiesToSpawnAtFirst = (live + 1) / 2;
                 s.enemyCount = [];
             }
         };
@@ -84,6 +85,13 @@ internal static class SurvivalBench
         var player = FpsWorld.Of(host.Runtime).player!;
         player.maximumHitPoints = 1e9f;
         host.RunFor(6.1f);
+        if (spawner.enemies.Count > live)
+        {
+            // Back to its pool unharmed, as an enemy leaving play: no death, so no replacement.
+            var extra = spawner.enemies[^1];
+            spawner.enemies.RemoveAt(spawner.enemies.Count - 1);
+            ObjectPool.Release(extra);
+        }
 
         int kills = 0;
         var watch = new Stopwatch();
@@ -104,15 +112,15 @@ internal static class SurvivalBench
             if (f == warmup)
             {
                 pooledAtStart = PooledCount(host);
-                before = GC.GetAllocatedBytesForCurrentThread();
                 if (sample)
                 {
                     listener = new AllocationSampler.Listener { recording = true };
                     var all = new List<Transform>();
                     host.Runtime.ActiveScene.FindAll(all, includeInactive: true);
                     Console.WriteLine($"        objects at the start of measuring: {all.Count}; pooled: " + Pooled(host));
-
                 }
+                // Counted from here: the listing above is the bench's own, not the game's.
+                before = GC.GetAllocatedBytesForCurrentThread();
             }
             double cpuBefore = ThreadCpu.Milliseconds();
             watch.Restart();

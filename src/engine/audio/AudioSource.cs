@@ -11,7 +11,9 @@ public sealed class AudioSource : Component
     public const float MinPitch = 0.05f;
     public const float MaxPitch = 3f;
 
-    readonly List<OneShot> shots = new();
+    // Room for a busy source from the start (a death cry on every kill of a horde fight overlaps a dozen
+    // deep): a list growing in play is garbage.
+    readonly List<OneShot> shots = new(16);
     ISoundOutput? voiceOutput;
     int voice;
     double voiceEnd;

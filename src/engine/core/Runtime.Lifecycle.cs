@@ -16,6 +16,8 @@ public sealed partial class Runtime
     // Components built ahead (a pool's stock) that will join the per-frame lists on their first active
     // frame: the lists keep room for them, so a fight bringing out its stock never grows them.
     int roomUpdate, roomLate, roomFixed, roomStart;
+    // The stock's renderers, all of which may be drawn at once (every enemy of a pool out in a fight).
+    int stockRenderers;
     readonly List<Component> roomScratch = new();
 
     /// <summary>Keeps room in the per-frame lists for the not yet started components of an object tree.</summary>
@@ -30,6 +32,8 @@ public sealed partial class Runtime
                 continue;
             c.roomReserved = true;
             roomStart++;
+            if (c is Render.MeshRenderer)
+                stockRenderers++;
             if ((c.flags & LifecycleFlags.Update) != 0)
                 roomUpdate++;
             if ((c.flags & LifecycleFlags.LateUpdate) != 0)
@@ -43,6 +47,8 @@ public sealed partial class Runtime
         updaters.EnsureCapacity(updaters.Count + roomUpdate);
         lateUpdaters.EnsureCapacity(lateUpdaters.Count + roomLate);
         fixedUpdaters.EnsureCapacity(fixedUpdaters.Count + roomFixed);
+        var drawn = Render.RenderWorld.Of(this).renderers;
+        drawn.Reserve(drawn.Count + stockRenderers);
     }
 
     void ReleaseListRoom(Component c)

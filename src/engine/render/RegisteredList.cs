@@ -27,7 +27,10 @@ public sealed class RegisteredList<T> where T : class
     internal void Reserve(int count)
     {
         items.EnsureCapacity(count);
-        index.EnsureCapacity(count);
+        // Grown by halves at least, so a stock reserved an object at a time is not re-hashed each time.
+        int have = index.EnsureCapacity(0);
+        if (count > have)
+            index.EnsureCapacity(Math.Max(count, have + have / 2));
     }
 
     internal void Remove(T item)
