@@ -18,6 +18,15 @@ public static class BrawlerKitBuilder
     {
         go.tag = "Player";
         BuildFigure(go, look);
+        // A gold disc under the feet: one's own fighter is found at a glance, even among enemies
+        // dressed in the same colours.
+        var marker = go.CreateChild("Marker");
+        marker.transform.localPosition = new Vector3(0f, 0.03f, 0f);
+        var disc = marker.AddComponent<MeshRenderer>();
+        disc.shape = MeshShape.Cylinder;
+        disc.meshScale = new Vector3(0.85f, 0.012f, 0.85f);
+        disc.material = new Material(Color.Hex("#FFC83D")) { unlit = true };
+        disc.castShadow = false;
         go.AddComponent<BrawlerPlayer>();
     });
 
@@ -205,7 +214,7 @@ public static class BrawlerKitBuilder
 
         var focus = root.Element("Focus", Place.Top(92f, 420f, 52f), active: false);
         hud.focusPanel = focus;
-        hud.focusName = focus.Text("Name", "", 22f, Color.White, rect: Place.Top(0f, 420f, 24f), bold: true, shadow: true);
+        hud.focusName = focus.Text("Name", "", 22f, Color.White, rect: Place.Top(0f, 420f, 24f), bold: true, outline: true);
         var bar = focus.Panel("Bar", Place.Top(28f, 420f, 18f), color: new Color(0f, 0f, 0f, 0.55f), cornerRadius: 5f);
         hud.focusFill = bar.Image("Fill", color: Color.Hex("#F2C23A"), rect: Place.Stretch(3f), fill: FillMethod.Horizontal, cornerRadius: 4f);
 
