@@ -67,9 +67,15 @@ internal static class AutoplayBench
             if (r.outcome != "win")
                 failures++;
             if (i == 0)
+            {
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                     "cold (first run in this process, JIT included): {0:0} simulated seconds per wall second{1}", r.Speed,
                     cpu > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0:0} per processor second of the game's thread", r.simulatedSeconds / cpu) : ""));
+                // What the ahead-of-time compilation left to the JIT by the end of the first run.
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "cold: {0} methods compiled by the JIT in this process so far ({1:0} ms of JIT time), {2:0.000} s of the run's wall time loading",
+                    System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds, r.loadWallSeconds));
+            }
             if (!warm)
             {
                 playedWarmup++;

@@ -15,7 +15,7 @@ public sealed partial class Runtime
 
     // Components built ahead (a pool's stock) that will join the per-frame lists on their first active
     // frame: the lists keep room for them, so a fight bringing out its stock never grows them.
-    int roomUpdate, roomLate, roomFixed, roomStart;
+    int roomUpdate, roomLate, roomFixed, roomStart, roomBodies;
     // The stock's renderers, all of which may be drawn at once (every enemy of a pool out in a fight).
     int stockRenderers;
     readonly List<Component> roomScratch = new();
@@ -40,6 +40,9 @@ public sealed partial class Runtime
                 roomLate++;
             if ((c.flags & LifecycleFlags.FixedUpdate) != 0)
                 roomFixed++;
+            // A limp body's pieces and a dropped gun become free bodies in play.
+            if (c is Physics.Rigidbody)
+                roomBodies++;
         }
         roomScratch.Clear();
         // A frame may bring out the whole stock at once (a wave): each waits in the start queue then.
@@ -49,6 +52,7 @@ public sealed partial class Runtime
         fixedUpdaters.EnsureCapacity(fixedUpdaters.Count + roomFixed);
         var drawn = Render.RenderWorld.Of(this).renderers;
         drawn.Reserve(drawn.Count + stockRenderers);
+        Physics.ReserveBodies(roomBodies);
     }
 
     void ReleaseListRoom(Component c)
@@ -61,6 +65,8 @@ public sealed partial class Runtime
             roomLate--;
         if ((c.flags & LifecycleFlags.FixedUpdate) != 0)
             roomFixed--;
+        if (c is Physics.Rigidbody)
+            roomBodies--;
     }
 
     void RunStarts()

@@ -244,12 +244,16 @@ public sealed class Transform : Component
     /// <summary>Finds a direct child by name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        // The path is read a name at a time in place: a search (the bot's, each frame) builds no strings.
         Transform current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? found = null;
             for (int i = 0; i < current.children.Count; i++)
-                if (current.children[i].gameObject.name == part && !current.children[i].IsDestroyed)
+                if (part.SequenceEqual(current.children[i].gameObject.name) && !current.children[i].IsDestroyed)
                 {
                     found = current.children[i];
                     break;
@@ -257,8 +261,10 @@ public sealed class Transform : Component
             if (found is null)
                 return null;
             current = found;
+            if (slash < 0)
+                return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Depth-first search for a descendant by name.</summary>

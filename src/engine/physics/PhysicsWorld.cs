@@ -318,6 +318,9 @@ public sealed class PhysicsWorld
                 grid.Refile(c);
     }
 
+    /// <summary>Keeps room for <paramref name="more"/> bodies beyond those listed now (a pool's stock of limp bodies).</summary>
+    internal void ReserveBodies(int more) => bodies.EnsureCapacity(bodies.Count + more);
+
     internal void RegisterBody(Rigidbody body)
     {
         if (body.registered)

@@ -34,7 +34,8 @@ public sealed class Rigidbody : Component
     internal float sleepTimer;
     internal Vector3 force;
     internal Vector3 torque;
-    internal readonly List<Collider> solids = new();
+    // Room for a piece's own colliders from the start: a limp body or a dropped gun joins in play.
+    internal readonly List<Collider> solids = new(4);
     Vector3 linear;
     Vector3 angular;
     bool kinematic;

@@ -3,7 +3,7 @@ namespace Ironstrike.Engine.Storage;
 /// <summary>Keeps the store in memory only; tests and throwaway runs use it.</summary>
 public sealed class MemoryPrefsBackend : IPrefsBackend
 {
-    Dictionary<string, PrefValue> saved = new(StringComparer.Ordinal);
+    readonly Dictionary<string, PrefValue> saved = new(64, StringComparer.Ordinal);
 
     /// <summary>How many times the store was written here.</summary>
     public int Saves { get; private set; }
@@ -28,7 +28,18 @@ public sealed class MemoryPrefsBackend : IPrefsBackend
             return false;
         }
         SaveProblem = null;
-        saved = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+        // The same table refilled: a save in play (a win's) allocates nothing.
+        saved.Clear();
+        if (values is Dictionary<string, PrefValue> table)
+        {
+            foreach (var kv in table)
+                saved[kv.Key] = kv.Value;
+        }
+        else
+        {
+            foreach (var kv in values)
+                saved[kv.Key] = kv.Value;
+        }
         Saves++;
         return true;
     }

@@ -20,7 +20,12 @@ public sealed class PrefsStore
         this.backend = backend;
         this.log = log;
         values = LoadFrom(backend, log);
+        // Room for the keys a session adds (a level's first win writes its records), so a save in
+        // play does not grow the table.
+        values.EnsureCapacity(values.Count + NewKeysRoom);
     }
+
+    const int NewKeysRoom = 64;
 
     /// <summary>
     /// The store of the runtime started last, until it shuts down. Only the game's class-wide record

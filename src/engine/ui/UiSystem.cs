@@ -15,7 +15,8 @@ public sealed class UiSystem
     readonly Runtime runtime;
     readonly List<Canvas> canvases = new();
     readonly List<UiDrawItem> items = new();
-    readonly List<Selectable> visited = new();
+    // Room for the controls of a few panels at once (the win panel comes up over the play display).
+    readonly List<Selectable> visited = new(64);
     readonly List<DialogKeys> dialogs = new();
     readonly List<InputField> fields = new();
     long skipKeysFrame = -1;

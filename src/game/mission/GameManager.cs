@@ -193,6 +193,10 @@ public sealed class GameManager : Behaviour
         Log.Info("LEVELNO" + levelNo);
         killsToComplete = KillTarget(levelNo, ref totalenemies);
         SetText(killsCompleteTxt, Number(killsToComplete));
+        // Every tally this mission can show (a few kills past the target too, made while the win waits)
+        // is made now, with the scene, so no kill builds one.
+        for (int k = 0; k <= killsToComplete + 8; k++)
+            Tally(k, killsToComplete);
     }
 
     /// <summary>The kill target of a 1-based level; above level 21 it grows <paramref name="totalenemies"/> by one and takes it.</summary>
@@ -629,7 +633,7 @@ public sealed class GameManager : Behaviour
             t.text = s;
     }
 
-    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    static string Number(int n) => NumberText.Of(n);
 
     // "3 / 10": each tally is put together once and kept, so a kill makes no new string.
     static readonly Dictionary<long, string> Tallies = new();

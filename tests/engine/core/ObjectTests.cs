@@ -167,4 +167,25 @@ public class ObjectTests
         Assert.Same(panel, host.Scene.FindAny("PausePanel"));
         Assert.Same(panel.transform, root.transform.Find("PausePanel"));
     }
+
+    [Theory]
+    [InlineData("Arm", "Arm")]
+    [InlineData("Arm/Hand", "Hand")]
+    [InlineData("Arm/Hand/Gun", "Gun")]
+    [InlineData("Arm/Gun", null)]
+    [InlineData("Hand", null)]
+    [InlineData("Arm/", null)]
+    [InlineData("Arm//Hand", null)]
+    [InlineData("", null)]
+    public void A_path_of_names_finds_the_child_at_its_end(string path, string? expected)
+    {
+        using var host = HostFixtures.OneStepPerFrame();
+        var root = host.Scene.Create("Body");
+        root.CreateChild("Arm").CreateChild("Hand").CreateChild("Gun");
+        root.CreateChild("Armour");
+
+        var found = root.transform.Find(path);
+
+        Assert.Equal(expected, found is null ? null : found.gameObject.name);
+    }
 }

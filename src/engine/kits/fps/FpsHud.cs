@@ -67,22 +67,36 @@ public sealed class FpsHud : Behaviour
     int shownSlot = int.MinValue;
     double lastHitMarker = double.NegativeInfinity;
 
+    // The display listens from its first showing to its end: hiding it (the win panel does) and
+    // showing it again then changes no event's list, which would build new delegates each time.
+    bool listening;
+
     protected internal override void OnEnable()
     {
-        FpsWorld.Of(runtime).ShotFired += OnShot;
         var settings = SettingsService.Of(runtime);
-        settings.Changed += OnSettingsChanged;
+        if (!listening)
+        {
+            listening = true;
+            FpsWorld.Of(runtime).ShotFired += OnShot;
+            settings.Changed += OnSettingsChanged;
+        }
         ApplySettings(settings.Current);
     }
 
-    protected internal override void OnDisable()
+    protected internal override void OnDestroy()
     {
+        if (!listening)
+            return;
+        listening = false;
         FpsWorld.Of(runtime).ShotFired -= OnShot;
         SettingsService.Of(runtime).Changed -= OnSettingsChanged;
     }
 
     void OnSettingsChanged(SettingsChange what)
     {
+        // A hidden display takes the settings when it is shown again.
+        if (!isActiveAndEnabled)
+            return;
         if ((what & (SettingsChange.Crosshair | SettingsChange.Hud)) != 0)
             ApplySettings(SettingsService.Of(runtime).Current);
     }
@@ -106,7 +120,7 @@ public sealed class FpsHud : Behaviour
 
     void OnShot(ShotEvent s)
     {
-        if (s.byPlayer && s.flesh)
+        if (isActiveAndEnabled && s.byPlayer && s.flesh)
             lastHitMarker = Time.time;
     }
 
