@@ -66,7 +66,11 @@ public sealed class ParcelCollector : Behaviour
         if (!ModeRules.Of(gameObject.scene).armsOwnedWeapons)
             return;
         var set = other.GetComponentInParent<FpsPlayer>().OrNull()?.weaponSet;
-        if (set is not null && set && !set.Give(Org_EquipId, rounds))
+        if (set is null || !set)
+            return;
+        if (!set.Give(Org_EquipId, rounds))
             Log.Warning($"ParcelCollector on '{gameObject.name}': the player has no weapon in slot {Org_EquipId}");
+        else if (set.WeaponAt(Org_EquipId) is { } taken)
+            FpsWorld.Of(runtime).RaiseWeaponTaken(taken);
     }
 }

@@ -26,8 +26,13 @@ public sealed class SupplyPickup : Behaviour
         if (!other.CompareTag("Player"))
             return;
         GrenadeThrower.AddToStock(Store, grenades);
+        var notice = Mission.PickupNotice.instance;
+        notice.OrNull()?.Grenades(grenades);
         if (heals && other.GetComponentInParent<FpsPlayer>() is { } player && !player.IsDead)
+        {
             player.Heal();
+            notice.OrNull()?.Show(Mission.PickupNotice.HealedLine);
+        }
         FpsWorld.Of(runtime).PlaySound(runtime, sound, transform.position, 1f);
     }
 }

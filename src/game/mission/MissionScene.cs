@@ -175,6 +175,12 @@ public static class MissionScene
         counter.popText = paid.Text("Label", "+0", 26f, Gold, TextAlign.Center, bold: true, wrap: false, outline: true);
         counter.pop = paid;
 
+        // What was just picked up, under the crosshair and above the gun in hand.
+        var taken = hud.Panel("PickupNotice", Place.Bottom(268f, 400f, 40f), new Color(0.04f, 0.06f, 0.09f, 0.7f), cornerRadius: 10f);
+        taken.GetComponent<Image>()!.raycastTarget = false;
+        var notice = taken.AddComponent<PickupNotice>();
+        notice.label = taken.Text("Label", "", 22f, Color.White, TextAlign.Center, bold: true, wrap: false, outline: true);
+
         var pause = hud.Button("PauseBtn", "II", gm.Pause, Place.TopRight(24f, 24f, 64f, 64f), color: Chip, fontSize: 26f);
         pause.label!.bold = true;
 

@@ -8,7 +8,9 @@ namespace Ironstrike.Game.Scenes;
 /// gets it, with a director that confirms the briefing and stages the moment the store key
 /// "OpenWorldTourShot" names ("checkpoint", "teleport", "shatter", "destination"; "crates" the seven
 /// supply crates, "break" them bursting, "collect" walking onto the weapon and the coin drop they left;
-/// "depot" the gunmen of the nearby spawner coming over the depot yard), for screenshots.
+/// "depot" the gunmen of the nearby spawner coming over the depot yard, "drop" one of them shot dead
+/// and the gun it leaves; "tracer" the gun in hand fired at them, held on a shot; "medkit" walking hurt
+/// onto the medical kit a crate left), for screenshots.
 /// </summary>
 public static class OpenWorldTour
 {

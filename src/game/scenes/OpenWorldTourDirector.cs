@@ -47,7 +47,7 @@ public sealed class OpenWorldTourDirector : Behaviour
                     && root.GetComponent<BreakableProp>() is { } prop)
                     prop.OnShot(new DamageInfo(1000f, root.transform.position, Vector3.UnitZ, OpenWorldMap.Start));
         }
-        if (step == 2 && shot is "break" or "collect" && clock > stats.cutsceneDuration + 0.8f)
+        if (step == 2 && shot is "break" or "collect" or "medkit" && clock > stats.cutsceneDuration + 0.8f)
         {
             step = 3;
             foreach (var crate in Crates())
@@ -58,6 +58,30 @@ public sealed class OpenWorldTourDirector : Behaviour
         if (step == 3 && shot == "break" && clock > stats.cutsceneDuration + 1.05f)
             Freeze();
         if (step == 5 && shot == "collect" && clock > stats.cutsceneDuration + 3f)
+            Freeze();
+        // Hurt, onto the medical kit the red-cross crate left; held a moment after, full again.
+        if (step == 3 && shot == "medkit" && clock > stats.cutsceneDuration + 1.8f && gm.player is { } hurt && hurt
+            && hurt.GetComponent<FpsPlayer>() is { } patient)
+        {
+            step = 5;
+            patient.hitPoints = 35f;
+            medkitAt = clock;
+            var kits = new List<SupplyPickup>();
+            gameObject.scene.FindAll(kits);
+            foreach (var kit in kits)
+                if (kit.heals && kit.grenades == 0)
+                    hurt.transform.position = kit.transform.position + new Vector3(0f, -0.3f, 1.6f);
+        }
+        if (step == 5 && shot == "medkit" && clock > medkitAt + 0.4f && gm.player is { } walker && walker)
+        {
+            step = 6;
+            var kits = new List<SupplyPickup>();
+            gameObject.scene.FindAll(kits);
+            foreach (var kit in kits)
+                if (kit.heals && kit.grenades == 0)
+                    walker.transform.position = kit.transform.position + new Vector3(0f, -0.3f, 0.6f);
+        }
+        if (step == 6 && shot == "medkit" && clock > medkitAt + 1.2f)
             Freeze();
         if (step == 3 && shot == "collect" && clock > stats.cutsceneDuration + 1.8f)
         {
@@ -101,7 +125,7 @@ public sealed class OpenWorldTourDirector : Behaviour
                 var from = middle + new Vector3(-2f, 0f, 9f);
                 Put(player, new Vector3(from.X, 0.05f, from.Z), MathX.YawOf(middle - from), pitch: -16f);
                 break;
-            case "depot":
+            case "depot" or "drop" or "tracer":
                 Put(player, new Vector3(78f, 0.05f, 10f), yaw: 180f, pitch: -2f);
                 break;
             case "destination":
@@ -148,6 +172,10 @@ public sealed class OpenWorldTourDirector : Behaviour
     }
 
     float nextAct;
+    float medkitAt;
+
+    Vector3 dropAt;
+    int shotsFired;
 
     // The middle of the depot yard the truck drives round.
     static readonly Vector3 DepotMiddle = new(78f, 0f, 39f);
@@ -159,6 +187,44 @@ public sealed class OpenWorldTourDirector : Behaviour
         var set = player.weaponSet;
         switch (shot)
         {
+            case "tracer":
+                // A few shots of the gun in hand at the first gunman to come near, held on the frame of the
+                // third, so its tracer and flash stand in the picture (the stored bullet style colours them).
+                if (scene.FindAny("NearbySpawner") is { } yard && yard.GetComponent<FindclosestEnemy>() is { } nearest
+                    && nearest.Enemy is { } aimed && aimed && Vector3.Distance(aimed.transform.position, player.transform.position) < 30f)
+                {
+                    LookAt(player, aimed.transform.position + Vector3.UnitY * 1.2f);
+                    if (t >= nextAct && set.OrNull()?.currentWeapon is { } gun && gun.ammoInMagazine > 0)
+                    {
+                        gun.Fire();
+                        nextAct = t + 0.4f;
+                        if (++shotsFired == 3)
+                            Freeze();
+                    }
+                }
+                break;
+            case "drop":
+                // The first gunman to come near is shot dead, and the gun it leaves is looked at.
+                if (nextAct == 0f && scene.FindAny("NearbySpawner") is { } spawner && spawner.GetComponent<FindclosestEnemy>() is { } near
+                    && near.Enemy is { } gunman && gunman && gunman.GetComponent<CharacterDamage>() is { } body
+                    && Vector3.Distance(gunman.transform.position, player.transform.position) < 14f)
+                {
+                    nextAct = t;
+                    dropAt = gunman.transform.position;
+                    // As if the rocket launcher by the start had been taken: while a gun waits anywhere, no other drops.
+                    WeaponPickup.pickupAvailable = false;
+                    body.ApplyDamage(new DamageInfo(100000f, gunman.transform.position + Vector3.UnitY, Vector3.UnitZ, player.transform.position, player.gameObject));
+                }
+                if (nextAct > 0f)
+                {
+                    var to = MathX.Flat(dropAt - player.transform.position);
+                    if (to.Length() > 3.5f)
+                        player.transform.position = dropAt - Vector3.Normalize(to) * 3.5f + Vector3.UnitY * 0.05f;
+                    LookAt(player, dropAt + Vector3.UnitY * 0.4f);
+                    if (t > nextAct + 1.5f && step < 9)
+                        Freeze();
+                }
+                break;
             case "truck":
                 if (scene.Find("ArmedTruck") is { } seen)
                     LookAt(player, seen.transform.position + Vector3.UnitY * 1.2f);

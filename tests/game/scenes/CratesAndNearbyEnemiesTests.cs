@@ -220,5 +220,53 @@ public class CratesAndNearbyEnemiesTests
         host.Steps(5);
         Assert.False(WeaponPickup.pickupAvailable);
         Assert.True(player.weaponSet!.IsAvailable(lying[0].slot));
+        var notice = PickupNotice.instance!;
+        Assert.Equal("Picked up " + player.weaponSet.WeaponAt(lying[0].slot)!.profile.name, notice.label!.text);
+        Assert.Equal(1f, notice.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    // What the player walks onto, from the drop of a crate of that kind: the line the notice shows,
+    // and whether it leaves the hurt player at full health.
+    [Theory]
+    [InlineData(0, "Picked up ", false)]
+    [InlineData(1, "+2 grenades", false)]
+    [InlineData(2, PickupNotice.HealedLine, true)]
+    [InlineData(5, PickupNotice.HealedLine, true)]
+    [InlineData(3, "", false)]
+    public void Walking_onto_a_crate_drop_says_what_was_picked_up_and_the_line_fades(int kind, string line, bool heals)
+    {
+        using var host = Start(GameMode.Solo);
+        host.Load(GamePlay1.Name);
+        host.Steps(3);
+        var crate = All<ParcelsSc>(host.Scene).Single(c => c.parcel == kind);
+        crate.Damage(ParcelsSc.FullHitPoints);
+        host.Step();
+        var player = FpsWorld.Of(host.Runtime).player!;
+        player.hitPoints = 30f;
+        var notice = PickupNotice.instance!;
+        var fade = notice.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, fade.alpha);
+        // Coins (kind 3) come straight from the crate and leave nothing to walk onto: the notice stays hidden.
+        var drop = All<Collider>(host.Scene, includeInactive: false).FirstOrDefault(c => c.isTrigger && c.gameObject.layer == FpsLayers.Pickup
+            && Vector3.Distance(c.transform.position, crate.transform.position) < 0.5f);
+        if (drop is not null)
+            player.transform.position = drop.transform.position;
+        host.Steps(5);
+        if (line.Length == 0)
+        {
+            Assert.Null(drop);
+            Assert.Equal(0f, fade.alpha);
+            return;
+        }
+        Assert.Equal(1f, fade.alpha);
+        if (kind == 0)
+            Assert.Equal(line + player.weaponSet!.currentWeapon!.profile.name, notice.label!.text);
+        else
+            Assert.Equal(line, notice.label!.text);
+        Assert.Equal(heals ? player.maximumHitPoints : 30f, player.hitPoints);
+        // Moved off, the line is gone a few seconds later.
+        player.transform.position += new Vector3(0f, 0f, 6f);
+        host.RunFor(notice.showSeconds + 0.2f);
+        Assert.Equal(0f, fade.alpha);
     }
 }

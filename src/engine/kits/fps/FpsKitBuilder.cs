@@ -371,6 +371,8 @@ public static class FpsKitBuilder
         model.transform.localScale = new Vector3(1.8f);
         BuildGunModel(model, look, viewModel: false);
         var ring = go.CreateChild("Glow");
+        // Just clear of the floor the pickup stands on (a dead body's feet), so the floor does not hide it.
+        ring.transform.localPosition = new Vector3(0f, 0.04f, 0f);
         var r = ring.AddComponent<MeshRenderer>();
         r.shape = MeshShape.Cylinder;
         r.meshScale = new Vector3(1.1f, 0.02f, 1.1f);

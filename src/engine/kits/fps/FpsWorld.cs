@@ -69,6 +69,12 @@ public sealed class FpsWorld
     /// <summary>A weapon started reloading.</summary>
     public event Action<Weapon>? ReloadStarted;
 
+    /// <summary>The player took a gun from the ground (a pickup, or a game's own collectable).</summary>
+    public event Action<Weapon>? WeaponTaken;
+
+    /// <summary>Tells that the player took <paramref name="w"/> from the ground.</summary>
+    public void RaiseWeaponTaken(Weapon w) => WeaponTaken?.Invoke(w);
+
     /// <summary>Reports a shot to the presentation (kit weapons and AIs do; so may a game's own shooters).</summary>
     public void RaiseShot(in ShotEvent shot) => ShotFired?.Invoke(shot);
 

@@ -70,6 +70,8 @@ public sealed class WeaponPickup : Behaviour, IPoolable
         var set = player.OrNull()?.weaponSet;
         if (set is not null && !set.Give(slot, ammo))
             Log.Warning($"weapon pickup '{gameObject.name}' names slot {slot}, which the player's weapon set does not have");
+        else if (set.OrNull()?.WeaponAt(slot) is { } taken)
+            FpsWorld.Of(runtime).RaiseWeaponTaken(taken);
         FpsWorld.Of(runtime).PlaySound(runtime, pickupSound, transform.position, 1f);
         // Back to its pool when it came from one (a dying enemy's drop), else gone.
         ObjectPool.Release(gameObject);
