@@ -426,7 +426,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (h < 0 || h >= slots.Count || !ReferenceEquals(slots[h].owner, pic))
         {
             h = FreeSlot();
-            fixed (byte* data = pic.PaintedPixels())
+            fixed (byte* data = pic.PaintedPixels(paintScratch))
             {
                 var image = new Raylib_cs.Image { Data = data, Width = pic.width, Height = pic.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 var tex = Raylib.LoadTextureFromImage(image);
@@ -437,19 +437,31 @@ public sealed unsafe class UiRenderer : IDisposable
             pic.hostHandle = h;
             pic.hostVersion = pic.version;
             // The card has them now; a picture that can paint them again need not keep a copy.
-            pic.ReleasePixels();
+            ReleaseAfterUpload(pic);
         }
         var slot = slots[h];
         slot.lastUsed = frame;
         slots[h] = slot;
         if (pic.hostVersion != pic.version)
         {
-            fixed (byte* data = pic.PaintedPixels())
+            fixed (byte* data = pic.PaintedPixels(paintScratch))
                 Raylib.UpdateTexture(slot.texture, data);
             pic.hostVersion = pic.version;
-            pic.ReleasePixels();
+            ReleaseAfterUpload(pic);
         }
         return slot.texture;
+    }
+
+    // Pictures are painted into this one buffer for their upload (a kill badge first shown mid-fight,
+    // a picture redrawn in play), so that costs no array of its own; larger ones are painted as usual.
+    byte[] paintScratch = new byte[256 * 256 * 4];
+
+    void ReleaseAfterUpload(Picture pic)
+    {
+        pic.ReleasePixels();
+        // A picture that could not let them go may be holding the shared buffer: it is its own now.
+        if (pic.HoldsPixels)
+            paintScratch = new byte[paintScratch.Length];
     }
 
     struct Slot

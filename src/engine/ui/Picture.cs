@@ -57,6 +57,26 @@ public sealed class Picture
     /// <summary>The painted pixels, to read (an upload) and not to write: the picture stays free to let them go.</summary>
     public byte[] PaintedPixels() => Painted();
 
+    /// <summary>
+    /// The painted pixels for an upload, painted into <paramref name="scratch"/> when none are held and
+    /// the recipe can paint them again; the host then lets them go (<see cref="ReleasePixels"/>) and
+    /// keeps its one buffer for the next picture, so a picture first shown in the middle of play costs
+    /// no new array. Only the first width × height × 4 bytes of the buffer are the picture's; a buffer
+    /// too small, or a picture that holds its pixels or keeps no recipe, is painted as
+    /// <see cref="PaintedPixels()"/> paints it.
+    /// </summary>
+    public byte[] PaintedPixels(byte[] scratch)
+    {
+        int n = width * height * 4;
+        if (data is null && recipe is not null && !painting && scratch.Length >= n)
+        {
+            scratch.AsSpan(0, n).Clear();
+            data = scratch;
+            painted = 0;
+        }
+        return Painted();
+    }
+
     /// <summary>Whether painted pixels are held in memory now.</summary>
     public bool HoldsPixels => data is not null;
 
@@ -182,7 +202,7 @@ public sealed class Picture
         if (Recording)
             return Keep(FillStep(c));
         // One pixel written by hand, then copied over the rest four bytes at a time.
-        Span<byte> px = buf;
+        Span<byte> px = buf.AsSpan(0, width * height * 4);
         px[0] = c.R8;
         px[1] = c.G8;
         px[2] = c.B8;

@@ -105,6 +105,28 @@ public class PictureAndImageTests
         Assert.Equal(version + 1, kept.version);
         Assert.Equal(plain.pixels, kept.PaintedPixels());
 
+        // Painted into a host's larger buffer over what an earlier picture left there: the same bytes
+        // where the picture's are, nothing written past them, and let go again after the upload.
+        kept.ReleasePixels();
+        var scratch = new byte[plain.pixels.Length + 16];
+        Array.Fill(scratch, (byte)0xAB);
+        Assert.Same(scratch, kept.PaintedPixels(scratch));
+        Assert.Equal(plain.pixels, scratch[..plain.pixels.Length]);
+        Assert.All(scratch[plain.pixels.Length..], b => Assert.Equal(0xAB, b));
+        kept.ReleasePixels();
+        Assert.False(kept.HoldsPixels);
+        Assert.Equal(plain.pixels, kept.PaintedPixels());
+        kept.ReleasePixels();
+        var filled = new Picture("filled", 6, 4).Fill(Color.Red).Circle(3, 2, 1, Color.Blue);
+        var filledPlain = new Picture("filled", 6, 4);
+        _ = filledPlain.pixels;
+        filledPlain.Fill(Color.Red).Circle(3, 2, 1, Color.Blue);
+        Array.Fill(scratch, (byte)0xAB);
+        Assert.Same(scratch, filled.PaintedPixels(scratch));
+        Assert.Equal(filledPlain.pixels, scratch[..filledPlain.pixels.Length]);
+        Assert.All(scratch[filledPlain.pixels.Length..], b => Assert.Equal(0xAB, b));
+        filled.ReleasePixels();
+
         // Pixels written by hand are not in any recipe: the picture keeps them from then on.
         var bytes = kept.pixels;
         bytes[0] = 7;
