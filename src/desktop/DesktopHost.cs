@@ -79,6 +79,11 @@ public sealed class DesktopHost : IDisposable
     public static DesktopHost? Open(LaunchOptions options, SettingsService settings, Log log, string? dataFolder, bool fixedFrames,
         Func<Runtime, bool>? prepare = null)
     {
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } why)
+        {
+            log.Error($"No window could be opened: {why} (--headless runs without one)");
+            return null;
+        }
         var host = new DesktopHost(log, settings, dataFolder) { fixedFrames = fixedFrames };
         var s = settings.Current;
         var flags = ConfigFlags.ResizableWindow;
