@@ -45,6 +45,9 @@ public sealed class ThirdPersonCamera : Behaviour
 
     public float nearestDistance = 0.35f;
 
+    /// <summary>Height above the feet of the point (about the hips) the camera keeps in sight besides the look-at point.</summary>
+    public float bodyHeight = 0.8f;
+
     /// <summary>Degrees the camera climbs, at most, when a wall pulls it in: it looks down over the fighter instead of into its back.</summary>
     public float wallLift = 32f;
 
@@ -199,6 +202,13 @@ public sealed class ThirdPersonCamera : Behaviour
             if (Physics.Raycast(pivot + probes[i], back, out var hit, distance + m, collisionMask))
                 best = MathF.Min(best, hit.distance - m);
         }
+        // The body must be in sight as well as the look-at point: a railing lower than the look-at
+        // point, just behind the fighter, lets the camera past it and then hides the legs and the blows.
+        var body = pivot - new Vector3(0f, pivotHeight - bodyHeight, 0f);
+        var toEye = pivot + back * distance - body;
+        float length = toEye.Length();
+        if (length > 1e-3f && Physics.Raycast(body, toEye / length, out var low, length, collisionMask))
+            best = MathF.Min(best, distance * (low.distance / length) - m);
         return MathF.Max(best, MathF.Min(nearestDistance, distance));
     }
 }

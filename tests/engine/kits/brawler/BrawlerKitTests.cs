@@ -191,17 +191,17 @@ public class BrawlerKitTests
     }
 
     [Theory]
-    [InlineData(2.3f, true, false)]    // a low wall close behind: the camera climbs and looks over it
-    [InlineData(8f, false, true)]      // a high wall right behind: no climb helps; it comes in and the fighter fades
-    [InlineData(0f, false, false)]     // open ground: the usual height and distance, the fighter solid
-    public void A_wall_behind_lifts_the_camera_when_that_helps_and_fades_the_fighter_when_it_is_close(float wallHeight, bool lifts, bool faded)
+    [InlineData(2.3f, 1.75f, true, false)]    // a low wall close behind: the camera climbs and looks over it
+    [InlineData(8f, 0.9f, false, true)]       // a high wall right behind: no climb helps; it comes in and the fighter fades
+    [InlineData(0f, 0f, false, false)]        // open ground: the usual height and distance, the fighter solid
+    [InlineData(1.1f, 0.75f, true, false)]    // a waist-high railing at the fighter's back: over it, not behind it hiding the legs
+    public void A_wall_behind_lifts_the_camera_when_that_helps_and_fades_the_fighter_when_it_is_close(float wallHeight, float z, bool lifts, bool faded)
     {
         var (host, player) = Arena();
         using var _ = host;
         if (wallHeight > 0f)
         {
             var w = host.Scene.Create("Wall");
-            float z = lifts ? 1.75f : 0.9f;
             w.transform.position = new Vector3(0f, wallHeight * 0.5f, z);
             w.AddComponent<BoxCollider>().size = new Vector3(10f, wallHeight, 0.5f);
         }
@@ -215,6 +215,11 @@ public class BrawlerKitTests
             Assert.True(cam.CurrentDistance > 3f, $"only {cam.CurrentDistance} back after climbing");
         }
         Assert.Equal(faded ? 0.35f : 1f, player.rig!.opacity, 2);
+        // Whatever the wall, the camera sees the fighter's hips.
+        var hips = player.position + new Vector3(0f, 0.9f, 0f);
+        var toCamera = cam.transform.position - hips;
+        Assert.False(host.Runtime.Physics.Raycast(hips, Vector3.Normalize(toCamera), out var blocker, toCamera.Length(), cam.collisionMask),
+            $"a wall at {blocker.point} stands between the hips and the camera at {cam.transform.position}");
     }
 
     [Theory]
