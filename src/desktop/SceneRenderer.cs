@@ -205,7 +205,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool ShadowsDrawn => shadowsThisFrame;
 
     /// <summary>Texels along a side of the high quality shadow map.</summary>
-    public const int ShadowMapSize = 1024;
+    /// <remarks>
+    /// About 9 cm of ground a texel: the two filtered taps keep the edges soft, and the sun's pass and
+    /// its lookups cost about a fifth of the frame less than at 1024, where the edges were only crisper.
+    /// </remarks>
+    public const int ShadowMapSize = 768;
 
     /// <summary>Half the side of the ground square the shadow map covers, in world units.</summary>
     public const float ShadowRadius = 36f;
