@@ -16,8 +16,11 @@ public sealed class InvokeScheduler
         public bool cancelled;
     }
 
-    readonly List<Entry> entries = new();
-    readonly Stack<Entry> pool = new(32);
+    // Made with the runtime: a fight's first delayed calls (a badge after a kill, an effect's end) take
+    // entries already built instead of making them in play.
+    const int StartingEntries = 32;
+    readonly List<Entry> entries = new(StartingEntries * 2);
+    readonly Stack<Entry> pool = new(StartingEntries);
     readonly GameTime time;
     readonly Log log;
 
@@ -25,6 +28,8 @@ public sealed class InvokeScheduler
     {
         this.time = time;
         this.log = log;
+        for (int i = 0; i < StartingEntries; i++)
+            pool.Push(new Entry());
     }
 
     public int Count => entries.Count;

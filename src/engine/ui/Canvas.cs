@@ -10,6 +10,8 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    public Canvas() => uiPart = UiPart.Layout;
+
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 

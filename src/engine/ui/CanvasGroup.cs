@@ -7,6 +7,8 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    public CanvasGroup() => uiPart = UiPart.Layout;
+
     public float alpha = 1f;
 
     public bool interactable = true;

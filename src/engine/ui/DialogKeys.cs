@@ -8,6 +8,8 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public sealed class DialogKeys : Component
 {
+    public DialogKeys() => uiPart = UiPart.Layout;
+
     public Button? cancelButton;
 
     public Button? confirmButton;

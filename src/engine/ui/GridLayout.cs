@@ -9,6 +9,8 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public sealed class GridLayout : Component
 {
+    public GridLayout() => uiPart = UiPart.Layout;
+
     /// <summary>Cells per row; at least 1.</summary>
     public int columns = 4;
 

@@ -9,4 +9,7 @@ internal enum UiPart : byte
     None,
     Graphic,
     Selectable,
+
+    /// <summary>Shapes the walk below it: a canvas, a rectangle, a group, a grid, a mask, a dialog's keys.</summary>
+    Layout,
 }

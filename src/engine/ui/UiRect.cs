@@ -15,6 +15,8 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public sealed class UiRect : Component
 {
+    public UiRect() => uiPart = UiPart.Layout;
+
     public Vector2 anchorMin = new(0.5f);
     public Vector2 anchorMax = new(0.5f);
     public Vector2 pivot = new(0.5f);

@@ -401,10 +401,14 @@ public sealed class UiSystem
         GridLayout? grid = null;
         bool mask = false;
         ScrollRect? scroll = null;
-        var comps = go.Components;
+        var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
+            // Graphics and components the UI does not know shape nothing here.
+            var shaping = comps[i];
+            if (shaping.uiPart is UiPart.None or UiPart.Graphic)
+                continue;
+            switch (shaping)
             {
                 case Canvas when !isRoot:
                     // A nested canvas is drawn as a canvas of its own, in its own sort order.
@@ -466,7 +470,7 @@ public sealed class UiSystem
                     fields.Add(field);
             }
         }
-        var ch = go.transform.Children;
+        var ch = go.transform.children;
         for (int i = 0; i < ch.Count; i++)
             Visit(ch[i].gameObject, canvas, rect, grid, clip, alpha, interactable, blocks);
     }

@@ -54,7 +54,8 @@ public sealed class AutoplayBot
 
     readonly Runtime runtime;
     readonly List<AutoplayMission> missions = new();
-    readonly List<Vector3> path = new();
+    // Room for a long way round from the start, so a search in a fight never grows the list.
+    readonly List<Vector3> path = new(512);
     GameObject? host;
     AutoplayDriver? driver;
     GameManager? seenManager;
@@ -341,7 +342,7 @@ public sealed class AutoplayBot
         m.kills = m.mode == GameMode.ZombieSurvival && spawner is not null && spawner ? spawner.totalEnemyKilled
             : stats is not null && stats ? stats.totalEnemiesKilled : gm.kill;
         m.headShots = GameManager.MissionHeadShots;
-        m.coinsAfter = Preferences.For(runtime.Store).Score;
+        m.coinsAfter = runtime.Store.GetInt(PrefsKeys.Score, 0);
         m.simulatedSeconds = runtime.Time.time - missionStartTime;
         runtime.Log.Info($"autoplay: {(outcome == AutoplayOutcome.Won ? "won" : "lost")} {m.scene} level index {m.level} with {m.kills} kills, {m.headShots} head shots");
     }

@@ -347,18 +347,22 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    // A wait holds no progress of its own, so the win sequence's two are made once.
+    static readonly WaitSeconds VictoryBannerDelay = Engine.Wait.Seconds(3.5f);
+    static readonly WaitSeconds WinPanelDelay = Engine.Wait.Seconds(5f);
+
     /// <summary>The win sequence: the victory banner 3.5 s after the kill that reached the target, the win panel 5 s later.</summary>
     public IEnumerator DealyForWin()
     {
         if (temps)
             yield break;
         temps = true;
-        yield return Engine.Wait.Seconds(3.5f);
+        yield return VictoryBannerDelay;
         if (missionFailed)
             yield break;
         SetActive(victory, true);
         SetActive(KitDisplay(), false);
-        yield return Engine.Wait.Seconds(5f);
+        yield return WinPanelDelay;
         if (missionFailed)
             yield break;
         LevelComplete();
@@ -442,8 +446,7 @@ public sealed class GameManager : Behaviour
         SetText(completeHeadShots, Number(h));
         temp = Reward(kill, h);
         SetText(completeScores, Number(temp));
-        var prefs = Preferences.For(store);
-        prefs.Score = MathX.SaturatingAdd(prefs.Score, temp);
+        store.SetInt(PrefsKeys.Score, MathX.SaturatingAdd(store.GetInt(PrefsKeys.Score, 0), temp));
         store.SetInt(PrefsKeys.TotalKill, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalKill, 0), kill));
         store.SetInt(PrefsKeys.TotalHeadShot, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalHeadShot, 0), h));
         rules.UnlockAfterWin(store, levelNo, Log);
