@@ -330,6 +330,10 @@ public static class OpenWorldMap
         typer.skipButton = ok.gameObject;
         typer.enabled = false;
         gm.statement = statement;
+        // The kill badges come in on the right, under the minimap rather than over it.
+        foreach (var badge in gm.badges)
+            if (badge is not null && badge && badge.GetComponent<UiRect>() is { } place)
+                Place.Right(40f, 220f, 170f, 90f).ApplyTo(place);
         gm.GetComponent<MissionInput>().OrNull()?.pointerPanels.Add(statement);
 
         // The cut-scene: a camera flying from the south over the river and the city to the harbour.

@@ -188,18 +188,24 @@ public sealed class OpenWorldTourDirector : Behaviour
         switch (shot)
         {
             case "tracer":
-                // A few shots of the gun in hand at the first gunman to come near, held on the frame of the
-                // third, so its tracer and flash stand in the picture (the stored bullet style colours them).
+                // A few shots of the gun in hand at the first gunman to come near, held just after the third,
+                // so its tracer and flash stand in the picture (the stored bullet style colours them).
                 if (scene.FindAny("NearbySpawner") is { } yard && yard.GetComponent<FindclosestEnemy>() is { } nearest
                     && nearest.Enemy is { } aimed && aimed && Vector3.Distance(aimed.transform.position, player.transform.position) < 30f)
                 {
                     LookAt(player, aimed.transform.position + Vector3.UnitY * 1.2f);
-                    if (t >= nextAct && set.OrNull()?.currentWeapon is { } gun && gun.ammoInMagazine > 0)
+                    // The streak flies out from the muzzle over its first frames: held a few hundredths of a
+                    // second after the shot, it stands halfway to the target.
+                    if (shotsFired == 3 && t >= nextAct - 0.4f + 0.02f && step < 9)
+                        Freeze();
+                    if (shotsFired < 3 && t >= nextAct && set.OrNull()?.currentWeapon is { } gun && gun.ammoInMagazine > 0)
                     {
-                        gun.Fire();
-                        nextAct = t + 0.4f;
-                        if (++shotsFired == 3)
-                            Freeze();
+                        // Fired as soon as the rate allows (the aiming aid may have fired it just before).
+                        if (gun.FireWhenReady())
+                        {
+                            nextAct = t + 0.4f;
+                            shotsFired++;
+                        }
                     }
                 }
                 break;
