@@ -76,13 +76,16 @@ public static class EffectDrawer
             {
                 if (!TracerStreak.Segment(e.start, e.end, p, out var a, out var b))
                     break;
-                // Two halves, each as wide as its distance asks, each a bright core in a coloured glow.
+                // Two halves, each as wide as its distance asks, each a bright core in a coloured glow; a
+                // shot flying past the head is cut round the eye, where it would be a beam across the view.
                 float alpha = TracerStreak.Alpha(p);
                 var core = TracerStreak.Core(e.color);
                 var rot = Matrix4x4.CreateFromQuaternion(MathX.LookRotation(b - a, Vector3.UnitY));
-                var mid = (a + b) * 0.5f;
-                Streak(into, a, mid, rot, eye, viewSpan, s, core, e.color, alpha);
-                Streak(into, mid, b, rot, eye, viewSpan, s, core, e.color, alpha);
+                int parts = TracerStreak.AwayFromEye(a, b, eye, TracerStreak.EyeGap, out var first, out var second);
+                if (parts > 0)
+                    Halves(into, first.from, first.to, rot, eye, viewSpan, s, core, e.color, alpha);
+                if (parts > 1)
+                    Halves(into, second.from, second.to, rot, eye, viewSpan, s, core, e.color, alpha);
                 break;
             }
             case EffectKind.Casing:
@@ -120,6 +123,27 @@ public static class EffectDrawer
             case EffectKind.Smoke:
                 Smoke(into, pos, seed, age, p, s, e.color);
                 break;
+        }
+    }
+
+    // A stretch in pieces, each as wide as its own distance asks: the near end in short ones (each twice the
+    // one before), so a stretch that runs from near the eye into the distance does not flare at its near end.
+    static void Halves(SceneRenderer into, Vector3 a, Vector3 b, in Matrix4x4 rot, Vector3 eye, float viewSpan, float least, EColor core, EColor glow, float alpha)
+    {
+        if ((b - a).LengthSquared() < 1e-4f)
+            return;
+        if (Vector3.DistanceSquared(a, eye) > Vector3.DistanceSquared(b, eye))
+            (a, b) = (b, a);
+        float near = Math.Max(0.1f, Vector3.Distance(a, eye)), far = Vector3.Distance(b, eye);
+        int pieces = Math.Clamp((int)MathF.Ceiling(MathF.Log2(Math.Max(1f, far / near))), 2, 6);
+        float whole = (1 << pieces) - 1, done = 0f;
+        var from = a;
+        for (int i = 0; i < pieces; i++)
+        {
+            done += (1 << i) / whole;
+            var to = i == pieces - 1 ? b : Vector3.Lerp(a, b, done);
+            Streak(into, from, to, rot, eye, viewSpan, least, core, glow, alpha);
+            from = to;
         }
     }
 

@@ -64,10 +64,64 @@ public static class TracerStreak
     /// <summary>
     /// The core's width at a point <paramref name="distance"/> metres from the eye, for a view whose height
     /// spans <paramref name="viewSpan"/> metres a metre out (2 tan of half the vertical field of view);
-    /// never under <paramref name="least"/>.
+    /// never under <paramref name="least"/> unless that would be wider than <see cref="WidestShare"/> of the view.
     /// </summary>
-    public static float CoreWidth(float least, float distance, float viewSpan) =>
-        MathF.Max(least, MathF.Max(0f, distance) * MathX.Clamp(viewSpan, 0.05f, 12f) * CoreShare);
+    public static float CoreWidth(float least, float distance, float viewSpan)
+    {
+        float metresPerShare = MathF.Max(0f, distance) * MathX.Clamp(viewSpan, 0.05f, 12f);
+        // The least width holds only as far as it stays a thin line: near the eye a few centimetres would be a bar.
+        return MathF.Max(metresPerShare * CoreShare, MathF.Min(least, metresPerShare * WidestShare));
+    }
+
+    /// <summary>Widest the core is drawn, as a share of the view's height: about five pixels in a 720-line window.</summary>
+    public const float WidestShare = 5f / 720f;
+
+    /// <summary>Metres round the eye where no streak is drawn: a shot flying past the head would fill the view there.</summary>
+    public const float EyeGap = 1f;
+
+    /// <summary>
+    /// The parts of the lit stretch <paramref name="a"/>–<paramref name="b"/> that keep at least
+    /// <paramref name="radius"/> from <paramref name="eye"/>: none, one (the stretch, or what is left of it
+    /// after cutting off an end near the eye) or two (a shot that passes by, cut round the eye). Returns
+    /// how many, in <paramref name="first"/> and <paramref name="second"/>.
+    /// </summary>
+    public static int AwayFromEye(Vector3 a, Vector3 b, Vector3 eye, float radius,
+        out (Vector3 from, Vector3 to) first, out (Vector3 from, Vector3 to) second)
+    {
+        first = (a, b);
+        second = default;
+        var d = b - a;
+        float dd = Vector3.Dot(d, d);
+        var m = a - eye;
+        float r2 = radius * radius;
+        if (dd < 1e-12f)
+            return Vector3.Dot(m, m) >= r2 ? 1 : 0;
+        // Where the line through the stretch meets the sphere round the eye: a + d u for u0 <= u <= u1.
+        float bq = Vector3.Dot(m, d);
+        float disc = bq * bq - dd * (Vector3.Dot(m, m) - r2);
+        if (!(disc > 0f))
+            return 1;
+        float root = MathF.Sqrt(disc);
+        float u0 = (-bq - root) / dd, u1 = (-bq + root) / dd;
+        if (u1 <= 0f || u0 >= 1f)
+            return 1;
+        int n = 0;
+        if (u0 > 0f)
+        {
+            first = (a, a + d * u0);
+            n++;
+        }
+        if (u1 < 1f)
+        {
+            var rest = (a + d * u1, b);
+            if (n == 0)
+                first = rest;
+            else
+                second = rest;
+            n++;
+        }
+        return n;
+    }
 
     /// <summary>What a view of <paramref name="fieldOfView"/> degrees (vertical) spans a metre out.</summary>
     public static float ViewSpan(float fieldOfView) => 2f * MathF.Tan(MathX.Clamp(fieldOfView, 1f, 170f) * 0.5f * MathX.Deg2Rad);

@@ -86,4 +86,45 @@ public class TracerStreakTests
         Assert.True(pixels >= 2f, $"{pixels:0.00} px at {distance} m");
         Assert.True(pixels * TracerStreak.GlowScale <= 40f, $"a glow {pixels * TracerStreak.GlowScale:0} px wide at {distance} m");
     }
+
+    // A shot fired at the player and missing flies past the head: what lies within a metre of the eye is
+    // not drawn, whatever else the stretch keeps. Eye at the origin; stretches along X at a height.
+    [Theory]
+    [InlineData(-10f, 10f, 5f, 1, -10f, 10f, 0f, 0f)]   // passes far off: whole
+    [InlineData(-10f, 10f, 0.3f, 2, -10f, -0.954f, 0.954f, 10f)] // passes by the head: cut round it
+    [InlineData(0f, 10f, 0f, 1, 1f, 10f, 0f, 0f)]       // starts at the eye: from a metre out
+    [InlineData(-10f, 0.5f, 0f, 1, -10f, -1f, 0f, 0f)]  // ends inside: up to a metre short
+    [InlineData(-0.4f, 0.4f, 0.2f, 0, 0f, 0f, 0f, 0f)]  // wholly inside: nothing
+    [InlineData(2f, 10f, 0f, 1, 2f, 10f, 0f, 0f)]       // the eye sphere lies behind its start: whole
+    public void A_streak_leaves_out_what_passes_within_reach_of_the_eye(float x0, float x1, float y, int parts, float a, float b, float c, float d)
+    {
+        int n = TracerStreak.AwayFromEye(new Vector3(x0, y, 0f), new Vector3(x1, y, 0f), Vector3.Zero, TracerStreak.EyeGap, out var first, out var second);
+        Assert.Equal(parts, n);
+        if (n >= 1)
+        {
+            Assert.Equal(a, first.from.X, 2);
+            Assert.Equal(b, first.to.X, 2);
+        }
+        if (n == 2)
+        {
+            Assert.Equal(c, second.from.X, 2);
+            Assert.Equal(d, second.to.X, 2);
+        }
+        foreach (var (from, to) in n == 2 ? new[] { first, second } : n == 1 ? new[] { first } : [])
+            for (float u = 0f; u <= 1f; u += 0.125f)
+                Assert.True(Vector3.Lerp(from, to, u).Length() >= TracerStreak.EyeGap - 1e-3f);
+    }
+
+    // An enemy's tracer is a few centimetres wide; near the eye that stays a thin line, not a bar.
+    [Theory]
+    [InlineData(0.03f, 1f)]
+    [InlineData(0.03f, 2f)]
+    [InlineData(0.012f, 1f)]
+    [InlineData(0.03f, 30f)]
+    public void A_wide_tracer_near_the_eye_is_drawn_no_wider_than_a_few_pixels(float least, float distance)
+    {
+        float span = TracerStreak.ViewSpan(62f);
+        float pixels = TracerStreak.CoreWidth(least, distance, span) / (distance * span) * 720f;
+        Assert.InRange(pixels, 2f, 5.01f);
+    }
 }
