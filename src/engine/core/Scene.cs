@@ -75,6 +75,18 @@ public sealed class Scene
             runtime.AwakenPending(this);
     }
 
+    int rootRoom;
+
+    /// <summary>
+    /// Keeps room among the root objects for <paramref name="count"/> pieces that may come loose later (a
+    /// limp body's parts, a dropped gun), so their going free in play grows no list.
+    /// </summary>
+    internal void ReserveRoots(int count)
+    {
+        rootRoom += Math.Max(0, count);
+        roots.EnsureCapacity(roots.Count + rootRoom);
+    }
+
     internal void RootsChanged(GameObject go)
     {
         bool isRoot = go.transform.parent is null;

@@ -37,6 +37,10 @@ public sealed class Transform : Component
     // queries refresh only what moved instead of polling every collider.
     internal Physics.PhysicsWorld? physicsWatcher;
     internal bool physicsQueued;
+    // The object's registered colliders: how many, and the one when there is exactly one (null when that
+    // is not known), so a move refreshes it without looking through the object's components.
+    internal int physicsColliders;
+    internal Physics.Collider? soleCollider;
 
     public Transform? parent => parentTransform;
 

@@ -70,6 +70,12 @@ internal sealed class BodySolver
             var b = bodies[i];
             if (!b.sleeping || !b.registered)
                 continue;
+            // A crowd walks past a heap of resting bodies: most are far from each step, which their
+            // boxes together say before each part is looked at.
+            if (!b.solidBoundsKnown)
+                SolidBounds(b);
+            if (!b.solidBounds.Overlaps(box))
+                continue;
             for (int k = 0; k < b.solids.Count; k++)
                 if (b.solids[k].aabb.Expanded(0.05f).Overlaps(box))
                 {
@@ -77,6 +83,15 @@ internal sealed class BodySolver
                     break;
                 }
         }
+    }
+
+    static void SolidBounds(Rigidbody b)
+    {
+        var all = new Aabb(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
+        for (int k = 0; k < b.solids.Count; k++)
+            all = all.Union(b.solids[k].aabb.Expanded(0.05f));
+        b.solidBounds = all;
+        b.solidBoundsKnown = true;
     }
 
     public void Integrate(float dt)
@@ -363,5 +378,7 @@ internal sealed class BodySolver
         c.shape.a += d;
         c.shape.b += d;
         c.aabb = new Aabb(c.aabb.min + d, c.aabb.max + d);
+        if (c.attachedRigidbody is { } body)
+            body.solidBoundsKnown = false;
     }
 }

@@ -24,9 +24,14 @@ internal sealed class BroadphaseGrid
 
     const int None = -1;
 
-    // First and last entry of each bucket's chain (None when empty); entries keep filing order.
+    // First and last entry of each bucket's two chains (None when empty); entries keep filing order. A
+    // bucket keeps the parts of characters (hit zones: six or so to each body of a crowd) in a chain of their
+    // own, after the rest, so a query on none of their layers (a mover's step, a sight line) skips them unread.
     readonly int[] heads = NewChainEnds();
     readonly int[] tails = NewChainEnds();
+
+    // The layers of every character part ever filed: a query on none of them skips the parts' chains.
+    int partLayers;
 
     // The entry store: the collider, its layer's bit and the next entry of its chain; freed entries chain
     // from freeEntry. The layer bit lets a query pass over colliders outside its mask without reading them
@@ -58,7 +63,7 @@ internal sealed class BroadphaseGrid
 
     static int[] NewChainEnds()
     {
-        var a = new int[1 << BucketBits];
+        var a = new int[2 << BucketBits];
         Array.Fill(a, None);
         return a;
     }
@@ -67,6 +72,9 @@ internal sealed class BroadphaseGrid
     public int EntryCapacity => entryCollider.Length;
 
     static int Hash(int x, int y, int z) => ((x * 73856093) ^ (y * 19349663) ^ (z * 83492791)) & BucketMask;
+
+    // The chain of a cell's bucket for the rest (0) or for the parts of characters (1).
+    static int Chain(int x, int y, int z, bool parts) => (Hash(x, y, z) << 1) | (parts ? 1 : 0);
 
     int Cell(float v) => (int)MathF.Floor(v * invCell);
 
@@ -103,13 +111,18 @@ internal sealed class BroadphaseGrid
         c.cellMaxY = y1;
         c.cellMaxZ = z1;
         c.inGrid = true;
+        // Filed by what it was at filing time, so it is taken out of the same chains.
+        bool part = c.onCharacter;
+        c.filedAsPart = part;
+        if (part)
+            partLayers |= LayerBit(c);
         inGridCount++;
         Grow(b, x0, y0, z0, x1, y1, z1);
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    int h = Hash(x, y, z);
+                    int h = Chain(x, y, z, part);
                     // Two cells of one proxy can share a bucket; file it there once.
                     int last = tails[h];
                     if (last == None || !ReferenceEquals(entryCollider[last], c))
@@ -202,7 +215,7 @@ internal sealed class BroadphaseGrid
         for (int x = c.cellMinX; x <= c.cellMaxX; x++)
             for (int y = c.cellMinY; y <= c.cellMaxY; y++)
                 for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
-                    Unlink(Hash(x, y, z), c);
+                    Unlink(Chain(x, y, z, c.filedAsPart), c);
     }
 
     /// <summary>Re-files a collider whose bounds changed; cheap while it stays inside the cells it is filed in.</summary>
@@ -268,22 +281,25 @@ internal sealed class BroadphaseGrid
             }
             return;
         }
+        int chains = (layerMask & partLayers) != 0 ? 2 : 1;
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    for (int e = heads[Hash(x, y, z)]; e != None; e = entryNext[e])
-                    {
-                        if ((entryLayer[e] & layerMask) == 0)
-                            continue;
-                        var c = entryCollider[e]!;
-                        if (c.queryStamp == stamp)
-                            continue;
-                        // Stamped whether it touches or not, so the next cell does not test it again.
-                        c.queryStamp = stamp;
-                        if (c.aabb.Overlaps(box))
-                            results.Add(c);
-                    }
+                    int bucket = Hash(x, y, z) << 1;
+                    for (int k = 0; k < chains; k++)
+                        for (int e = heads[bucket | k]; e != None; e = entryNext[e])
+                        {
+                            if ((entryLayer[e] & layerMask) == 0)
+                                continue;
+                            var c = entryCollider[e]!;
+                            if (c.queryStamp == stamp)
+                                continue;
+                            // Stamped whether it touches or not, so the next cell does not test it again.
+                            c.queryStamp = stamp;
+                            if (c.aabb.Overlaps(box))
+                                results.Add(c);
+                        }
                 }
     }
 
@@ -311,18 +327,21 @@ internal sealed class BroadphaseGrid
         float dy = sy == 0 ? float.PositiveInfinity : cellSize * MathF.Abs(inv.Y);
         float dz = sz == 0 ? float.PositiveInfinity : cellSize * MathF.Abs(inv.Z);
         float best = maxT;
+        int chains = (layerMask & partLayers) != 0 ? 2 : 1;
         for (int guard = 0; guard < 1_000_000; guard++)
         {
-            for (int e = heads[Hash(cx, cy, cz)]; e != None; e = entryNext[e])
-            {
-                if ((entryLayer[e] & layerMask) == 0)
-                    continue;
-                var c = entryCollider[e]!;
-                if (c.queryStamp == stamp)
-                    continue;
-                c.queryStamp = stamp;
-                best = MathF.Min(best, visitor.Visit(c));
-            }
+            int bucket = Hash(cx, cy, cz) << 1;
+            for (int k = 0; k < chains; k++)
+                for (int e = heads[bucket | k]; e != None; e = entryNext[e])
+                {
+                    if ((entryLayer[e] & layerMask) == 0)
+                        continue;
+                    var c = entryCollider[e]!;
+                    if (c.queryStamp == stamp)
+                        continue;
+                    c.queryStamp = stamp;
+                    best = MathF.Min(best, visitor.Visit(c));
+                }
             float next = MathF.Min(nx, MathF.Min(ny, nz));
             if (next > best || next > tExit)
                 return;

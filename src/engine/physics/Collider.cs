@@ -48,6 +48,8 @@ public abstract class Collider : Component
     // Broadphase cells this collider is filed under; a large collider sits in the world's large list.
     internal int cellMinX, cellMinY, cellMinZ, cellMaxX, cellMaxY, cellMaxZ;
     internal bool inGrid;
+    // Filed among the parts of characters (see the broadphase's two chains a bucket).
+    internal bool filedAsPart;
     internal bool inLarge;
 
     /// <summary>The body that moves this collider: on its own object or the nearest ancestor with one.</summary>
@@ -99,6 +101,8 @@ public abstract class Collider : Component
         shapeDirty = false;
         BuildShape(t);
         aabb = shape.Bounds();
+        if (attachedRigidbody is { } body)
+            body.solidBoundsKnown = false;
         return true;
     }
 

@@ -251,7 +251,9 @@ public sealed class PhysicsWorld
         if (c.registered)
             return;
         c.registered = true;
-        c.transform.physicsWatcher = this;
+        var t = c.transform;
+        t.physicsWatcher = this;
+        t.soleCollider = ++t.physicsColliders == 1 ? c : null;
         c.serial = ++nextSerial;
         c.onCharacter = c is not CharacterMover && OnCharacter(c.transform);
         c.slot = colliders.Count;
@@ -281,6 +283,10 @@ public sealed class PhysicsWorld
         if (!c.registered)
             return;
         c.registered = false;
+        var t = c.transform;
+        t.physicsColliders = Math.Max(0, t.physicsColliders - 1);
+        // One left is found among the components again.
+        t.soleCollider = null;
         grid.Remove(c);
         int last = colliders.Count - 1;
         var moved = colliders[last];
@@ -289,7 +295,10 @@ public sealed class PhysicsWorld
         colliders.RemoveAt(last);
         c.slot = -1;
         if (c.attachedRigidbody is { } body)
+        {
             body.solids.Remove(c);
+            body.solidBoundsKnown = false;
+        }
         if (!HasRegisteredCollider(c.gameObject))
             c.transform.physicsWatcher = null;
         solver.WakeAround(c.aabb);
@@ -359,10 +368,16 @@ public sealed class PhysicsWorld
     static void SetAttached(Collider c, Rigidbody? body)
     {
         if (c.attachedRigidbody is not null && !ReferenceEquals(c.attachedRigidbody, body))
+        {
             c.attachedRigidbody.solids.Remove(c);
+            c.attachedRigidbody.solidBoundsKnown = false;
+        }
         c.attachedRigidbody = body;
         if (body is not null && !body.solids.Contains(c))
+        {
             body.solids.Add(c);
+            body.solidBoundsKnown = false;
+        }
     }
 
     static Rigidbody? FindBody(Collider c)
@@ -410,6 +425,11 @@ public sealed class PhysicsWorld
         {
             var t = movedTransforms[i];
             t.physicsQueued = false;
+            if (t.soleCollider is { registered: true } sole)
+            {
+                Resync(sole);
+                continue;
+            }
             var comps = t.gameObject.components;
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k].isCollider && comps[k] is Collider { registered: true } c)

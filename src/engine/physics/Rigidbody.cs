@@ -36,6 +36,9 @@ public sealed class Rigidbody : Component
     internal Vector3 torque;
     // Room for a piece's own colliders from the start: a limp body or a dropped gun joins in play.
     internal readonly List<Collider> solids = new(4);
+    // The box round the solids, with the margin a wake test allows; worked out again after any of them moves.
+    internal Aabb solidBounds;
+    internal bool solidBoundsKnown;
     Vector3 linear;
     Vector3 angular;
     bool kinematic;

@@ -118,6 +118,8 @@ public sealed class CharacterDamage : Behaviour, IPoolable
         }
         if (gun is not null && gun.GetComponent<Rigidbody>() is null)
             gun.AddComponent<Rigidbody>().enabled = false;
+        // Each piece lies loose at the top of the scene while the body does.
+        gameObject.scene.ReserveRoots(parts.Count + (gun is not null ? 1 : 0));
         templateHitPoints = hitPoints;
         partParents = new Transform?[parts.Count];
         partPositions = new Vector3[parts.Count];
