@@ -122,6 +122,21 @@ public sealed class UiOcclusion
 
     public UiVisibility Of(int index) => result[index];
 
+    /// <summary>
+    /// True when <paramref name="drawn"/> (window pixels) lies wholly under an opaque fill drawn after
+    /// item <paramref name="index"/>: a line of text there would be painted over before anyone saw it.
+    /// </summary>
+    public bool HiddenAfter(int index, Rectangle drawn)
+    {
+        var b = Snap(drawn, inward: false);
+        if (b.Width <= 0f || b.Height <= 0f)
+            return false;
+        for (int k = occluderCount - 1; k >= 0 && occluders[k] > index; k--)
+            if (Contains(opaque[occluders[k]], b))
+                return true;
+        return false;
+    }
+
     /// <summary>An opaque fill at least this large is worth keeping the 3D world from shading under it.</summary>
     public const float CoverMinArea = 20000f;
 

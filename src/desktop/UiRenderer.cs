@@ -115,7 +115,7 @@ public sealed unsafe class UiRenderer : IDisposable
                     break;
                 case Text text:
                     SetClip(it.clip);
-                    DrawText(text, it, realTime);
+                    DrawText(text, it, realTime, i);
                     break;
             }
         }
@@ -510,7 +510,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     // ---- text ----
 
-    void DrawText(Text text, in UiDrawItem it, double realTime)
+    void DrawText(Text text, in UiDrawItem it, double realTime, int index)
     {
         string s = text.text ?? "";
         var field = text.GetComponentInParent<InputField>();
@@ -557,6 +557,12 @@ public sealed unsafe class UiRenderer : IDisposable
             // Glyphs sit a little low in their line box; centre the cap height instead.
             var at = box.ToScreen(new Vector2(x, y + li * lineH + (lineH - size) * 0.5f));
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            // A line a later panel covers whole (a menu page's labels under a dialog) is not drawn: its
+            // outline alone would fill its glyphs nine times over. The box is generous round the glyphs,
+            // their shadow and outline.
+            float pad = px * 0.5f + 4f * Math.Max(1f, box.scale);
+            if (occlusion.HiddenAfter(index, new Rectangle(at.X - pad, at.Y - pad, w * box.scale + 2f * pad, px + 2f * pad)))
+                continue;
             // Text of the play display always has at least a shadow: it sits over sky, sand and snow alike.
             if (text.shadow || (it.canvas.scalesWithHud && !text.outline))
                 fonts.DrawLine(span, at + new Vector2(2f, 2f) * Math.Max(1f, box.scale), px, text.bold, dark);

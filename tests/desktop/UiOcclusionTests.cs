@@ -149,6 +149,25 @@ public class UiOcclusionTests
         Assert.Equal(want.OrderBy(r => r.Item1).ThenBy(r => r.Item2), have.OrderBy(r => r.Item1).ThenBy(r => r.Item2));
     }
 
+    [Theory]
+    // A card drawn after the text hides it; one drawn before it does not; a line a pixel out of the
+    // card, or under a blended dim only, is still drawn.
+    [InlineData(0, 300, 200, 100, 30, true)]
+    [InlineData(2, 300, 200, 100, 30, false)]
+    [InlineData(0, 259, 200, 100, 30, false)]
+    [InlineData(0, 900, 100, 100, 30, false)]
+    public void A_line_of_text_is_left_out_only_where_a_later_opaque_fill_covers_it(int textIndex, float x, float y, float w, float h, bool hidden)
+    {
+        var occ = new UiOcclusion();
+        occ.Begin(4);
+        occ.Set(0, default, default);                                                     // the text's own slot
+        occ.Set(1, new Rectangle(260, 100, 700, 500), new Rectangle(260, 100, 700, 500)); // a card
+        occ.Set(2, default, default);
+        occ.Set(3, new Rectangle(0, 0, 1280, 720), default);                              // a dim over everything
+        occ.Solve(1280, 720);
+        Assert.Equal(hidden, occ.HiddenAfter(textIndex, new Rectangle(x, y, w, h)));
+    }
+
     static bool Inside(float px, float py, float x, float y, float w, float h) => w > 0 && h > 0 && px >= x && px < x + w && py >= y && py < y + h;
 
     static bool WholePixelInside(int px, int py, float x, float y, float w, float h) => w > 0 && h > 0 && px >= x && py >= y && px + 1 <= x + w && py + 1 <= y + h;
