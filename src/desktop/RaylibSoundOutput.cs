@@ -210,6 +210,8 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         for (int i = 1; i < VoicesPerClip; i++)
             cv.voices[i] = Raylib.LoadSoundAlias(cv.source);
         clip.hostHandle = cv;
+        // raylib holds the sound in its own format now; the clip's float samples need not stay beside it.
+        clip.ReleaseSamples();
         all.Add(cv);
         return cv;
     }
@@ -231,11 +233,18 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
     {
         if (loaded >= toLoad.Length)
             return;
-        for (int budget = 4; budget > 0 && loaded < toLoad.Length && toLoad[loaded].IsMade; budget--, loaded++)
+        // A clip already played has its sound (and has let its samples go): it counts as ready.
+        for (int budget = 4; budget > 0 && loaded < toLoad.Length && (toLoad[loaded].hostHandle is not null || toLoad[loaded].IsMade); budget--, loaded++)
             if (VoicesOf(toLoad[loaded]) is not null)
                 loadedOk++;
         if (loaded == toLoad.Length)
+        {
             log.Info($"Audio device ready: {loadedOk} sounds loaded");
+            // What the sounds were made from (the clips' samples, their WAV copies) lies in the large-object
+            // heap until a full collection, which a game that allocates nothing in play rarely has: one in
+            // the background now gives that memory back.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
     }
 
     public void Dispose()
