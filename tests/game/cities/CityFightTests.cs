@@ -1,3 +1,5 @@
+using System.Numerics;
+using Ironstrike.Engine;
 using Ironstrike.Engine.Hosting;
 using Ironstrike.Engine.Kits.Brawler;
 using Ironstrike.Engine.Sdk.Analytics;
@@ -65,5 +67,34 @@ public class CityFightTests
         Assert.Contains(envName + " Started", sent);
         Assert.Equal(envName + " Completed", sent[^1]);
         Assert.Empty(GameHost.Problems(host));
+    }
+
+    [Theory]
+    [InlineData(CityChina.Name)]
+    [InlineData(CityVegas.Name)]
+    [InlineData(CityStreet.Name)]
+    public void What_stands_in_the_fight_at_camera_height_stops_the_camera(string scene)
+    {
+        using var host = Start();
+        host.Load(scene);
+        var env = host.Runtime.ActiveScene.Find("Environment")!;
+        var parts = new List<Engine.Render.MeshRenderer>();
+        env.GetComponentsInChildren(parts);
+        var open = new List<string>();
+        foreach (var r in parts)
+        {
+            var centre = r.transform.position;
+            var size = r.meshScale * r.transform.lossyScale;
+            // Between a fighter's chest and the camera's usual height, inside the fight area, thicker than a hand each way.
+            float low = centre.Y - size.Y * 0.5f, high = centre.Y + size.Y * 0.5f;
+            if (high < 1.6f || low > 4f || MathF.Abs(centre.X) > 13f || MathF.Abs(centre.Z) > 14.5f || MathF.Min(size.X, size.Z) < 0.25f || size.Y < 0.25f)
+                continue;
+            // A ray across its top in that band, as the camera's would, must stop on it.
+            float y = MathF.Min(high, 4f) - 0.1f;
+            var from = new Vector3(centre.X + size.X * 0.5f + 1f, y, centre.Z);
+            if (!host.Runtime.Physics.Raycast(from, -Vector3.UnitX, out _, size.X + 1f, Engine.Kits.Brawler.BrawlerLayers.CameraMask))
+                open.Add($"{r.gameObject.name} at {centre}");
+        }
+        Assert.True(open.Count == 0, "the camera passes through: " + string.Join(", ", open));
     }
 }

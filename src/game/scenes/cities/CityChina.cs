@@ -75,8 +75,8 @@ public static class CityChina
         CityKit.In(env, MapKit.Solid(s, "GateClosed", new Vector3(0f, 1.5f, 14.4f), new Vector3(6f, 3f, 0.3f), Color.Hex("#3A1A14"), TextureKind.Stripes, 0.5f));
         var gate = CityKit.In(env, MapKit.Flat(s, "GateBeam", MeshShape.Box, new Vector3(0f, 4.4f, 14f), new Vector3(8.4f, 0.5f, 0.7f), red));
         MapKit.Deco(gate, "GateRoof", MeshShape.Box, new Vector3(0f, 0.55f, 0f), new Vector3(9.6f, 0.25f, 1.6f), roof, rotation: MathX.Euler(0f, 0f, 0f));
-        MapKit.Deco(gate, "PostL", MeshShape.Cylinder, new Vector3(-3.4f, -2.2f, 0f), new Vector3(0.45f, 4.4f, 0.45f), red);
-        MapKit.Deco(gate, "PostR", MeshShape.Cylinder, new Vector3(3.4f, -2.2f, 0f), new Vector3(0.45f, 4.4f, 0.45f), red);
+        CityKit.Blocks(MapKit.Deco(gate, "PostL", MeshShape.Cylinder, new Vector3(-3.4f, -2.2f, 0f), new Vector3(0.45f, 4.4f, 0.45f), red));
+        CityKit.Blocks(MapKit.Deco(gate, "PostR", MeshShape.Cylinder, new Vector3(3.4f, -2.2f, 0f), new Vector3(0.45f, 4.4f, 0.45f), red));
 
         // The market: stalls along the sides, lanterns overhead.
         var canopyA = Color.Hex("#D8342A");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironstrike.Engine;
+using Ironstrike.Engine.Physics;
 using Ironstrike.Engine.Render;
 using Ironstrike.Game.Scenes.Maps;
 
@@ -13,6 +14,15 @@ public static class CityKit
     {
         piece.transform.SetParent(env.transform, true);
         return piece;
+    }
+
+    /// <summary>Makes a drawn-only part solid (a box the size of its shape), so the follow camera stops at it rather than looking from inside it.</summary>
+    public static GameObject Blocks(GameObject part)
+    {
+        var shape = part.GetComponent<MeshRenderer>();
+        if (shape is not null)
+            part.AddComponent<BoxCollider>().size = shape.meshScale;
+        return part;
     }
 
     /// <summary>Enemies come in from the far end and the two sides; the player starts near the near end.</summary>

@@ -81,7 +81,8 @@ public static class CityStreet
         CityKit.In(env, MapKit.Wall(s, "BackWall", new Vector3(-12f, 0f, -15f), new Vector3(12f, 0f, -15f), 4.5f, 0.6f, Color.Hex("#8A3E2E"), TextureKind.Bricks, 0.5f,
             cap: Color.Hex("#C8B8A0")));
         CityKit.In(env, MapKit.Wall(s, "Fence", new Vector3(-12f, 0f, 15f), new Vector3(12f, 0f, 15f), 1.6f, 0.2f, Color.Hex("#3A3E44"), TextureKind.Stripes, 1.5f));
-        CityKit.In(env, MapKit.Car(s, "Van", new Vector3(-8.3f, 0.16f, 10f), 180f, Color.Hex("#D8D2C2")));
+        var van = CityKit.In(env, MapKit.Car(s, "Van", new Vector3(-8.3f, 0.16f, 10f), 180f, Color.Hex("#D8D2C2")));
+        CityKit.Blocks(van.transform.Find("Cabin")!.gameObject);
         CityKit.In(env, MapKit.Crate(s, new Vector3(8.6f, 0.16f, -11.5f), 1f, Color.Hex("#8C6232")));
         CityKit.In(env, MapKit.Crate(s, new Vector3(9.6f, 0.16f, -11f), 0.8f, Color.Hex("#A07038"), 20f));
         CityKit.In(env, MapKit.Barrel(s, new Vector3(-9.4f, 0.16f, -11.8f), Color.Hex("#3A6A3A")));

@@ -59,7 +59,7 @@ public static class CityVegas
         // The casino: a broad front with a marquee of bulbs and a sign; towers on both sides.
         var casino = CityKit.In(env, MapKit.Building(s, "Casino", new Vector3(0f, 0f, -16f), new Vector3(24f, 12f, 6f), Color.Hex("#1A1030"), Color.Hex("#D8B04A"),
             Color.Hex("#FF6AD0"), TextureKind.Grid, doorSide: 1, litWindows: true, windowsX: false));
-        MapKit.Deco(casino, "Marquee", MeshShape.Box, new Vector3(0f, -2.6f, 3.6f), new Vector3(12f, 0.5f, 1.6f), Color.Hex("#2A1A40"), shadow: false);
+        CityKit.Blocks(MapKit.Deco(casino, "Marquee", MeshShape.Box, new Vector3(0f, -2.6f, 3.6f), new Vector3(12f, 0.5f, 1.6f), Color.Hex("#2A1A40"), shadow: false));
         CityKit.Neon(env, new Vector3(0f, 8.8f, -12.9f), new Vector3(10f, 1.6f, 0.2f), Color.Hex("#F2E23A"));
         CityKit.Neon(env, new Vector3(0f, 8.8f, -12.8f), new Vector3(8.6f, 0.9f, 0.2f), Color.Hex("#FF3AB8"));
         for (int i = 0; i < 13; i++)
@@ -89,7 +89,7 @@ public static class CityVegas
     static void Palm(GameObject env, Vector3 floor)
     {
         var go = CityKit.In(env, MapKit.Solid(env.scene, "Planter", floor + new Vector3(0f, 0.4f, 0f), new Vector3(1.3f, 0.8f, 1.3f), Color.Hex("#4A3A5A"), TextureKind.Noise, 1f));
-        MapKit.Deco(go, "Trunk", MeshShape.Cylinder, new Vector3(0f, 3f, 0f), new Vector3(0.28f, 5.4f, 0.28f), Color.Hex("#7A5A3A"));
+        CityKit.Blocks(MapKit.Deco(go, "Trunk", MeshShape.Cylinder, new Vector3(0f, 3f, 0f), new Vector3(0.28f, 5.4f, 0.28f), Color.Hex("#7A5A3A")));
         for (int k = 0; k < 6; k++)
             MapKit.Deco(go, "Leaf", MeshShape.Box, new Vector3(0f, 5.7f, 0f), new Vector3(0.5f, 0.06f, 3.2f), Color.Hex("#2E8A4A"),
                 rotation: MathX.Euler(18f, k * 60f, 0f), shadow: false);
