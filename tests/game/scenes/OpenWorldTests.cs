@@ -130,4 +130,33 @@ public class OpenWorldTests
         Assert.True(gm.levelFailed!.activeSelf);
         Assert.DoesNotContain(analytics.Events, e => e.Status == ProgressionStatus.Fail);
     }
+
+    // The minimap holds the top-right corner of the open world's display: what pops up on the right (the
+    // kill badges) and the pickup line stand clear of it, at the usual HUD size and the largest.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void The_kill_badges_and_the_pickup_line_stand_clear_of_the_minimap(float hudScale)
+    {
+        using var host = Start(out _);
+        host.Load(OpenWorldMap.Name);
+        host.Steps(2);
+        var gm = GameManager.instance!;
+        gm.OnInsOK();
+        var ui = Engine.UI.UiSystem.Of(host.Runtime);
+        ui.HudScale = hudScale;
+        host.Step();
+        var map = MinimapWorld.Of(host.Scene).minimap!;
+        var screen = ui.ScreenSize;
+        // The minimap's frame reaches 4 units beyond its picture.
+        var frame = new Engine.UI.Rect(screen.X - map.margin.X - map.size.X - 4f, map.margin.Y - 4f, map.size.X + 8f, map.size.Y + 8f);
+        var shown = gm.badges.Select(b => (b.name, b.GetComponent<Engine.UI.UiRect>()!.rect)).ToList();
+        shown.Add(("PickupNotice", PickupNotice.instance!.GetComponent<Engine.UI.UiRect>()!.rect));
+        Assert.Equal(6, shown.Count);
+        foreach (var (name, rect) in shown)
+        {
+            var meet = frame.Intersect(rect);
+            Assert.True(meet.width * meet.height <= 0f, $"{name} {rect} covers the minimap {frame} at HUD scale {hudScale}");
+        }
+    }
 }
