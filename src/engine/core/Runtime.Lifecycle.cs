@@ -15,7 +15,7 @@ public sealed partial class Runtime
 
     // Components built ahead (a pool's stock) that will join the per-frame lists on their first active
     // frame: the lists keep room for them, so a fight bringing out its stock never grows them.
-    int roomUpdate, roomLate, roomFixed, roomStart, roomBodies;
+    int roomUpdate, roomLate, roomFixed, roomStart, roomBodies, roomColliders;
     // The stock's renderers, all of which may be drawn at once (every enemy of a pool out in a fight).
     int stockRenderers;
     readonly List<Component> roomScratch = new();
@@ -43,6 +43,9 @@ public sealed partial class Runtime
             // A limp body's pieces and a dropped gun become free bodies in play.
             if (c is Physics.Rigidbody)
                 roomBodies++;
+            // A spawned enemy's hit zones join the scene's colliders.
+            if (c is Physics.Collider)
+                roomColliders++;
         }
         roomScratch.Clear();
         // A frame may bring out the whole stock at once (a wave): each waits in the start queue then.
@@ -53,6 +56,7 @@ public sealed partial class Runtime
         var drawn = Render.RenderWorld.Of(this).renderers;
         drawn.Reserve(drawn.Count + stockRenderers);
         Physics.ReserveBodies(roomBodies);
+        Physics.ReserveColliders(roomColliders);
     }
 
     void ReleaseListRoom(Component c)
@@ -67,6 +71,8 @@ public sealed partial class Runtime
             roomFixed--;
         if (c is Physics.Rigidbody)
             roomBodies--;
+        if (c is Physics.Collider)
+            roomColliders--;
     }
 
     void RunStarts()

@@ -330,6 +330,9 @@ public sealed class PhysicsWorld
     /// <summary>Keeps room for <paramref name="more"/> bodies beyond those listed now (a pool's stock of limp bodies).</summary>
     internal void ReserveBodies(int more) => bodies.EnsureCapacity(bodies.Count + more);
 
+    /// <summary>Keeps room for <paramref name="more"/> colliders beyond those listed now (a pool's stock of enemies).</summary>
+    internal void ReserveColliders(int more) => colliders.EnsureCapacity(colliders.Count + more);
+
     internal void RegisterBody(Rigidbody body)
     {
         if (body.registered)
