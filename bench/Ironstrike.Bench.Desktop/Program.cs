@@ -12,13 +12,14 @@ namespace Ironstrike.Bench.Desktop;
 /// Draw overhead of the desktop host: a scene through the host, and the same frame replayed from the
 /// host's own recording of its draw calls with plain raylib calls, alternating frame by frame in one
 /// window and one process.
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--warmup N] [--scene NAME] [--mode N] [--quality high|low] [--screenshots DIR [--self-check]] [--record-once] [--autoplay] [--press NAME]...</c>
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--warmup N] [--scene NAME] [--mode N] [--quality high|low] [--screenshots DIR [--self-check]] [--record-once] [--autoplay] [--live N] [--press NAME]...</c>
+/// <c>--live N</c> holds a survival run at about N enemies (the first spawns bring them, no new kinds join).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = 600, warmup = 120, extra = 0, mode = 0;
+        int frames = 600, warmup = 120, extra = 0, mode = 0, live = 0;
         string scene = "DemoStreet";
         string? shots = null;
         bool selfCheck = false, recordOnce = false, autoplay = false;
@@ -62,6 +63,9 @@ public static class Program
                 case "--quality":
                     quality = value == "low" ? Ironstrike.Engine.Settings.GraphicsQuality.Low : Ironstrike.Engine.Settings.GraphicsQuality.High;
                     break;
+                case "--live":
+                    live = int.Parse(value, CultureInfo.InvariantCulture);
+                    break;
                 case "--extra":
                     extra = int.Parse(value, CultureInfo.InvariantCulture);
                     break;
@@ -103,6 +107,19 @@ public static class Program
             Ironstrike.Game.Autoplay.CityBot.Attach(host.Runtime);
         else if (autoplay)
             Ironstrike.Game.Autoplay.AutoplayBot.Attach(host.Runtime);
+        if (live > 0)
+        {
+            // A survival run held at about this many enemies: the first spawns (in pairs) bring them and no
+            // new kinds join, so each death is replaced by one of its kind. The first spawns come 6 s in.
+            host.Runtime.SceneActivated += s =>
+            {
+                if (s.FindFirst<Ironstrike.Game.Combat.Spawner>(includeInactive: true) is { } spawner)
+                {
+                    spawner.numberOfEnemiesToSpawnAtFirst = (live + 1) / 2;
+                    spawner.enemyCount = [];
+                }
+            };
+        }
         host.Runtime.Scenes.LoadScene(scene);
         host.Frame(1f / 60f);
         AddProps(host.Runtime.ActiveScene, extra);

@@ -159,4 +159,73 @@ public class BroadphaseTests
             }
         }
     }
+
+    [Fact]
+    public void Parts_of_characters_are_found_by_queries_on_their_layer_and_only_while_enabled()
+    {
+        using var host = HeadlessHost.Start();
+        var rng = new Random(11);
+        var physics = host.Runtime.Physics;
+        const int PartLayer = 8, Other = 2;
+        var all = new List<Collider>();
+        var parts = new List<Collider>();
+        // A packed crowd: movers, each with hit zones under it; beside them plain colliders on the parts'
+        // own layer and on another, which are not parts of anyone.
+        for (int i = 0; i < 40; i++)
+        {
+            var mover = host.Mover("walker" + i, new Vector3(rng.NextSingle() * 12f - 6f, 0f, rng.NextSingle() * 12f - 6f));
+            all.Add(mover);
+            for (int k = 0; k < 3; k++)
+            {
+                var zone = mover.gameObject.CreateChild("zone" + k);
+                zone.layer = PartLayer;
+                zone.transform.localPosition = new Vector3(0f, 0.5f + k * 0.5f, 0f);
+                var box = zone.AddComponent<BoxCollider>();
+                box.size = new Vector3(0.4f, 0.4f, 0.3f);
+                all.Add(box);
+                parts.Add(box);
+            }
+            all.Add(host.Sphere("prop" + i, new Vector3(rng.NextSingle() * 12f - 6f, rng.NextSingle() * 2f, rng.NextSingle() * 12f - 6f), 0.3f,
+                layer: i % 2 == 0 ? PartLayer : Other));
+        }
+        host.Step();
+        var found = new List<Collider>();
+        var expected = new List<Collider>();
+        int[] masks = [PhysicsWorld.AllLayers, ~(1 << PartLayer), 1 << PartLayer, 1 << Other];
+        for (int round = 0; round < 60; round++)
+        {
+            // The crowd walks, turns and now and then one goes out of play and comes back (a pool's return).
+            for (int k = 0; k < 10; k++)
+            {
+                var c = all[rng.Next(all.Count)];
+                var t = c.transform.parent ?? c.transform;
+                t.position += new Vector3(rng.NextSingle() * 1.6f - 0.8f, 0f, rng.NextSingle() * 1.6f - 0.8f);
+                t.rotation = MathX.Euler(0f, rng.NextSingle() * 360f, 0f);
+            }
+            var leaving = parts[rng.Next(parts.Count)].transform.parent!.gameObject;
+            leaving.SetActive(round % 3 != 0);
+            var centre = new Vector3(rng.NextSingle() * 12f - 6f, rng.NextSingle() * 2f, rng.NextSingle() * 12f - 6f);
+            float radius = 0.5f + rng.NextSingle() * 3f;
+            var probe = Shape.Sphere(centre, radius);
+            foreach (int mask in masks)
+            {
+                physics.OverlapSphere(centre, radius, found, mask);
+                expected.Clear();
+                foreach (var c in all)
+                    if (c.isActiveAndEnabled && (mask & (1 << c.gameObject.layer)) != 0 && Geometry.Contact(probe, c.shape, out _))
+                        expected.Add(c);
+                expected.Sort((a, b) => a.serial.CompareTo(b.serial));
+                found.Sort((a, b) => a.serial.CompareTo(b.serial));
+                Assert.Equal(expected, found);
+            }
+            // A shot down through the crowd meets a hit zone when it asks for their layer, and never when it does not.
+            var zoneAt = parts[rng.Next(parts.Count)];
+            if (!zoneAt.isActiveAndEnabled)
+                continue;
+            var above = zoneAt.transform.position + new Vector3(0f, 10f, 0f);
+            Assert.True(physics.Raycast(above, -Vector3.UnitY, out var hit, 20f, 1 << PartLayer));
+            Assert.Equal(PartLayer, hit.collider.gameObject.layer);
+            Assert.True(!physics.Raycast(above, -Vector3.UnitY, out hit, 20f, ~(1 << PartLayer)) || hit.collider.gameObject.layer != PartLayer);
+        }
+    }
 }
