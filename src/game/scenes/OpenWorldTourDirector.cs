@@ -310,6 +310,13 @@ public sealed class OpenWorldTourDirector : Behaviour
                     nextAct = 1f;
                     dragon.DiveNow();
                 }
+                // Held as the dive comes within reach, the claws and the fire at the player.
+                if (shot == "dive" && nextAct == 1f && dragon.state == DragonEnemy.State.Dive
+                    && Vector3.Distance(beast.transform.position, player.transform.position) < 16f)
+                {
+                    nextAct = 2f;
+                    Freeze();
+                }
                 if (shot == "fall" && t > 1f && nextAct == 0f)
                 {
                     nextAct = 1f;
