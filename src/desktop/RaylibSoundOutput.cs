@@ -98,7 +98,10 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         loaded = 0;
         var work = toLoad;
         // Biggest first: the long loops take the most time, the workers take the short ones after them.
-        Task.Run(() => Parallel.ForEach(work.OrderByDescending(c => c.sampleCount), c => _ = c.samples));
+        // Two at a time: every clip made and not yet a sound holds its samples and the synthesiser's
+        // scratch, and with a worker per core they all did at once (about 30 MB more at the peak); the
+        // music still starts first, and the menu's first seconds keep the other cores.
+        Task.Run(() => Parallel.ForEach(work.OrderByDescending(c => c.sampleCount), new ParallelOptions { MaxDegreeOfParallelism = 2 }, c => _ = c.samples));
     }
 
     public void Stop(int voice)
