@@ -4,6 +4,7 @@ using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.Kits.Vehicle;
 using Ironstrike.Engine.Physics;
 using Ironstrike.Engine.Render;
+using Ironstrike.Game.Content;
 
 namespace Ironstrike.Game.Combat;
 
@@ -108,14 +109,5 @@ public static class BlastWeapons
     public static readonly ObjectTemplate HitFlash = new("BlastHit", go => go.AddComponent<BlastHitEffect>());
 
     static GameObject Piece(GameObject parent, string name, MeshShape shape, Vector3 pos, Vector3 size, Color color, Quaternion? rotation = null)
-    {
-        var go = parent.CreateChild(name);
-        go.transform.localPosition = pos;
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.meshScale = size;
-        r.meshRotation = rotation ?? Quaternion.Identity;
-        r.material = new Material(color);
-        return go;
-    }
+        => ModelPart.Add(parent, name, shape, pos, size, color, rotation);
 }

@@ -98,16 +98,7 @@ public static class TruckModel
     }
 
     static GameObject Part(GameObject parent, string name, MeshShape shape, Vector3 pos, Vector3 size, Color color, Quaternion? rotation = null)
-    {
-        var go = parent.CreateChild(name);
-        go.transform.localPosition = pos;
-        var r = go.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.meshScale = size;
-        r.meshRotation = rotation ?? Quaternion.Identity;
-        r.material = new Material(color);
-        return go;
-    }
+        => ModelPart.Add(parent, name, shape, pos, size, color, rotation);
 
     static void Glow(GameObject parent, string name, Vector3 pos, Vector3 size, Color color, MeshShape shape = MeshShape.Box)
     {
