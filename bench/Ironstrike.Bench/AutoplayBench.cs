@@ -181,12 +181,12 @@ internal static class AutoplayBench
         double firstCpu = -1, lastCpu = 0;
         var report = AutoplayRun.Play(host.Runtime, scene, () =>
         {
-            lastCpu = ThreadCpu.Seconds();
+            lastCpu = ThreadCpu.Milliseconds() / 1e3;
             if (firstCpu < 0)
                 firstCpu = lastCpu;
             return clock.Elapsed.TotalSeconds;
         }, warmupFrames: AllocWarmupFrames, configure: b => b.passive = passive);
-        cpuSeconds = ThreadCpu.Works && firstCpu >= 0 ? lastCpu - firstCpu : 0;
+        cpuSeconds = ThreadCpu.Available && firstCpu >= 0 ? lastCpu - firstCpu : 0;
         return report;
     }
 

@@ -44,10 +44,4 @@ internal static partial class ThreadCpu
             return 0;
         return t.seconds * 1e3 + t.nanoseconds * 1e-6;
     }
-
-    /// <summary>True where the count can be read.</summary>
-    public static bool Works => Present;
-
-    /// <summary>Processor seconds used so far by the calling thread; 0 where unknown.</summary>
-    public static double Seconds() => Milliseconds() / 1e3;
 }

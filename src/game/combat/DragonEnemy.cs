@@ -65,6 +65,11 @@ public sealed class DragonEnemy : Behaviour
 
     public float gravity = 14f;
 
+    // The breath's and the fall's colours, used several times a second.
+    static readonly Color FlameDeep = Color.Hex("#FF7A1A");
+    static readonly Color FlameBright = Color.Hex("#FFC040");
+    static readonly Color FallSmoke = Color.Hex("#2E2A28");
+
     Vector3 velocity;
     double nextDive;
     double nextBreath;
@@ -224,7 +229,7 @@ public sealed class DragonEnemy : Behaviour
         var dir = MathX.SafeNormalize(player.transform.position + Vector3.UnitY - from);
         var scene = gameObject.scene;
         for (int i = 1; i <= 4; i++)
-            Effects.Spawn(scene, EffectKind.Explosion, from + dir * (i * 2.2f), dir, i % 2 == 0 ? Color.Hex("#FF7A1A") : Color.Hex("#FFC040"),
+            Effects.Spawn(scene, EffectKind.Explosion, from + dir * (i * 2.2f), dir, i % 2 == 0 ? FlameDeep : FlameBright,
                 size: 0.6f + i * 0.35f, lifetime: 0.45f);
         float d = Vector3.Distance(from, player.transform.position);
         if (d < breathRange && Vector3.Dot(dir, MathX.SafeNormalize(transform.forward)) > 0.7f)
@@ -252,7 +257,7 @@ public sealed class DragonEnemy : Behaviour
         if (now >= nextSmoke)
         {
             nextSmoke = now + 0.08;
-            Effects.Spawn(gameObject.scene, EffectKind.Smoke, pos, -MathX.SafeNormalize(velocity), Color.Hex("#2E2A28"), size: 2.2f, lifetime: 2.5f);
+            Effects.Spawn(gameObject.scene, EffectKind.Smoke, pos, -MathX.SafeNormalize(velocity), FallSmoke, size: 2.2f, lifetime: 2.5f);
         }
         if (len > 1e-4f && Physics.Raycast(pos, step / len, out var hit, len + 1.2f, 1 << FpsLayers.World))
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.UI;
@@ -58,7 +57,7 @@ public sealed class PickupNotice : Behaviour
         if (count <= 0)
             return;
         if (!grenadeLines.TryGetValue(count, out var line))
-            grenadeLines[count] = line = string.Concat("+", count.ToString(CultureInfo.InvariantCulture), count == 1 ? " grenade" : " grenades");
+            grenadeLines[count] = line = string.Concat("+", NumberText.Of(count), count == 1 ? " grenade" : " grenades");
         Show(line);
     }
 

@@ -12,29 +12,23 @@ public sealed class FpsWorld
 {
     internal readonly List<NpcAI> npcs = new();
 
-    // The display's numbers ("87", and "/ 90" after a magazine's count) made together the first time
-    // the display asks, so a shot or a hit never builds a string when the figures change. Counts past
-    // the table (rare) are made as they come.
-    const int TabledNumbers = 1000;
-    string[] numbers = [];
+    // The spare rounds' texts ("/ 90", after a magazine's count) made together the first time the
+    // display asks, so a shot never builds a string when the figures change; the plain counts come from
+    // the engine's number table. Counts past the table (rare) are made as they come.
+    const int TabledReserves = 1000;
     string[] reserves = [];
 
     internal string Number(int n, bool reserve = false)
     {
-        if (numbers.Length == 0)
+        if (!reserve)
+            return NumberText.Of(n);
+        if (reserves.Length == 0)
         {
-            numbers = new string[TabledNumbers];
-            reserves = new string[TabledNumbers];
-            for (int i = 0; i < TabledNumbers; i++)
-            {
-                numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                reserves[i] = "/ " + numbers[i];
-            }
+            reserves = new string[TabledReserves];
+            for (int i = 0; i < TabledReserves; i++)
+                reserves[i] = "/ " + NumberText.Of(i);
         }
-        if ((uint)n < TabledNumbers)
-            return reserve ? reserves[n] : numbers[n];
-        var s = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return reserve ? "/ " + s : s;
+        return (uint)n < TabledReserves ? reserves[n] : "/ " + NumberText.Of(n);
     }
 
     /// <summary>The kit's state of this runtime, made on first use.</summary>
