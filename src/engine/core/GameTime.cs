@@ -62,6 +62,9 @@ public sealed class GameTime
 
     internal bool IsDue(double clock, double due) => clock >= due - DueSlack;
 
+    /// <summary>True once game time has reached <paramref name="due"/>, with the slack a timed wait allows.</summary>
+    public bool Reached(double due) => IsDue(time, due);
+
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta) || float.IsInfinity(realDelta))

@@ -13,10 +13,21 @@ public enum LogLevel
 /// The engine's log: plain text lines. Many behaviours are observable only as log lines, so every line
 /// is kept in a bounded ring that tests (and the frame-stats overlay) can read, and forwarded to sinks
 /// the host attaches (a file, the terminal).
+/// A line written as an interpolation (<c>log.Info($"...")</c>) is formatted into a buffer the thread
+/// keeps and its characters are copied into the ring's own text; it becomes a string only when someone
+/// reads it (or a sink takes strings), so a line logged in play makes no garbage. The ring holds the
+/// last lines up to its line count, or fewer when the lines kept as text fill its characters.
 /// </summary>
 public sealed class Log
 {
-    readonly string[] ring;
+    // A slot holds its line as a string, or (null here) as the characters at charsAt[slot] of `text`.
+    readonly string?[] ring;
+    readonly long[] charsAt;
+    readonly int[] charsLength;
+    readonly char[] text;
+    long textWritten;
+    // Where the oldest line kept as text starts, or a little before it; long.MaxValue when none is kept.
+    long oldestTextAt = long.MaxValue;
     int next;
     int count;
     readonly List<Action<LogLevel, string>> sinks = new();
@@ -25,6 +36,9 @@ public sealed class Log
     public Log(int capacity = 4096)
     {
         ring = new string[Math.Max(16, capacity)];
+        charsAt = new long[ring.Length];
+        charsLength = new int[ring.Length];
+        text = new char[Math.Max(4096, ring.Length * 16)];
     }
 
     /// <summary>Lines below this level are dropped before they reach the ring or a sink.</summary>
@@ -38,9 +52,9 @@ public sealed class Log
             lock (gate)
             {
                 var list = new List<string>(count);
-                int start = (next - count + ring.Length) % ring.Length;
+                int start = Oldest;
                 for (int i = 0; i < count; i++)
-                    list.Add(ring[(start + i) % ring.Length]);
+                    list.Add(LineAt((start + i) % ring.Length));
                 return list;
             }
         }
@@ -69,30 +83,72 @@ public sealed class Log
 
     public void Error(string line) => Write(LogLevel.Error, line);
 
-    public void Write(LogLevel level, string line)
+    public void Info(ref LogLine line) => Write(LogLevel.Info, ref line);
+
+    public void Debug(ref LogLine line) => Write(LogLevel.Debug, ref line);
+
+    public void Warning(ref LogLine line) => Write(LogLevel.Warning, ref line);
+
+    public void Error(ref LogLine line) => Write(LogLevel.Error, ref line);
+
+    void Write(LogLevel level, ref LogLine line)
+    {
+        try
+        {
+            Write(level, line.Text);
+        }
+        finally
+        {
+            line.Release();
+        }
+    }
+
+    /// <summary>
+    /// Writes a line given as characters: kept as text in the ring while no sink wants strings, so
+    /// nothing is allocated; a string is made when it is read.
+    /// </summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> line)
     {
         if (level < MinimumLevel)
             return;
         lock (gate)
         {
-            Keep(line);
-            for (int i = 0; i < sinks.Count; i++)
+            if (sinks.Count > 0 || line.Length > text.Length / 4)
             {
-                try
-                {
-                    sinks[i](level, line);
-                }
-                catch (Exception ex)
-                {
-                    // A log output (a full disk under the log file, a closed terminal) must never stop
-                    // the game: it goes, and the outputs that still work say so once.
-                    sinks.RemoveAt(i--);
-                    Dropped++;
-                    string note = $"A log output failed and was dropped: {ex.GetType().Name}: {ex.Message}";
-                    Keep(note);
-                    for (int j = 0; j < sinks.Count; j++)
-                        TryWrite(j, LogLevel.Error, note);
-                }
+                Send(level, new string(line));
+                return;
+            }
+            KeepText(line);
+        }
+    }
+
+    public void Write(LogLevel level, string line)
+    {
+        if (level < MinimumLevel)
+            return;
+        lock (gate)
+            Send(level, line);
+    }
+
+    void Send(LogLevel level, string line)
+    {
+        Keep(line);
+        for (int i = 0; i < sinks.Count; i++)
+        {
+            try
+            {
+                sinks[i](level, line);
+            }
+            catch (Exception ex)
+            {
+                // A log output (a full disk under the log file, a closed terminal) must never stop
+                // the game: it goes, and the outputs that still work say so once.
+                sinks.RemoveAt(i--);
+                Dropped++;
+                string note = $"A log output failed and was dropped: {ex.GetType().Name}: {ex.Message}";
+                Keep(note);
+                for (int j = 0; j < sinks.Count; j++)
+                    TryWrite(j, LogLevel.Error, note);
             }
         }
     }
@@ -100,14 +156,75 @@ public sealed class Log
     /// <summary>How many outputs were dropped because they failed.</summary>
     public int Dropped { get; private set; }
 
+    int Oldest => (next - count + ring.Length) % ring.Length;
+
     void Keep(string line)
     {
         ring[next] = line;
+        Advance();
+    }
+
+    void KeepText(ReadOnlySpan<char> line)
+    {
+        long at = textWritten;
+        int offset = (int)(at % text.Length);
+        if (offset + line.Length > text.Length)
+        {
+            // A line is never split round the end of the text: it starts again at the beginning.
+            at += text.Length - offset;
+            offset = 0;
+        }
+        long end = at + line.Length;
+        if (end - text.Length > oldestTextAt)
+            DropOverwritten(end - text.Length);
+        line.CopyTo(text.AsSpan(offset));
+        textWritten = end;
+        ring[next] = null;
+        charsAt[next] = at;
+        charsLength[next] = line.Length;
+        if (oldestTextAt == long.MaxValue)
+            oldestTextAt = at;
+        Advance();
+    }
+
+    // The lines kept as text that start before `limit` are about to be written over: they leave the
+    // ring with every line older than them, so what it keeps stays the last lines in order.
+    void DropOverwritten(long limit)
+    {
+        int start = Oldest;
+        int drop = 0;
+        oldestTextAt = long.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            int slot = (start + i) % ring.Length;
+            if (ring[slot] is not null)
+                continue;
+            if (charsAt[slot] >= limit)
+            {
+                oldestTextAt = charsAt[slot];
+                break;
+            }
+            drop = i + 1;
+        }
+        for (int i = 0; i < drop; i++)
+            ring[(start + i) % ring.Length] = null;
+        count -= drop;
+    }
+
+    void Advance()
+    {
         next = (next + 1) % ring.Length;
         if (count < ring.Length)
             count++;
         Written++;
     }
+
+    // The line in a kept slot as a string, made from its text the first time it is asked for.
+    string LineAt(int slot) => ring[slot] ??= new string(TextAt(slot));
+
+    ReadOnlySpan<char> TextAt(int slot) => text.AsSpan((int)(charsAt[slot] % text.Length), charsLength[slot]);
+
+    bool Equals(int slot, string line) => ring[slot] is { } kept ? kept == line : TextAt(slot).SequenceEqual(line);
 
     void TryWrite(int index, LogLevel level, string line)
     {
@@ -126,8 +243,9 @@ public sealed class Log
     {
         lock (gate)
         {
+            int start = Oldest;
             for (int i = 0; i < count; i++)
-                if (ring[i] == line)
+                if (Equals((start + i) % ring.Length, line))
                     return true;
             return false;
         }
@@ -139,14 +257,15 @@ public sealed class Log
         lock (gate)
         {
             int n = 0;
+            int start = Oldest;
             for (int i = 0; i < count; i++)
-                if (ring[i] == line)
+                if (Equals((start + i) % ring.Length, line))
                     n++;
             return n;
         }
     }
 
-    /// <summary>Copies the last <paramref name="max"/> lines into <paramref name="into"/> without allocating new strings.</summary>
+    /// <summary>Copies the last <paramref name="max"/> lines into <paramref name="into"/> with no new list; a line kept as text becomes a string the first time it is read.</summary>
     public void Tail(List<string> into, int max)
     {
         into.Clear();
@@ -155,7 +274,7 @@ public sealed class Log
             int take = Math.Min(max, count);
             int start = (next - take + ring.Length) % ring.Length;
             for (int i = 0; i < take; i++)
-                into.Add(ring[(start + i) % ring.Length]);
+                into.Add(LineAt((start + i) % ring.Length));
         }
     }
 
@@ -166,6 +285,7 @@ public sealed class Log
             Array.Clear(ring);
             next = 0;
             count = 0;
+            oldestTextAt = long.MaxValue;
         }
     }
 }

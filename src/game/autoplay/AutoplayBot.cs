@@ -338,8 +338,8 @@ public sealed class AutoplayBot
         m.outcome = outcome;
         var stats = LevelStats.instance;
         // A survival run counts its kills at the spawner, an open-world run at the cut-scene controller; the mission tally stays at 0 there.
-        var spawner = Spawner.instance;
-        m.kills = m.mode == GameMode.ZombieSurvival && spawner is not null && spawner ? spawner.totalEnemyKilled
+        // The spawner is asked for only in survival: on other maps its type may not have been touched yet.
+        m.kills = m.mode == GameMode.ZombieSurvival && Spawner.instance is { } spawner && spawner ? spawner.totalEnemyKilled
             : stats is not null && stats ? stats.totalEnemiesKilled : gm.kill;
         m.headShots = GameManager.MissionHeadShots;
         m.coinsAfter = runtime.Store.GetInt(PrefsKeys.Score, 0);

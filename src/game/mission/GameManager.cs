@@ -164,6 +164,7 @@ public sealed class GameManager : Behaviour
         EnemyCounter();
         rules.OpenMission(this, store, prefs);
         rules.Started(this, store);
+        CompleteEvent();
 
         AdsManager.Instance.OrNull()?.ShowBanner();
     }
@@ -343,30 +344,57 @@ public sealed class GameManager : Behaviour
         if (kill >= killsToComplete && a == 1)
         {
             a = 0;
-            StartRoutine(DealyForWin());
+            BeginWin();
         }
     }
 
-    // A wait holds no progress of its own, so the win sequence's two are made once.
-    static readonly WaitSeconds VictoryBannerDelay = Engine.Wait.Seconds(3.5f);
-    static readonly WaitSeconds WinPanelDelay = Engine.Wait.Seconds(5f);
+    // The win sequence: the victory banner 3.5 s after the kill that reached the target, the win panel
+    // 5 s after the banner. Its state is held here rather than in a routine (a routine and its iterator
+    // are made at each start); it steps after the frame's updates, where a routine started in Update
+    // would, and ends for good if the manager is switched off, as a routine would.
+    const float VictoryBannerDelay = 3.5f;
+    const float WinPanelDelay = 5f;
+    WinStep winStep;
+    double winStepAt;
 
-    /// <summary>The win sequence: the victory banner 3.5 s after the kill that reached the target, the win panel 5 s later.</summary>
-    public IEnumerator DealyForWin()
+    enum WinStep
+    {
+        None,
+        Banner,
+        Panel,
+    }
+
+    void BeginWin()
     {
         if (temps)
-            yield break;
+            return;
         temps = true;
-        yield return VictoryBannerDelay;
+        winStep = WinStep.Banner;
+        winStepAt = Time.time + VictoryBannerDelay;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (winStep == WinStep.None || !Time.Reached(winStepAt))
+            return;
         if (missionFailed)
-            yield break;
-        SetActive(victory, true);
-        SetActive(KitDisplay(), false);
-        yield return WinPanelDelay;
-        if (missionFailed)
-            yield break;
+        {
+            winStep = WinStep.None;
+            return;
+        }
+        if (winStep == WinStep.Banner)
+        {
+            SetActive(victory, true);
+            SetActive(KitDisplay(), false);
+            winStep = WinStep.Panel;
+            winStepAt = Time.time + WinPanelDelay;
+            return;
+        }
+        winStep = WinStep.None;
         LevelComplete();
     }
+
+    protected override void OnDisable() => winStep = WinStep.None;
 
     /// <summary>A random enemy death sound.</summary>
     public void EnemyKill()
@@ -450,9 +478,23 @@ public sealed class GameManager : Behaviour
         store.SetInt(PrefsKeys.TotalKill, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalKill, 0), kill));
         store.SetInt(PrefsKeys.TotalHeadShot, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalHeadShot, 0), h));
         rules.UnlockAfterWin(store, levelNo, Log);
-        if (rules.CompleteEvent(levelNo) is { } text)
+        if (CompleteEvent() is { } text)
             ProgressionEvents.Complete(runtime, text);
         SetOwnVolume(0f);
+    }
+
+    // The complete event's text for the level, made with the mission so the win builds none.
+    string? completeEvent;
+    int completeEventFor = int.MinValue;
+
+    string? CompleteEvent()
+    {
+        if (completeEventFor != levelNo)
+        {
+            completeEventFor = levelNo;
+            completeEvent = rules.CompleteEvent(levelNo);
+        }
+        return completeEvent;
     }
 
     /// <summary>The coins a won mission pays.</summary>

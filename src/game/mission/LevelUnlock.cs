@@ -29,7 +29,7 @@ public static class LevelUnlock
         if (!AfterWin(store, PrefsKeys.UnlockedSolo, levelNo))
             return;
         int unlocked = store.GetInt(PrefsKeys.UnlockedSolo, 0);
-        log.Info("solo level" + unlocked);
+        log.Info($"solo level{unlocked}");
         if (!OpensMap(unlocked))
             return;
         var prefs = Preferences.For(store);

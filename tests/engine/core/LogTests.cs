@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ironstrike.Engine.Tests.Core;
 
 public class LogTests
@@ -23,5 +25,85 @@ public class LogTests
         Assert.Equal(1, log.Dropped);
         Assert.Equal(["one", "A log output failed and was dropped: IOException: No space left on device", "two", "three"], terminal);
         Assert.Equal(["one", "A log output failed and was dropped: IOException: No space left on device", "two", "three"], log.Lines);
+    }
+
+    [Fact]
+    public void A_line_written_as_an_interpolation_reads_back_as_the_same_string_in_order_with_the_others()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        CultureInfo.CurrentCulture = comma;
+        try
+        {
+            var log = new Log();
+            int kills = 3;
+            double seconds = 1.5;
+            string? none = null;
+            var status = DayOfWeek.Friday;
+            log.Info($"won level index {kills} with {kills} kills");
+            log.Info("a plain string line");
+            log.Warning($"took {seconds} s, {seconds:0.00} s, [{kills,4}] [{kills,-3}] {status} '{none}' {0x1F:X4}");
+            log.Error($"");
+            log.Debug($"solo level{kills + 1}");
+
+            string[] expected =
+            [
+                "won level index 3 with 3 kills",
+                "a plain string line",
+                $"took {seconds} s, {seconds:0.00} s, [{kills,4}] [{kills,-3}] {status} '{none}' {0x1F:X4}",
+                "",
+                "solo level4",
+            ];
+            Assert.Equal("took 1,5 s, 1,50 s, [   3] [3  ] Friday '' 001F", expected[2]);
+            Assert.Equal(expected, log.Lines);
+            Assert.True(log.Contains("solo level4"));
+            Assert.False(log.Contains("solo level"));
+            Assert.Equal(1, log.Count("won level index 3 with 3 kills"));
+            var tail = new List<string>();
+            log.Tail(tail, 2);
+            Assert.Equal(expected[3..], tail);
+            Assert.Equal(5, log.Written);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void Lines_kept_as_text_leave_the_ring_oldest_first_when_its_text_is_full_and_a_sink_gets_them_whole()
+    {
+        // The smallest ring keeps 16 lines and 4096 characters of text: four lines of 1000 fit, a fifth
+        // writes over the first, which leaves with the string line written before it.
+        var log = new Log(capacity: 16);
+        string Long(int n) => new string((char)('a' + n), 1000);
+        log.Info("before");
+        for (int n = 0; n < 4; n++)
+            log.Info($"{Long(n)}");
+        Assert.True(log.Contains("before") && log.Contains(Long(0)) && log.Contains(Long(3)));   // read in place, not made strings
+        log.Info("between");
+        log.Info($"{Long(4)}");
+        Assert.False(log.Contains(Long(0)));
+        Assert.False(log.Contains("before"));
+        Assert.Equal([Long(1), Long(2), Long(3), "between", Long(4)], log.Lines);
+
+        // A line read once is a string from then on: overwriting its text later keeps it.
+        var kept = log.Lines;
+        for (int n = 5; n < 9; n++)
+            log.Info($"{Long(n)}");
+        Assert.Equal([Long(5), Long(6), Long(7), Long(8)], log.Lines.TakeLast(4));
+        Assert.Equal(kept[0], Long(1));
+
+        // More lines than the ring holds: the last 16 stay, in order.
+        for (int n = 0; n < 40; n++)
+            log.Info($"line {n}");
+        Assert.Equal(Enumerable.Range(24, 16).Select(n => $"line {n}"), log.Lines);
+
+        var seen = new List<(LogLevel, string)>();
+        log.AddSink((level, line) => seen.Add((level, line)));
+        log.Warning($"with a sink {7}");
+        Assert.Equal([(LogLevel.Warning, "with a sink 7")], seen);
+        Assert.Equal("with a sink 7", log.Lines[^1]);
     }
 }
