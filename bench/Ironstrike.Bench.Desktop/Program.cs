@@ -12,7 +12,7 @@ namespace Ironstrike.Bench.Desktop;
 /// Draw overhead of the desktop host: a scene through the host, and the same frame replayed from the
 /// host's own recording of its draw calls with plain raylib calls, alternating frame by frame in one
 /// window and one process.
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--warmup N] [--scene NAME] [--mode N] [--quality high|low] [--screenshots DIR [--self-check]] [--record-once] [--autoplay] [--live N] [--press NAME]...</c>
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Ironstrike.Bench.Desktop -- [--frames N] [--warmup N] [--scene NAME] [--mode N] [--quality high|low] [--screenshots DIR [--self-check]] [--record-once] [--autoplay] [--live N] [--press NAME]... [--frame-log FILE]</c>
 /// <c>--live N</c> holds a survival run at about N enemies (the first spawns bring them, no new kinds join).
 /// </summary>
 public static class Program
@@ -21,7 +21,7 @@ public static class Program
     {
         int frames = 600, warmup = 120, extra = 0, mode = 0, live = 0;
         string scene = "DemoStreet";
-        string? shots = null;
+        string? shots = null, frameLog = null;
         bool selfCheck = false, recordOnce = false, autoplay = false;
         var press = new List<string>();
         var quality = Ironstrike.Engine.Settings.GraphicsQuality.High;
@@ -74,6 +74,9 @@ public static class Program
                     break;
                 case "--press":
                     press.Add(value);
+                    break;
+                case "--frame-log":
+                    frameLog = value;
                     break;
                 default:
                     Console.Error.WriteLine($"unknown option '{args[i - 1]}'");
@@ -163,6 +166,9 @@ public static class Program
         var rawIssueMs = new double[frames];
         var hostCpu = new double[frames];
         var rawCpu = new double[frames];
+        var frameUploads = new int[frames];
+        var sceneDraws = new int[frames];
+        var uiDraws = new int[frames];
         int uploads = 0, commands = 0;
         var sw = new Stopwatch();
         // Pairs alternate which side goes first (host-raw, raw-host, ...): the frame after a present
@@ -179,6 +185,17 @@ public static class Program
                 RawFrame(i);
                 HostFrame(i);
             }
+        }
+
+        // Every measured frame in the order played, to tell a slow frame's cause: both sides slow is the
+        // drawing or the machine, the host alone slow is the game's own work in that frame.
+        void WriteFrameLog(string path)
+        {
+            using var file = new StreamWriter(path);
+            file.WriteLine("frame\thost_ms\traw_ms\thost_cpu_ms\traw_cpu_ms\tupdate_ms\tscene_ms\tui_ms\traw_issue_ms\tdraw_alloc_bytes\tuploads\tscene_draws\tui_draws");
+            for (int i = 0; i < frames; i++)
+                file.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{i}\t{hostMs[i]:0.000}\t{rawMs[i]:0.000}\t{hostCpu[i]:0.000}\t{rawCpu[i]:0.000}\t{updateMs[i]:0.000}\t{sceneMs[i]:0.000}\t{uiMs[i]:0.000}\t{rawIssueMs[i]:0.000}\t{drawAlloc[i]}\t{frameUploads[i]}\t{sceneDraws[i]}\t{uiDraws[i]}"));
         }
 
         void RecordedHostFrame()
@@ -206,7 +223,10 @@ public static class Program
             hostDrawMs[i] = hostMs[i] - host.LastUpdateMs;
             sceneMs[i] = host.LastSceneCpuMs;
             uiMs[i] = host.LastUiCpuMs;
-            uploads += recordOnce ? 0 : recording.Uploads;
+            frameUploads[i] = recordOnce ? 0 : recording.Uploads;
+            uploads += frameUploads[i];
+            sceneDraws[i] = host.Scene.DrawCalls;
+            uiDraws[i] = host.Ui.DrawCalls;
             commands = recording.Count;
         }
 
@@ -261,6 +281,8 @@ public static class Program
 
         if (frames == 0)
             return result;
+        if (frameLog is not null)
+            WriteFrameLog(frameLog);
         Array.Sort(hostMs);
         Array.Sort(rawMs);
         Array.Sort(drawAlloc);

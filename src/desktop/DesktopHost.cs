@@ -180,6 +180,7 @@ public sealed class DesktopHost : IDisposable
             UiSystem.Of(Runtime).TextMeasurer = Fonts;
         }
         Scene = new SceneRenderer(log);
+        Runtime.SceneActivated += _ => Scene.SceneLoaded();
         Ui = new UiRenderer(Fonts);
         Overlay = new StatsOverlay(Fonts) { Visible = options.ShowStats };
         OfferResolutions();

@@ -12,7 +12,7 @@ namespace Ironstrike.Desktop;
 /// benchmark does this). The renderers reach raylib through <see cref="RaylibCalls"/> and
 /// <see cref="RlglCalls"/>, which add to the active recording; with none active they only pass the
 /// call on. Storage grows to the largest frame seen and is reused, so a steady frame recorded
-/// allocates nothing.
+/// allocates nothing; the lists of meshes, materials and the like have room for every one a frame uses.
 /// </summary>
 public sealed unsafe class DrawRecording
 {
@@ -20,18 +20,18 @@ public sealed unsafe class DrawRecording
     Matrix4x4[] matrices = new Matrix4x4[1024];
     int[] codepoints = new int[4096];
     int matrixCount, codepointCount;
-    readonly List<Mesh> meshes = new();
-    readonly List<Material> materials = new();
-    readonly List<Shader> shaders = new();
-    readonly List<Texture2D> textures = new();
-    readonly List<Font> fonts = new();
-    readonly List<RenderTexture2D> targets = new();
-    readonly Dictionary<uint, int> meshIndex = new();
-    readonly Dictionary<(nint, uint), int> materialIndex = new();
-    readonly Dictionary<uint, int> shaderIndex = new();
-    readonly Dictionary<uint, int> textureIndex = new();
-    readonly Dictionary<uint, int> fontIndex = new();
-    readonly Dictionary<uint, int> targetIndex = new();
+    readonly List<Mesh> meshes = new(64);
+    readonly List<Material> materials = new(64);
+    readonly List<Shader> shaders = new(64);
+    readonly List<Texture2D> textures = new(64);
+    readonly List<Font> fonts = new(64);
+    readonly List<RenderTexture2D> targets = new(64);
+    readonly Dictionary<uint, int> meshIndex = new(64);
+    readonly Dictionary<(nint, uint), int> materialIndex = new(64);
+    readonly Dictionary<uint, int> shaderIndex = new(64);
+    readonly Dictionary<uint, int> textureIndex = new(64);
+    readonly Dictionary<uint, int> fontIndex = new(64);
+    readonly Dictionary<uint, int> targetIndex = new(64);
 
     /// <summary>The recording the renderers add to now, or null.</summary>
     public static DrawRecording? Active { get; private set; }

@@ -23,7 +23,9 @@ public sealed unsafe class MinimapDrawer : IDisposable
 
     public void Draw(Runtime runtime, UiFit box)
     {
-        var map = MinimapWorld.Of(runtime.ActiveScene).minimap;
+        // Asked, not made: a scene with no minimap is not given an empty registry by its first frame.
+        var world = runtime.ActiveScene.GetService<MinimapWorld>();
+        var map = world is null ? null : world.minimap;
         if (map is null || !map || !map.Visible || map.PictureWidth <= 1)
             return;
         Upload(map);

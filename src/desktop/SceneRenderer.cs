@@ -178,8 +178,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             materials[(int)k] = m;
         }
         clearDepth = new ClearDepth(log);
-        for (int i = 0; i < 16; i++)
-            spareBuckets.Push(new Bucket());
+        SceneLoaded();
         // Every bucket an effect can need, made now rather than at the first shot of a fight.
         foreach (var shape in shapes)
             for (int v = 0; v < 2; v++)
@@ -297,8 +296,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawPass(viewModel: true, skyBehind: false);
             End3D();
         }
+        if (!ReferenceEquals(runtime.ActiveScene, sparesScene))
+            LeaveScene(runtime.ActiveScene);
         PruneBuckets();
-        KeepSpares(runtime.ActiveScene);
+        KeepSpares();
         coverCount = 0;
     }
 
@@ -797,16 +798,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Tops the spare buckets up in the first frames of a scene, which pay for its loading anyway, so
-    /// a surface showing for the first time later in play finds one ready.
+    /// Tops the spare buckets up in the first frames of a scene, which pay for its loading anyway, when
+    /// its surfaces took more than the load made, so a surface showing for the first time later in
+    /// play finds one ready.
     /// </summary>
-    void KeepSpares(Scene? scene)
+    void KeepSpares()
     {
-        if (!ReferenceEquals(scene, sparesScene))
-        {
-            sparesScene = scene;
-            sparesFrames = 0;
-        }
         if (sparesFrames >= 30)
             return;
         sparesFrames++;
@@ -816,6 +813,37 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     Scene? sparesScene;
     int sparesFrames;
+
+    /// <summary>Spare buckets made while a scene loads: about every surface of a whole map.</summary>
+    public const int SparesAtLoad = 32;
+
+    /// <summary>
+    /// Called as a scene is loaded (before its first frame is drawn): the spare buckets are made
+    /// then, in the load, so the scene's first frames and its surfaces that show later in play take
+    /// them ready-made.
+    /// </summary>
+    public void SceneLoaded()
+    {
+        while (spareBuckets.Count < SparesAtLoad)
+            spareBuckets.Push(new Bucket());
+    }
+
+    /// <summary>
+    /// A new scene's first frame: the buckets the scene left behind did not fill are pruned now
+    /// rather than after their idle time, so the new scene's surfaces take them up as spares and the
+    /// level change makes no new ones.
+    /// </summary>
+    void LeaveScene(Scene? scene)
+    {
+        sparesScene = scene;
+        sparesFrames = 0;
+        for (int i = 0; i < bucketList.Count; i++)
+        {
+            var b = bucketList[i];
+            if (b.count == 0 && !b.permanent)
+                b.idleFrames = int.MaxValue / 2;
+        }
+    }
 
     void PruneBuckets()
     {
@@ -828,13 +856,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (b.idleFrames > 600 && !b.permanent)
                 stale.Add(b);
         }
+        if (stale.Count == 0)
+            return;
         for (int i = 0; i < stale.Count; i++)
         {
             buckets.Remove(stale[i].key);
-            bucketList.Remove(stale[i]);
             if (spareBuckets.Count < 64)
                 spareBuckets.Push(stale[i]);
         }
+        // The kept ones closed up in their order (a list's Remove would look the bucket up by equality).
+        int kept = 0;
+        for (int i = 0; i < bucketList.Count; i++)
+        {
+            var b = bucketList[i];
+            if (buckets.TryGetValue(b.key, out var live) && ReferenceEquals(live, b))
+                bucketList[kept++] = b;
+        }
+        bucketList.RemoveRange(kept, bucketList.Count - kept);
     }
 
     public float LastAspect => lastAspect;

@@ -67,6 +67,7 @@ public sealed unsafe class UiRenderer : IDisposable
     /// </summary>
     public void Prepare(Runtime runtime, UiFit letterbox)
     {
+        UploadAhead(runtime.ActiveScene);
         box = letterbox;
         var ui = UiSystem.Of(runtime);
         var items = ui.CollectDrawItems();
@@ -452,6 +453,31 @@ public sealed unsafe class UiRenderer : IDisposable
         return slot.texture;
     }
 
+    /// <summary>
+    /// The pictures of a scene not on screen yet (a kill badge, the win panel's stars) painted and
+    /// uploaded one a frame from the scene's start, when its loading is still under way, so the
+    /// first kill of a fight does not paint its badge in the middle of play. Their textures are kept
+    /// while the scene lasts, however long they go unseen.
+    /// </summary>
+    void UploadAhead(Scene? scene)
+    {
+        while (ahead.TryNext(scene, out var pic))
+        {
+            bool fresh = !Uploaded(pic);
+            TextureOf(pic);
+            var slot = slots[pic.hostHandle];
+            slot.keptFor = scene;
+            slots[pic.hostHandle] = slot;
+            if (fresh)
+                break;
+        }
+    }
+
+    bool Uploaded(Picture pic) => pic.hostHandle >= 0 && pic.hostHandle < slots.Count && ReferenceEquals(slots[pic.hostHandle].owner, pic)
+        && pic.hostVersion == pic.version;
+
+    readonly PicturesAhead ahead = new();
+
     // Pictures are painted into this one buffer for their upload (a kill badge first shown mid-fight,
     // a picture redrawn in play), so that costs no array of its own; larger ones are painted as usual.
     byte[] paintScratch = new byte[256 * 256 * 4];
@@ -469,6 +495,9 @@ public sealed unsafe class UiRenderer : IDisposable
         public Texture2D texture;
         public Picture? owner;
         public long lastUsed;
+
+        /// <summary>Made ahead for this scene: kept while it is the active one.</summary>
+        public Scene? keptFor;
     }
 
     const long IdleFrames = 1800;
@@ -487,7 +516,7 @@ public sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < slots.Count; i++)
         {
             var s = slots[i];
-            if (s.owner is null || frame - s.lastUsed < IdleFrames)
+            if (s.owner is null || frame - s.lastUsed < IdleFrames || (s.keptFor is not null && ReferenceEquals(s.keptFor, ahead.Scene)))
                 continue;
             Raylib.UnloadTexture(s.texture);
             // The picture keeps its old handle; it no longer owns the slot, so it is uploaded afresh if it comes back.
