@@ -12,6 +12,7 @@ public static class Program
         ("workloads", "frame cost of separate engine workloads and of every scene in the build list", WorkloadsBench.Run),
         ("allocs", "what a scene of the build list allocates frame after frame, by type", AllocationSampler.Run),
         ("autoplay", "the autoplay bot's missions: simulated seconds per wall second, bytes a frame", AutoplayBench.Run),
+        ("coldtrace", "where a fresh process's first mission spends its time: JIT, precompiled code bound, types, collections by stretch of frames", ColdTrace.Run),
         ("openworld", "the open world's logic: cut-scene, patrols, shattering props: frame time (median, p99) and bytes a frame", OpenWorldBench.Run),
         ("city", "a city fight's logic with 8 enemies on screen: frame time (median, p99) and bytes a frame", CityBench.Run),
         ("monkey", "random input over every scene for long runs, invariants checked every frame", MonkeyBench.Run),
