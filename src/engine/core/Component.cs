@@ -98,9 +98,13 @@ public abstract class Component : EngineObject
 
     protected internal virtual void OnApplicationFocus(bool focused) { }
 
-    static readonly ConcurrentDictionary<Type, LifecycleFlags> FlagCache = new();
+    // The flags are kept boxed: a table with a reference value runs the runtime's shared, compiled
+    // ahead, code, where an enum value would have the JIT compile a table of its own on the first load.
+    static readonly ConcurrentDictionary<Type, object> FlagCache = new();
 
-    internal static LifecycleFlags FlagsOf(Type t) => FlagCache.GetOrAdd(t, static type =>
+    internal static LifecycleFlags FlagsOf(Type t) => (LifecycleFlags)FlagCache.GetOrAdd(t, static type => FindFlags(type));
+
+    static object FindFlags(Type type)
     {
         var f = LifecycleFlags.None;
         if (Overrides(type, nameof(Update)))
@@ -112,7 +116,7 @@ public abstract class Component : EngineObject
         if (Overrides(type, nameof(OnApplicationPause), typeof(bool)) || Overrides(type, nameof(OnApplicationFocus), typeof(bool)))
             f |= LifecycleFlags.AppState;
         return f;
-    });
+    }
 
     static bool Overrides(Type type, string method, params Type[] args)
     {

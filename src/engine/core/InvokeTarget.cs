@@ -10,12 +10,18 @@ namespace Ironstrike.Engine;
 /// </summary>
 internal abstract class InvokeTarget
 {
-    static readonly ConcurrentDictionary<(Type type, string name), InvokeTarget> Known = new();
+    // By type, then by name: tables keyed and valued by references run the runtime's shared code,
+    // compiled ahead, where a (type, name) pair as the key would be compiled by the JIT on first use.
+    static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, InvokeTarget>> Known = new();
 
     public abstract void Call(Behaviour owner);
 
-    public static InvokeTarget Of(Type type, string name) =>
-        Known.TryGetValue((type, name), out var found) ? found : Known.GetOrAdd((type, name), static key => Make(key.type, key.name));
+    public static InvokeTarget Of(Type type, string name)
+    {
+        if (!Known.TryGetValue(type, out var byName))
+            byName = Known.GetOrAdd(type, static _ => new ConcurrentDictionary<string, InvokeTarget>(StringComparer.Ordinal));
+        return byName.TryGetValue(name, out var found) ? found : byName.GetOrAdd(name, Make(type, name));
+    }
 
     static InvokeTarget Make(Type type, string name)
     {

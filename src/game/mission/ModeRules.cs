@@ -1,4 +1,3 @@
-using System.Reflection;
 using Ironstrike.Engine;
 using Ironstrike.Engine.Kits.Fps;
 using Ironstrike.Engine.Storage;
@@ -13,8 +12,8 @@ namespace Ironstrike.Game.Mission;
 /// death feeds, and the weapons the player starts with. <see cref="GameManager"/> and
 /// <see cref="CombatHooks"/> run the steps every mode shares and hand these to the scene's rules,
 /// chosen once from the stored mode (<see cref="Of"/>). The defaults are what a mission does when no
-/// mode was chosen at all; each mode's file overrides what differs. A new mode is one more file: a
-/// class with a public constructor and its own <see cref="mode"/> number is found by <see cref="For"/>.
+/// mode was chosen at all; each mode's file overrides what differs. A new mode is one more file (a
+/// class with its own <see cref="mode"/> number) and one line in <see cref="Makers"/>.
 /// </summary>
 public abstract class ModeRules
 {
@@ -91,8 +90,19 @@ public abstract class ModeRules
 
     // ---- choosing ----
 
-    // Every rules class of the game by its mode number, found once.
-    static readonly (int mode, ConstructorInfo make)[] Known = Discover();
+    // Every rules class of the game. Written out rather than found by scanning the assembly: a scan
+    // loads every type of the game (menus, cities, ads) on the first mission's first frame.
+    static readonly Func<ModeRules>[] Makers =
+    [
+        static () => new SoloRules(),
+        static () => new ZombieRules(),
+        static () => new MachineGunRules(),
+        static () => new SurvivalRules(),
+        static () => new OpenWorldRules(),
+    ];
+
+    // The makers by mode number, in order, checked once.
+    static readonly (int mode, Func<ModeRules> make)[] Known = ByMode();
 
     /// <summary>The mode numbers that have rules, in order.</summary>
     public static IReadOnlyList<int> Modes { get; } = ModeNumbers();
@@ -102,7 +112,7 @@ public abstract class ModeRules
     {
         foreach (var (m, make) in Known)
             if (m == mode)
-                return (ModeRules)make.Invoke(null);
+                return make();
         return new UnchosenModeRules();
     }
 
@@ -124,22 +134,23 @@ public abstract class ModeRules
         return rules;
     }
 
-    static (int, ConstructorInfo)[] Discover()
+    static (int, Func<ModeRules>)[] ByMode()
     {
-        var list = new List<(int mode, ConstructorInfo make)>();
-        foreach (var type in typeof(ModeRules).Assembly.GetTypes())
+        var known = new (int mode, Func<ModeRules> make)[Makers.Length];
+        for (int i = 0; i < Makers.Length; i++)
         {
-            if (!type.IsSubclassOf(typeof(ModeRules)) || type.IsAbstract || type == typeof(UnchosenModeRules)
-                || type.GetConstructor(Type.EmptyTypes) is not { } make)
-                continue;
-            int m = ((ModeRules)make.Invoke(null)).mode;
-            foreach (var known in list)
-                if (known.mode == m)
-                    throw new InvalidOperationException($"{type.Name} and {known.make.DeclaringType!.Name} both claim mode {m}");
-            list.Add((m, make));
+            int m = Makers[i]().mode;
+            // Kept in order of mode number as they are added (a handful: no sort needed).
+            int at = i;
+            for (; at > 0 && known[at - 1].mode >= m; at--)
+            {
+                if (known[at - 1].mode == m)
+                    throw new InvalidOperationException($"{Makers[i]().GetType().Name} and {known[at - 1].make().GetType().Name} both claim mode {m}");
+                known[at] = known[at - 1];
+            }
+            known[at] = (m, Makers[i]);
         }
-        list.Sort((a, b) => a.mode.CompareTo(b.mode));
-        return list.ToArray();
+        return known;
     }
 
     static IReadOnlyList<int> ModeNumbers()

@@ -45,6 +45,14 @@ public class ModeRulesTests
     public void Every_mode_of_the_game_has_rules_and_no_two_share_a_number()
     {
         Assert.Equal([GameMode.Solo, GameMode.Zombie, GameMode.MachineGun, GameMode.ZombieSurvival, GameMode.OpenWorld], ModeRules.Modes);
+        // The table is written out: a rules class of the game left out of it would never be chosen.
+        foreach (var type in typeof(ModeRules).Assembly.GetTypes())
+        {
+            if (!type.IsSubclassOf(typeof(ModeRules)) || type.IsAbstract || type == typeof(UnchosenModeRules))
+                continue;
+            var rules = (ModeRules)Activator.CreateInstance(type)!;
+            Assert.IsType(type, ModeRules.For(rules.mode));
+        }
     }
 
     [Fact]
