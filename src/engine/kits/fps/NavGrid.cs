@@ -33,10 +33,11 @@ public sealed class NavGrid : Behaviour
     public int maxExpansions = 40000;
 
     /// <summary>
-    /// Cells the searches of one frame may expand together (a few tenths of a millisecond). Once a frame has spent it, <see cref="CanSearch"/>
-    /// is false until the next frame, so a crowd asking for new paths at once spreads them over a few frames.
+    /// Cells the searches of one frame may expand together (a few tenths of a millisecond at most). Once a frame has spent it,
+    /// <see cref="CanSearch"/> is false until the next frame, so a crowd asking for new paths at once spreads them over a few
+    /// frames, and a long search asked for through <see cref="FindPathInBudget"/> goes on over several.
     /// </summary>
-    public int frameBudget = 2500;
+    public int frameBudget = 1000;
 
     /// <summary>
     /// How strongly a search heads for the goal: 1 finds the shortest way; above it far fewer cells are
@@ -148,13 +149,26 @@ public sealed class NavGrid : Behaviour
         var d = MathX.Flat(b - a);
         float len = d.Length();
         int steps = Math.Max(1, (int)MathF.Ceiling(len / (cellSize * 0.35f)));
-        for (int i = 0; i <= steps; i++)
-        {
-            var p = a + d * (i / (float)steps);
-            if (!ToCell(p, out int x, out int z) || !walkable[z * width + x])
-                return false;
-        }
+        // The same points in any order give the same answer. A wall across the line blocks a run of
+        // neighbouring points, so the ends and then ever finer halvings find it after a few looks,
+        // where a walk from one end reads every point up to it (a path's corners try many long lines
+        // that cross a building).
+        if (!OpenAt(a, d, 0, steps) || !OpenAt(a, d, steps, steps))
+            return false;
+        int stride = 1;
+        while (stride * 2 <= steps)
+            stride *= 2;
+        for (; stride >= 1; stride >>= 1)
+            for (int i = stride; i < steps; i += stride * 2)
+                if (!OpenAt(a, d, i, steps))
+                    return false;
         return true;
+    }
+
+    bool OpenAt(Vector3 a, Vector3 d, int i, int steps)
+    {
+        var p = a + d * (i / (float)steps);
+        return ToCell(p, out int x, out int z) && walkable[z * width + x];
     }
 
     /// <summary>The centre of the open cell nearest to <paramref name="p"/> within a few cells, or false.</summary>
@@ -202,6 +216,8 @@ public sealed class NavGrid : Behaviour
     /// <summary>
     /// Fills <paramref name="path"/> with corner points from <paramref name="from"/> to <paramref name="to"/>
     /// (the start itself excluded, the goal included). False, with the list empty, when no way exists.
+    /// The search runs to its end whatever this frame has spent; <see cref="FindPathInBudget"/> shares the
+    /// frame's budget instead.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path)
     {
@@ -216,17 +232,98 @@ public sealed class NavGrid : Behaviour
         }
         if (!NearestWalkable(from, out var start) || !NearestWalkable(to, out var goal))
             return false;
-        ToCell(start, out int sx, out int sz);
-        ToCell(goal, out int gx, out int gz);
-        int s = sz * width + sx;
-        int t = gz * width + gx;
-        bool found = Search(s, t, gx, gz, out int expanded);
+        // This search uses the bookkeeping a search left waiting for the next frame was keeping.
+        waitingFor = null;
+        Begin(start, goal);
+        var result = Run(int.MaxValue, out int expanded);
         _ = CanSearch;
         spent += expanded;
-        if (!found)
+        if (result != SearchResult.Found)
             return false;
+        Pull(from, to, goal, path);
+        return true;
+    }
+
+    /// <summary>
+    /// Like <see cref="FindPath"/>, but a search stops once this frame's searches have expanded
+    /// <see cref="frameBudget"/> cells and goes on from there when the same list asks again on a later
+    /// frame (<see cref="PathStatus.Waiting"/> meanwhile, with the list left as it was, so the asker keeps
+    /// walking its old way). One search waits at a time: while it does, others that need a search wait too,
+    /// and a waiting search whose asker stops asking for a frame is given up.
+    /// </summary>
+    public PathStatus FindPathInBudget(Vector3 from, Vector3 to, List<Vector3> path)
+    {
+        if (!IsBuilt)
+        {
+            path.Clear();
+            return PathStatus.NoWay;
+        }
+        long frame = runtime.Time.frameCount;
+        bool mine = ReferenceEquals(waitingFor, path);
+        // Given up when its asker stopped asking, or now wants to go somewhere else.
+        if (waitingFor is not null && (mine ? Vector3.DistanceSquared(to, waitingTo) > MovedGoal * MovedGoal : frame - waitingAsked > 1))
+        {
+            waitingFor = null;
+            mine = false;
+        }
+        if (!mine)
+        {
+            if (LineWalkable(from, to))
+            {
+                path.Clear();
+                path.Add(new Vector3(to.X, origin.Y, to.Z));
+                return PathStatus.Found;
+            }
+            if (waitingFor is not null || !CanSearch)
+                return PathStatus.Waiting;
+            if (!NearestWalkable(from, out var start) || !NearestWalkable(to, out var goal))
+            {
+                path.Clear();
+                return PathStatus.NoWay;
+            }
+            Begin(start, goal);
+            waitingFor = path;
+            waitingTo = to;
+            waitingGoal = goal;
+        }
+        else if (!CanSearch)
+            return PathStatus.Waiting;
+        waitingAsked = frame;
+        var result = Run(frameBudget - spent, out int expanded);
+        spent += expanded;
+        if (result == SearchResult.OutOfBudget)
+            return PathStatus.Waiting;
+        waitingFor = null;
+        if (result == SearchResult.NoWay)
+        {
+            path.Clear();
+            return PathStatus.NoWay;
+        }
+        // The asker may have moved on while the search waited: the way starts where it stands now.
+        path.Clear();
+        Pull(from, waitingTo, waitingGoal, path);
+        return PathStatus.Found;
+    }
+
+    // How far the goal of a waiting search may move before it is asked for afresh (a chased player walks on).
+    const float MovedGoal = 2f;
+
+    // The search waiting for the next frame: the list that asked for it, the frame it last went on, and its goal.
+    List<Vector3>? waitingFor;
+    long waitingAsked;
+    Vector3 waitingTo;
+    Vector3 waitingGoal;
+
+    // The search under way: start and target cells, the target's coordinates, its weight and cells expanded so far.
+    int searchStart, searchTarget, searchGx, searchGz, searchExpanded;
+    float searchWeight;
+
+    /// <summary>Corner points along the found cells, from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    void Pull(Vector3 from, Vector3 to, Vector3 goal, List<Vector3> path)
+    {
+        int s = searchStart;
         cellPath.Clear();
-        for (int c = t; c != s; c = parent[c])
+        for (int c = searchTarget; c != s; c = parent[c])
             cellPath.Add(c);
         cellPath.Add(s);
         // Pull the string: keep only the corners a straight walk cannot skip.
@@ -254,11 +351,25 @@ public sealed class NavGrid : Behaviour
             path[^1] = goalPoint;
         else
             path.Add(goalPoint);
-        return true;
     }
 
-    bool Search(int s, int t, int gx, int gz, out int expanded)
+    enum SearchResult
     {
+        Found,
+        NoWay,
+        OutOfBudget,
+    }
+
+    void Begin(Vector3 start, Vector3 goal)
+    {
+        ToCell(start, out int sx, out int sz);
+        ToCell(goal, out int gx, out int gz);
+        int s = sz * width + sx;
+        searchStart = s;
+        searchTarget = gz * width + gx;
+        searchGx = gx;
+        searchGz = gz;
+        searchExpanded = 0;
         search++;
         if (search == int.MaxValue)
         {
@@ -268,22 +379,37 @@ public sealed class NavGrid : Behaviour
         }
         heapCount = 0;
         g[s] = 0f;
-        float w = Math.Max(1f, heuristicWeight);
-        f[s] = w * Heuristic(s % width, s / width, gx, gz);
+        searchWeight = Math.Max(1f, heuristicWeight);
+        f[s] = searchWeight * Heuristic(sx, sz, gx, gz);
         parent[s] = s;
         seen[s] = search;
         Push(s);
+    }
+
+    /// <summary>Goes on with the search under way for at most <paramref name="budget"/> more cells.</summary>
+    SearchResult Run(int budget, out int expanded)
+    {
+        int t = searchTarget, gx = searchGx, gz = searchGz;
+        float w = searchWeight;
         expanded = 0;
         while (heapCount > 0)
         {
-            int c = Pop();
+            int c = heap[0];
             if (c == t)
-                return true;
+                return SearchResult.Found;
             if (closed[c] == search)
+            {
+                Pop();
                 continue;
+            }
+            // Stopped before the cell is taken, so the next frame takes it up where this one left off.
+            if (expanded >= budget)
+                return SearchResult.OutOfBudget;
+            Pop();
             closed[c] = search;
-            if (++expanded > maxExpansions)
-                return false;
+            expanded++;
+            if (++searchExpanded > maxExpansions)
+                return SearchResult.NoWay;
             int cx = c % width, cz = c / width;
             for (int dz = -1; dz <= 1; dz++)
                 for (int dx = -1; dx <= 1; dx++)
@@ -309,7 +435,7 @@ public sealed class NavGrid : Behaviour
                     Push(nIdx);
                 }
         }
-        return false;
+        return SearchResult.NoWay;
     }
 
     static float Heuristic(int x, int z, int gx, int gz)

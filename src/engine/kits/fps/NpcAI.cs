@@ -605,10 +605,11 @@ public sealed class NpcAI : Behaviour, IPoolable
             // searches have used this frame's share.
             float far = MathX.Flat(goal - pos).Length();
             float drift = MathF.Max(1f, far * 0.1f);
-            if ((now >= nextRepath || Vector3.DistanceSquared(goal, pathGoal) > drift * drift) && grid.CanSearch)
+            // A search that outlasts the frame's share goes on next frame; the old way is walked meanwhile.
+            if ((now >= nextRepath || Vector3.DistanceSquared(goal, pathGoal) > drift * drift) && grid.CanSearch
+                && grid.FindPathInBudget(pos, goal, path) != PathStatus.Waiting)
             {
                 bool stood = Vector3.DistanceSquared(goal, pathGoal) < 0.25f * 0.25f;
-                grid.FindPath(pos, goal, path);
                 pathIndex = 0;
                 pathGoal = goal;
                 // Paths to a goal that stands still, or lies far off, are asked for less often.

@@ -90,6 +90,86 @@ public class AiTests
         }
     }
 
+    [Fact]
+    public void A_search_past_the_frame_budget_waits_then_goes_on_where_it_stopped_and_is_dropped_when_its_asker_leaves()
+    {
+        using var host = HeadlessHost.Start();
+        var scene = host.Scene;
+        FpsTestMap.Yard(scene);
+        for (int i = 0; i < 4; i++)
+            FpsTestMap.Wall(scene, "Comb" + i, new Vector3(-9f + i * 6f, 2f, i % 2 == 0 ? 2f : -2f), new Vector3(0.6f, 4f, 15f));
+        var grid = FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
+        host.Step();
+        var a = new Vector3(-13f, 0f, 0f);
+        var b = new Vector3(13f, 0f, 0f);
+        var c = new Vector3(-13f, 0f, 8f);
+        var d = new Vector3(13f, 0f, -8f);
+        List<Vector3> Direct(Vector3 from, Vector3 to)
+        {
+            var way = new List<Vector3>();
+            Assert.True(grid.FindPath(from, to, way));
+            return way;
+        }
+        var wayAB = Direct(a, b);
+        var wayCD = Direct(c, d);
+        grid.frameBudget = 40;
+        var old = new Vector3(1f, 2f, 3f);
+
+        // Asks every frame until found, checking what others meet meanwhile; returns the frames it took.
+        int Ask(List<Vector3> path, Vector3 from, Vector3 to, Action? meanwhile = null)
+        {
+            for (int frame = 1; frame <= 400; frame++)
+            {
+                host.Step();
+                var status = grid.FindPathInBudget(from, to, path);
+                if (status == PathStatus.Found)
+                    return frame;
+                Assert.Equal(PathStatus.Waiting, status);
+                Assert.Equal([old], path);
+                Assert.False(grid.CanSearch);
+                meanwhile?.Invoke();
+            }
+            Assert.Fail("the search never finished");
+            return 0;
+        }
+
+        var mine = new List<Vector3> { old };
+        var other = new List<Vector3> { old };
+        int frames = Ask(mine, a, b, () =>
+        {
+            // Another search waits its turn, its list untouched; a straight walk needs no search and is given at once.
+            Assert.Equal(PathStatus.Waiting, grid.FindPathInBudget(c, d, other));
+            Assert.Equal([old], other);
+            var straight = new List<Vector3>();
+            Assert.Equal(PathStatus.Found, grid.FindPathInBudget(a, new Vector3(-13f, 0f, 5f), straight));
+            Assert.Equal([new Vector3(-13f, 0f, 5f)], straight);
+        });
+        Assert.True(frames > 3, $"a long search within a budget of 40 cells took only {frames} frames");
+        Assert.Equal(wayAB, mine);
+
+        // An asker that stops asking loses its place after a frame.
+        mine = new List<Vector3> { old };
+        host.Step();
+        Assert.Equal(PathStatus.Waiting, grid.FindPathInBudget(a, b, mine));
+        host.Steps(2);
+        Ask(other, c, d);
+        Assert.Equal(wayCD, other);
+
+        // A whole search run meanwhile uses the waiting one's bookkeeping: the waiting one starts again.
+        mine = new List<Vector3> { old };
+        host.Step();
+        Assert.Equal(PathStatus.Waiting, grid.FindPathInBudget(a, b, mine));
+        Assert.Equal(wayCD, Direct(c, d));
+        Ask(mine, a, b);
+        Assert.Equal(wayAB, mine);
+
+        // A goal that cannot be reached is told as such, with the list emptied.
+        grid.frameBudget = 100000;
+        host.Step();
+        Assert.Equal(PathStatus.NoWay, grid.FindPathInBudget(a, new Vector3(40f, 0f, 0f), mine));
+        Assert.Empty(mine);
+    }
+
     static (HeadlessHost host, FpsPlayer player, NpcAI ai) Pair(Vector3 enemyAt, float enemyYaw, bool wall = false, EnemyProfile? profile = null)
     {
         var host = HeadlessHost.Start();
