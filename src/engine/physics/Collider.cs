@@ -14,6 +14,14 @@ public abstract class Collider : Component
     /// <summary>A trigger is passed through by bodies and movers and reports entries and exits instead.</summary>
     public bool isTrigger;
 
+    /// <summary>
+    /// For a trigger, the layers whose colliders can set it off (every layer unless narrowed): colliders
+    /// on the others are not tested against it, and neither side hears of their overlap. Two triggers
+    /// meet only when each is on a layer of the other's. A volume only the player can enter names the
+    /// player's layer, so a crowd walking through it costs nothing.
+    /// </summary>
+    public int triggerLayers = PhysicsWorld.AllLayers;
+
     Vector3 centre;
 
     /// <summary>The shape's centre in the object's local space.</summary>

@@ -14,7 +14,8 @@ namespace Ironstrike.Engine.Physics;
 /// way, once. Like the entries, these calls reach components that are switched off, so one can switch
 /// itself on when something arrives. A pair can start only when one side can move (a body, a character
 /// mover, or a collider whose transform changed since it joined): level pieces that merely overlap
-/// each other never trigger. Colliders of one object tree never trigger each other.
+/// each other never trigger. Colliders of one object tree never trigger each other, nor does a trigger
+/// and a collider on a layer outside its <see cref="Collider.triggerLayers"/>.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
@@ -220,11 +221,27 @@ public sealed class PhysicsWorld
         return candidates;
     }
 
+    /// <summary>
+    /// The world shapes of the solid colliders on the masked layers, brought up to date first, in the
+    /// world's order: everything a query on those layers that leaves triggers out can meet.
+    /// </summary>
+    internal void SolidShapes(int layerMask, List<Shape> into)
+    {
+        Sync();
+        into.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.isTrigger && (layerMask & (1 << c.gameObject.layer)) != 0)
+                into.Add(c.shape);
+        }
+    }
+
     /// <summary>Like <see cref="Gather"/>, into a caller's list, without syncing first.</summary>
-    internal void GatherInto(in Aabb box, List<Collider> into)
+    internal void GatherInto(in Aabb box, List<Collider> into, int layerMask = AllLayers)
     {
         into.Clear();
-        grid.Query(box, colliders, into, ++stamp);
+        grid.Query(box, colliders, into, ++stamp, layerMask);
     }
 
     static void SortBySerial(List<Collider> list)
@@ -490,11 +507,11 @@ public sealed class PhysicsWorld
             var t = colliders[i];
             if (!t.isTrigger)
                 continue;
-            GatherInto(t.aabb, triggerCandidates);
+            GatherInto(t.aabb, triggerCandidates, t.triggerLayers);
             for (int k = 0; k < triggerCandidates.Count; k++)
             {
                 var o = triggerCandidates[k];
-                if (ReferenceEquals(o, t) || (o.isTrigger && o.serial < t.serial))
+                if (ReferenceEquals(o, t) || (o.isTrigger && (o.serial < t.serial || (o.triggerLayers & (1 << t.gameObject.layer)) == 0)))
                     continue;
                 long key = Key(t, o);
                 bool tracked = pairIndex.TryGetValue(key, out int at);

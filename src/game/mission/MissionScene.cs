@@ -100,6 +100,9 @@ public static class MissionScene
         spawnObj.layer = FpsLayers.Pickup;
         var volume = spawnObj.AddComponent<BoxCollider>();
         volume.isTrigger = true;
+        // Only something tagged "Enemy" spawns (a carrier, an enemy's mover): the characters' hit zones
+        // never are, so a crowd walking through the volume is not tested against it part by part.
+        volume.triggerLayers = ~(1 << FpsLayers.Hitbox);
         volume.size = new Vector3(6f, 4f, 6f);
         var spawner = spawnObj.AddComponent<EnemySpawner>();
 

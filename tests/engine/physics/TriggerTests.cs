@@ -94,6 +94,57 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:zone", "exit:zone", "enter:zone" }, onBall.calls);
     }
 
+    // zone layer, zone's trigger layers, ball layer, ball a trigger, ball's trigger layers, ball made first → do they meet
+    [Theory]
+    [InlineData(0, ~0, 3, false, ~0, false, true)]
+    [InlineData(0, 1 << 3, 3, false, ~0, false, true)]
+    [InlineData(0, 1 << 3, 4, false, ~0, false, false)]          // off the zone's layers: neither side hears of it
+    [InlineData(0, 1 << 3, 3, true, ~0, false, true)]
+    [InlineData(0, 1 << 3, 3, true, ~0, true, true)]
+    [InlineData(0, 1 << 3, 3, true, 1 << 5, false, false)]       // two triggers meet only when each takes the other's layer
+    [InlineData(0, 1 << 3, 3, true, 1 << 5, true, false)]
+    [InlineData(5, 1 << 3, 3, true, 1 << 5, false, true)]
+    [InlineData(5, 1 << 3, 3, true, 1 << 5, true, true)]
+    [InlineData(5, ~0, 3, true, 1 << 4, true, false)]             // the ball's own layers leave the zone out
+    public void A_trigger_meets_only_colliders_on_its_trigger_layers(int zoneLayer, int zoneLayers, int ballLayer, bool ballTrigger,
+        int ballLayers, bool ballFirst, bool meet)
+    {
+        using var host = HeadlessHost.Start();
+        SphereCollider? ball = ballFirst ? host.Sphere("ball", new Vector3(0, 0, 10), 0.5f, trigger: ballTrigger) : null;
+        var zone = host.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        ball ??= host.Sphere("ball", new Vector3(0, 0, 10), 0.5f, trigger: ballTrigger);
+        zone.gameObject.layer = zoneLayer;
+        zone.triggerLayers = zoneLayers;
+        ball.gameObject.layer = ballLayer;
+        ball.triggerLayers = ballLayers;
+        var onZone = zone.gameObject.AddComponent<Recorder>();
+        var onBall = ball.gameObject.AddComponent<Recorder>();
+        host.Step();
+
+        for (float z = 10f; z >= -10f; z -= 0.5f)
+        {
+            ball.transform.position = new Vector3(0, 0, z);
+            host.Step();
+        }
+
+        Assert.Equal(meet ? ["enter:ball", "exit:ball"] : Array.Empty<string>(), onZone.calls);
+        Assert.Equal(meet ? ["enter:zone", "exit:zone"] : Array.Empty<string>(), onBall.calls);
+    }
+
+    [Fact]
+    public void Narrowing_a_triggers_layers_while_a_collider_is_inside_reports_one_exit()
+    {
+        using var host = HeadlessHost.Start();
+        var (zone, ball, onZone, onBall) = ZoneAndBall(host);
+        ball.transform.position = new Vector3(0, 0, 0.5f);
+        host.Steps(3);
+        zone.triggerLayers = ~(1 << ball.gameObject.layer);
+        host.Steps(3);
+
+        Assert.Equal(new[] { "enter:ball", "exit:ball" }, onZone.calls);
+        Assert.Equal(new[] { "enter:zone", "exit:zone" }, onBall.calls);
+    }
+
     [Fact]
     public void Colliders_that_never_move_do_not_trigger_each_other()
     {

@@ -158,6 +158,8 @@ public class ParcelTests
     {
         var go = host.Scene.Create("Walker");
         go.tag = tag;
+        // On the layer the game's player or enemy stands on.
+        go.layer = tag == "Player" ? FpsLayers.Player : FpsLayers.Mover;
         go.transform.position = at;
         go.AddComponent<SphereCollider>().radius = 0.4f;
         return go.transform;

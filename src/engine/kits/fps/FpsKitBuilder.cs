@@ -364,6 +364,8 @@ public static class FpsKitBuilder
         go.layer = FpsLayers.Pickup;
         var trigger = go.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
+        // Taken only by the player: enemies and their hit zones walking over it are not tested.
+        trigger.triggerLayers = 1 << FpsLayers.Player;
         trigger.radius = 0.9f;
         trigger.center = new Vector3(0f, 0.6f, 0f);
         var model = go.CreateChild("Model");

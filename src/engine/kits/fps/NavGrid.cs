@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironstrike.Engine.Physics;
 
 namespace Ironstrike.Engine.Kits.Fps;
 
@@ -111,6 +112,28 @@ public sealed class NavGrid : Behaviour
         // Room for a path twice across the grid, so the searches in play do not grow the list.
         cellPath.EnsureCapacity(2 * (width + depth));
         search = 0;
+        // The grid is a function of its settings and of the solid shapes it is rasterised from: a level
+        // loaded again on the same map (the next level, a restart) takes the cells made the last time
+        // when not one of those shapes has changed.
+        var key = new Settings(origin, size, cellSize, agentRadius, agentHeight, stepHeight, solidMask);
+        var shapes = new List<Shape>();
+        Physics.SolidShapes(solidMask, shapes);
+        int open;
+        if (Made.Find(key, shapes) is { } before)
+        {
+            Array.Copy(before.walkable, walkable, n);
+            open = before.open;
+        }
+        else
+        {
+            open = Rasterise();
+            Made.Keep(key, shapes, walkable, open);
+        }
+        Log.Info($"navigation grid {width}x{depth}, {open} open cells");
+    }
+
+    int Rasterise()
+    {
         float r = Math.Max(agentRadius, 0.05f);
         float low = origin.Y + stepHeight + r;
         float high = origin.Y + Math.Max(agentHeight - r, stepHeight + r + 0.01f);
@@ -124,7 +147,57 @@ public sealed class NavGrid : Behaviour
                 if (!blocked)
                     open++;
             }
-        Log.Info($"navigation grid {width}x{depth}, {open} open cells");
+        return open;
+    }
+
+    readonly record struct Settings(Vector3 origin, Vector2 size, float cellSize, float agentRadius, float agentHeight, float stepHeight, int solidMask);
+
+    /// <summary>The grids rasterised in this process, each with the shapes it was made from (a few maps' worth).</summary>
+    sealed class Made
+    {
+        const int Most = 16;
+        static readonly Dictionary<Settings, Made> Known = new();
+
+        public readonly Shape[] shapes;
+        public readonly bool[] walkable;
+        public readonly int open;
+
+        Made(Shape[] shapes, bool[] walkable, int open)
+        {
+            this.shapes = shapes;
+            this.walkable = walkable;
+            this.open = open;
+        }
+
+        public static Made? Find(in Settings key, List<Shape> shapes)
+        {
+            lock (Known)
+                return Known.TryGetValue(key, out var m) && Same(m.shapes, shapes) ? m : null;
+        }
+
+        public static void Keep(in Settings key, List<Shape> shapes, bool[] walkable, int open)
+        {
+            lock (Known)
+            {
+                if (Known.Count >= Most && !Known.ContainsKey(key))
+                    Known.Clear();
+                Known[key] = new Made(shapes.ToArray(), (bool[])walkable.Clone(), open);
+            }
+        }
+
+        static bool Same(Shape[] a, List<Shape> b)
+        {
+            if (a.Length != b.Count)
+                return false;
+            for (int i = 0; i < a.Length; i++)
+            {
+                var x = a[i];
+                var y = b[i];
+                if (x.kind != y.kind || x.a != y.a || x.b != y.b || x.radius != y.radius || x.ax != y.ax || x.ay != y.ay || x.az != y.az || x.half != y.half)
+                    return false;
+            }
+            return true;
+        }
     }
 
     public Vector3 CellCenter(int x, int z) => new(origin.X + (x + 0.5f) * cellSize, origin.Y, origin.Z + (z + 0.5f) * cellSize);

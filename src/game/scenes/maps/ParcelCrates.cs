@@ -242,6 +242,8 @@ public sealed class ParcelCrates
         go.layer = FpsLayers.Pickup;
         var trigger = go.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
+        // Taken only by the player: enemies and their hit zones walking over it are not tested.
+        trigger.triggerLayers = 1 << FpsLayers.Player;
         trigger.radius = 0.9f;
         trigger.center = new Vector3(0f, 0.6f, 0f);
         // A crate may have stood on a kerb or been rotated: the drop stands upright on its spot.

@@ -52,6 +52,49 @@ public class AiTests
     }
 
     [Fact]
+    public void A_grid_made_again_over_the_same_walls_has_the_same_cells_and_one_over_changed_walls_follows_them()
+    {
+        // Each map is loaded in a game of its own, one after another in this process, as the next level
+        // or a restart would load it: a grid already made is taken only while every solid shape is the same.
+        (bool[] cells, string line) Load(Vector3 wallAt, float turn = 0f, bool crate = false)
+        {
+            using var host = HeadlessHost.Start();
+            var scene = host.Scene;
+            FpsTestMap.Yard(scene);
+            var wall = FpsTestMap.Wall(scene, "Divider", wallAt, new Vector3(1f, 4f, 9f));
+            wall.transform.rotation = MathX.Euler(0f, turn, 0f);
+            if (crate)
+                FpsTestMap.Wall(scene, "Crate", new Vector3(-6f, 0.5f, 6f), new Vector3(1f, 1f, 1f));
+            var grid = FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
+            host.Step();
+            var cells = new bool[grid.Width * grid.Depth];
+            for (int z = 0; z < grid.Depth; z++)
+                for (int x = 0; x < grid.Width; x++)
+                    cells[z * grid.Width + x] = grid.IsWalkable(grid.CellCenter(x, z));
+            return (cells, host.Log.Lines.Single(l => l.StartsWith("navigation grid", StringComparison.Ordinal)));
+        }
+        bool Open((bool[] cells, string _) load, float x, float z) => load.cells[(int)((z + 10f) / 0.5f) * 60 + (int)((x + 15f) / 0.5f)];
+
+        var first = Load(new Vector3(0f, 2f, 0f));
+        var again = Load(new Vector3(0f, 2f, 0f));
+        Assert.Equal(first.cells, again.cells);
+        Assert.Equal(first.line, again.line);
+        Assert.False(Open(first, 0f, 0f));
+        Assert.True(Open(first, 5f, 0f));
+
+        var moved = Load(new Vector3(5f, 2f, 0f));
+        Assert.True(Open(moved, 0f, 0f));
+        Assert.False(Open(moved, 5f, 0f));
+        var turned = Load(new Vector3(0f, 2f, 0f), turn: 90f);
+        Assert.True(Open(turned, 0f, 4f));
+        Assert.False(Open(turned, 4f, 0f));
+        var crated = Load(new Vector3(0f, 2f, 0f), crate: true);
+        Assert.False(Open(crated, -6f, 6f));
+        Assert.True(Open(first, -6f, 6f));
+        Assert.NotEqual(first.line, crated.line);
+    }
+
+    [Fact]
     public void A_search_that_heads_for_the_goal_still_goes_round_walls_and_is_at_most_its_weight_longer()
     {
         using var host = HeadlessHost.Start();
