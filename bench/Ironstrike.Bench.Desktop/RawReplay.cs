@@ -15,17 +15,7 @@ namespace Ironstrike.Bench.Desktop;
 /// </summary>
 sealed unsafe class RawReplay
 {
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate void GlClear(uint mask);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate void GlClearDepth(double depth);
-
-    const uint GlDepthBufferBit = 0x00000100;
-
     readonly DrawRecording recording;
-    readonly GlClear? glClear = Gl<GlClear>("glClear");
-    readonly GlClearDepth? glClearDepth = Gl<GlClearDepth>("glClearDepth");
     readonly Dictionary<nint, Material> untextured = new();
 
     public RawReplay(DrawRecording recording) => this.recording = recording;
@@ -55,7 +45,7 @@ sealed unsafe class RawReplay
                     Raylib.BeginDrawing();
                     break;
                 case DrawOp.ClearBackground:
-                    Raylib.ClearBackground(c.Color);
+                    GlDirect.Window(c.Color);
                     break;
                 case DrawOp.BeginScissor:
                     Raylib.BeginScissorMode(c.A, c.B, c.C, c.D);
@@ -250,12 +240,13 @@ sealed unsafe class RawReplay
                     Rlgl.Normal3f(c.P.X, c.P.Y, c.P.Z);
                     break;
                 case DrawOp.ClearDepth:
-                    glClear?.Invoke(GlDepthBufferBit);
+                    GlDirect.Depth();
                     break;
                 case DrawOp.BlockDepth:
-                    glClearDepth?.Invoke(0.0);
-                    glClear?.Invoke(GlDepthBufferBit);
-                    glClearDepth?.Invoke(1.0);
+                    GlDirect.Block();
+                    break;
+                case DrawOp.DepthRange:
+                    GlDirect.DepthRange(c.P.X, c.P.Y);
                     break;
                 case DrawOp.ShaderOn:
                     Rlgl.EnableShader((uint)c.A);
@@ -375,12 +366,4 @@ sealed unsafe class RawReplay
     static Rectangle Rect(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     static Color Unpack(int packed) => Unsafe.As<int, Color>(ref packed);
-
-    static T? Gl<T>(string function) where T : Delegate
-    {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll" })
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, function, out var fn))
-                return Marshal.GetDelegateForFunctionPointer<T>(fn);
-        return null;
-    }
 }

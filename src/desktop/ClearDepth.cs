@@ -1,7 +1,4 @@
-using System.Runtime.InteropServices;
 using Ironstrike.Engine;
-using Raylib_cs;
-using Raylib = Ironstrike.Desktop.RaylibCalls;
 using Rlgl = Ironstrike.Desktop.RlglCalls;
 
 namespace Ironstrike.Desktop;
@@ -12,46 +9,21 @@ namespace Ironstrike.Desktop;
 /// </summary>
 public sealed class ClearDepth
 {
-    const uint GlDepthBufferBit = 0x00000100;
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate void GlClear(uint mask);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate void GlClearDepth(double depth);
-
-    readonly GlClear? glClear;
-    GlClearDepth? glClearDepth;
-
     public ClearDepth(Log log)
     {
-        foreach (var name in Candidates())
-        {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glClear", out var fn))
-            {
-                glClear = Marshal.GetDelegateForFunctionPointer<GlClear>(fn);
-                if (NativeLibrary.TryGetExport(lib, "glClearDepth", out var depth))
-                    glClearDepth = Marshal.GetDelegateForFunctionPointer<GlClearDepth>(depth);
-                return;
-            }
-        }
-        log.Warning("The OpenGL library was not found; the weapon view is drawn without its own depth");
+        if (!GlDirect.Available)
+            log.Warning("The OpenGL library was not found; the weapon view is drawn without its own depth");
     }
-
-    static string[] Candidates() =>
-        OperatingSystem.IsWindows() ? ["opengl32.dll"]
-        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-        : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
 
     public void Clear()
     {
         Rlgl.DrawRenderBatchActive();
-        glClear?.Invoke(GlDepthBufferBit);
+        GlDirect.Depth();
         Rlgl.DepthCleared();
     }
 
     /// <summary>True when <see cref="Block"/> can work on this driver.</summary>
-    public bool CanBlock => glClear is not null && glClearDepth is not null;
+    public bool CanBlock => GlDirect.CanBlock;
 
     /// <summary>
     /// Sets the depth inside the scissor in force to the nearest there is, so nothing drawn after it
@@ -63,9 +35,7 @@ public sealed class ClearDepth
         if (!CanBlock)
             return;
         Rlgl.DrawRenderBatchActive();
-        glClearDepth!(0.0);
-        glClear!(GlDepthBufferBit);
-        glClearDepth(1.0);
+        GlDirect.Block();
         Rlgl.DepthBlocked();
     }
 }

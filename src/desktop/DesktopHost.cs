@@ -255,7 +255,11 @@ public sealed class DesktopHost : IDisposable
 
         long drawAllocBefore = GC.GetAllocatedBytesForCurrentThread();
         RaylibCalls.BeginDrawing();
-        RaylibCalls.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
+        // The world and the sky behind it paint every pixel: only the depth needs clearing then.
+        if (Scene.PaintsWholeWindow(Runtime))
+            RaylibCalls.ClearDepthOnly(new Raylib_cs.Color(20, 24, 30, 255));
+        else
+            RaylibCalls.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
         DrawWorld(w, h, box);
         Overlay.Draw(Stats, log, w);
         if (settings.Current.showFps && !Overlay.Visible)

@@ -253,4 +253,7 @@ public enum DrawOp : byte
 
     /// <summary>rlgl: colour writes on per channel, bits of A (1 red, 2 green, 4 blue, 8 alpha).</summary>
     ColorMask,
+
+    /// <summary>The depth range from P.X (near plane) to P.Y (far plane) (straight OpenGL).</summary>
+    DepthRange,
 }

@@ -30,7 +30,19 @@ public static unsafe class RaylibCalls
     public static void ClearBackground(Color color)
     {
         Rec?.Add(DrawOp.ClearBackground, default, color);
-        Raylib.ClearBackground(color);
+        GlDirect.Window(color);
+    }
+
+    /// <summary>The window's depth alone, for a frame that paints every pixel's colour anyway (raylib's whole clear where that cannot be done).</summary>
+    public static void ClearDepthOnly(Color otherwise)
+    {
+        if (!GlDirect.Available)
+        {
+            ClearBackground(otherwise);
+            return;
+        }
+        Rec?.Add(DrawOp.ClearDepth, 0);
+        GlDirect.Depth();
     }
 
     public static void BeginScissorMode(int x, int y, int width, int height)

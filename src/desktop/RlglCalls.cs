@@ -194,6 +194,12 @@ public static unsafe class RlglCalls
     /// <summary>Notes a clear of the depth buffer to the nearest depth, inside the scissor in force.</summary>
     public static void DepthBlocked() => Rec?.Add(DrawOp.BlockDepth, 0);
 
+    public static void DepthRange(float near, float far)
+    {
+        Rec?.Add(DrawOp.DepthRange, new Vector4(near, far, 0f, 0f), default);
+        GlDirect.DepthRange(near, far);
+    }
+
     public static void EnableShader(uint id)
     {
         Rec?.Add(DrawOp.ShaderOn, (int)id);

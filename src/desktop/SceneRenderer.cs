@@ -210,6 +210,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </remarks>
     public const int ShadowMapSize = 768;
 
+    /// <summary>
+    /// The share of the window's depth the gun in hand is drawn in, in front of the world's: a
+    /// sixty-fourth of the 24-bit depth still tells its parts apart to a tenth of a millimetre.
+    /// </summary>
+    public const float GunDepth = 1f / 64f;
+
     /// <summary>Half the side of the ground square the shadow map covers, in world units.</summary>
     public const float ShadowRadius = 36f;
 
@@ -233,6 +239,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // What the view spans a metre out, for effects that keep a size on the screen.
     float viewSpan = 1.5f;
+
+    /// <summary>
+    /// True when the next frame's 3D view colours every pixel of the window: a camera to draw from
+    /// and the sky's own shader, which fills whatever the world leaves open. The window's colour
+    /// need not be cleared under it then.
+    /// </summary>
+    public bool PaintsWholeWindow(Runtime runtime) => skyShaderLoaded && RenderWorld.Of(runtime).MainCamera is not null;
 
     public void Draw(Runtime runtime, int width, int height)
     {
@@ -279,15 +292,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         // sky goes behind the solid world instead, on the far plane, and colours only what is left.
         if (!skyShaderLoaded)
             DrawSky(sky, width, height);
+        // The gun in hand is drawn over the world in a slice of the depth of its own, nearer than
+        // all of the world's, rather than over a second clear of the whole window's depth.
+        bool gun = HasViewModel();
+        bool split = gun && GlDirect.CanRange;
+        if (split)
+            Rlgl.DepthRange(GunDepth, 1f);
         Begin3D(view, projection);
         BlockCovered(width, height);
         DrawPass(viewModel: false, skyBehind: skyShaderLoaded);
         End3D();
 
-        if (HasViewModel())
+        if (gun)
         {
-            clearDepth.Clear();
-            BlockCovered(width, height);
+            if (split)
+                Rlgl.DepthRange(0f, GunDepth);
+            else
+            {
+                clearDepth.Clear();
+                BlockCovered(width, height);
+            }
             // The gun in hand takes only part of the shade it is in, so it never goes black against a wall.
             if (shadowsThisFrame)
                 for (int i = 0; i < programs.Length; i++)
@@ -295,6 +319,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Begin3D(view, Perspective(cam.viewModelFieldOfView, aspect, 0.01f, 50f));
             DrawPass(viewModel: true, skyBehind: false);
             End3D();
+            if (split)
+                Rlgl.DepthRange(0f, 1f);
         }
         if (!ReferenceEquals(runtime.ActiveScene, sparesScene))
             LeaveScene(runtime.ActiveScene);
