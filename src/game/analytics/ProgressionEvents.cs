@@ -106,11 +106,20 @@ public static class ProgressionEvents
         var service = runtime.GetService<AnalyticsService>();
         if (service is null)
         {
-            runtime.Log.Info($"analytics: no analytics service; event {status} \"{text}\" not sent");
+            runtime.Log.Info($"analytics: no analytics service; event {Name(status)} \"{text}\" not sent");
             return;
         }
         service.NewProgressionEvent(status, text);
     }
 
     static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // The status's name without formatting the enum, whose general code the JIT compiles at its first use.
+    static string Name(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => nameof(ProgressionStatus.Start),
+        ProgressionStatus.Complete => nameof(ProgressionStatus.Complete),
+        ProgressionStatus.Fail => nameof(ProgressionStatus.Fail),
+        _ => status.ToString(),
+    };
 }
