@@ -90,11 +90,22 @@ public sealed class Scene
     internal void RootsChanged(GameObject go)
     {
         bool isRoot = go.transform.parent is null;
-        int idx = roots.IndexOf(go);
+        int idx = RootSlot(go);
         if (isRoot && idx < 0 && !go.IsDestroyed && ReferenceEquals(go.scene, this))
             roots.Add(go);
         else if (!isRoot && idx >= 0)
             roots.RemoveAt(idx);
+    }
+
+    // Where the object is among the roots, or -1: by reference (the list's own search asks each root's Equals,
+    // which counts every destroyed object equal to another), from the end, where pieces that came loose
+    // lately (a limp body's parts going back on the body for its next life) were added.
+    int RootSlot(GameObject go)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(roots[i], go))
+                return i;
+        return -1;
     }
 
     /// <summary>Finds an active object by name anywhere in the scene.</summary>

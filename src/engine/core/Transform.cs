@@ -61,11 +61,16 @@ public sealed class Transform : Component
         get => localRot;
         set
         {
-            // An unset quaternion (all zero) would normalise to NaN; read it as no turn.
-            float len = value.LengthSquared();
-            localRot = len > 1e-12f && float.IsFinite(len) ? Quaternion.Normalize(value) : Quaternion.Identity;
+            localRot = Clean(value);
             MarkDirty();
         }
+    }
+
+    // An unset quaternion (all zero) would normalise to NaN; read it as no turn.
+    static Quaternion Clean(Quaternion q)
+    {
+        float len = q.LengthSquared();
+        return len > 1e-12f && float.IsFinite(len) ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
 
     public Vector3 localScale
@@ -150,6 +155,14 @@ public sealed class Transform : Component
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
 
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    /// <summary>Sets the local position and rotation together: one change, where setting each is two.</summary>
+    public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        localPos = pos;
+        localRot = Clean(rot);
+        MarkDirty();
+    }
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {

@@ -514,8 +514,7 @@ public sealed class NpcAI : Behaviour, IPoolable
     {
         if (!part)
             return;
-        part!.localPosition = hips + Vector3.Transform(basePosition - hips, lean);
-        part.localRotation = lean * own;
+        part!.SetLocalPositionAndRotation(hips + Vector3.Transform(basePosition - hips, lean), lean * own);
     }
 
     bool FindCover(FpsPlayer player, out Vector3 point)
