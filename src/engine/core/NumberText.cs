@@ -8,7 +8,8 @@ namespace Ironstrike.Engine;
 /// </summary>
 public static class NumberText
 {
-    const int Size = 2048;
+    /// <summary>Numbers from 0 up to (not including) this are in the table.</summary>
+    public const int Size = 2048;
 
     static readonly string[] Table = Build();
 

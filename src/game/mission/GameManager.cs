@@ -165,6 +165,7 @@ public sealed class GameManager : Behaviour
         rules.OpenMission(this, store, prefs);
         rules.Started(this, store);
         CompleteEvent();
+        HeadShotLine(Combat.CombatHooks.HeadShotBonus);
 
         AdsManager.Instance.OrNull()?.ShowBanner();
     }
@@ -198,6 +199,10 @@ public sealed class GameManager : Behaviour
         // is made now, with the scene, so no kill builds one.
         for (int k = 0; k <= killsToComplete + 8; k++)
             Tally(k, killsToComplete);
+        // So is the win panel's reward for each of those kill counts with any share of head shots.
+        for (int k = killsToComplete; k <= killsToComplete + 8; k++)
+            for (int h = 0; h <= k; h++)
+                RewardText(Reward(k, h));
     }
 
     /// <summary>The kill target of a 1-based level; above level 21 it grows <paramref name="totalenemies"/> by one and takes it.</summary>
@@ -417,21 +422,27 @@ public sealed class GameManager : Behaviour
         else
         {
             SetActive(HeadShotEffect.OrNull()?.gameObject, true);
-            if (bonus != headShotLineFor || headShotLine is null)
-            {
-                headShotLineFor = bonus;
-                headShotLine = "HEADSHOTS : " + Number(bonus);
-            }
-            SetText(headShotText, headShotLine);
+            SetText(headShotText, HeadShotLine(bonus));
         }
         Invoke(nameof(Disableheadshot), 1f);
     }
 
     public void Disableheadshot() => isHeadshot = true;
 
-    // The head-shot line for the bonus last shown: the bonus hardly ever changes, so its text is made once.
+    // The head-shot line for the bonus last shown: the bonus hardly ever changes, so its text is made
+    // once, with the mission for the usual bonus.
     string? headShotLine;
     int headShotLineFor;
+
+    string HeadShotLine(int bonus)
+    {
+        if (bonus != headShotLineFor || headShotLine is null)
+        {
+            headShotLineFor = bonus;
+            headShotLine = "HEADSHOTS : " + Number(bonus);
+        }
+        return headShotLine;
+    }
 
     /// <summary>A kill badge, unless a head-shot picture is still fresh.</summary>
     public void ShowBadge()
@@ -473,7 +484,7 @@ public sealed class GameManager : Behaviour
         SetText(completeKills, Number(kill));
         SetText(completeHeadShots, Number(h));
         temp = Reward(kill, h);
-        SetText(completeScores, Number(temp));
+        SetText(completeScores, RewardText(temp));
         store.SetInt(PrefsKeys.Score, MathX.SaturatingAdd(store.GetInt(PrefsKeys.Score, 0), temp));
         store.SetInt(PrefsKeys.TotalKill, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalKill, 0), kill));
         store.SetInt(PrefsKeys.TotalHeadShot, MathX.SaturatingAdd(store.GetInt(PrefsKeys.TotalHeadShot, 0), h));
@@ -576,7 +587,7 @@ public sealed class GameManager : Behaviour
         SetActive(CongratxPanel, true);
         SetActive(rewardVideoBtn, false);
         temp = MathX.SaturatingAdd(temp, temp);
-        SetText(completeScores, Number(temp));
+        SetText(completeScores, RewardText(temp));
         var prefs = Preferences.For(Store);
         prefs.Score = MathX.SaturatingAdd(prefs.Score, temp);
     }
@@ -679,6 +690,25 @@ public sealed class GameManager : Behaviour
     }
 
     static string Number(int n) => NumberText.Of(n);
+
+    // Rewards past the engine's number table (whole hundreds and fifties into the thousands), kept as made.
+    static readonly Dictionary<int, string> Rewards = new();
+
+    static string RewardText(int coins)
+    {
+        if (coins < NumberText.Size)
+            return Number(coins);
+        lock (Rewards)
+        {
+            if (!Rewards.TryGetValue(coins, out var text))
+            {
+                text = Number(coins);
+                if (Rewards.Count < 4096)
+                    Rewards[coins] = text;
+            }
+            return text;
+        }
+    }
 
     // "3 / 10": each tally is put together once and kept, so a kill makes no new string.
     static readonly Dictionary<long, string> Tallies = new();

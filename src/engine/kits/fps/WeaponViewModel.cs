@@ -33,6 +33,7 @@ public sealed class WeaponViewModel : Behaviour
     Transform? leftHand;
     Transform? ejector;
     const int CasingsInFlight = 64;
+    const int FlashesOnGun = 8;
     bool casingRoom;
     Vector3 magazineRest;
     Vector3 leftHandRest;
@@ -66,6 +67,10 @@ public sealed class WeaponViewModel : Behaviour
         weapon = GetComponent<Weapon>();
         if (weapon is not null)
             weapon.Fired += OnFired;
+        if (transform.parent is not null)
+            MakeCasingRoom();
+        // The muzzle flashes of the gun in hand are shown on it: room for a few at once, made now.
+        transform.children.EnsureCapacity(transform.children.Count + FlashesOnGun);
         magazine = transform.Find("Magazine");
         leftHand = transform.Find("LeftHand");
         ejector = transform.Find("Ejector");
@@ -126,20 +131,25 @@ public sealed class WeaponViewModel : Behaviour
 
     protected internal override void OnEnable() => raise = 1f;
 
+    // The view is given room once for the casings in flight, with the gun's build where it can be, so
+    // neither the first shot nor a long burst grows its child list.
+    void MakeCasingRoom()
+    {
+        if (casingRoom || transform.parent is null)
+            return;
+        casingRoom = true;
+        var siblings = transform.parent.children;
+        siblings.EnsureCapacity(siblings.Count + CasingsInFlight);
+    }
+
     void OnFired(Weapon w)
     {
         kickVelocity += 14f;
         kick = Math.Max(kick, 0.35f);
         if (ejector && transform.parent is not null)
         {
-            // Out to the right and up, a little back; it flies with the view, as the gun does. The view
-            // is given room once for the casings in flight, so a long burst does not grow its child list.
-            if (!casingRoom)
-            {
-                casingRoom = true;
-                var siblings = transform.parent.children;
-                siblings.EnsureCapacity(siblings.Count + CasingsInFlight);
-            }
+            // Out to the right and up, a little back; it flies with the view, as the gun does.
+            MakeCasingRoom();
             var e = ejector!;
             var dir = e.TransformDirection(new Vector3(1f, 0.7f, 0.25f));
             Effects.Spawn(gameObject.scene, EffectKind.Casing, e.position, dir, parent: transform.parent);
