@@ -350,22 +350,29 @@ public static class MissionScene
         card.Button("NoThanksBtn", "NO THANKS", gm.HealthUpNo, Place.BottomRight(40f, 34f, 210f, 70f), color: Neutral, fontSize: 24f);
         gm.healthUpPanel = health;
 
-        // The settings open over the pause panel, which comes back when they close.
-        var settings = SettingsScreen.Build(root, "SettingsPanel", out var settingsPanel, out _, out _);
-        settingsPanel.closed = () => gm.buttonclick.OrNull()?.Play();
+        // The settings open over the pause panel, which comes back when they close. They are built the
+        // first time they are asked for: most missions never open them, and their five pages are a good
+        // part of a mission's build.
+        GameObject? settings = null;
         openSettings.onClick.AddListener(() =>
         {
             gm.buttonclick.OrNull()?.Play();
+            if (settings is null)
+            {
+                settings = SettingsScreen.Build(root, "SettingsPanel", out var settingsPanel, out _, out _);
+                settingsPanel.closed = () => gm.buttonclick.OrNull()?.Play();
+                input.settingsPanel = settings;
+                input.pointerPanels.Add(settings);
+            }
             settings.SetActive(true);
         });
-        input.settingsPanel = settings;
 
         Confirm(mission, "OkBtn");
         Confirm(zombie, "OkBtn");
         Confirm(health, "NoThanksBtn", cancel: true);
         var stats = StatDialog(root, gm);
         Confirm(stats, "RestartBtn");
-        input.pointerPanels.AddRange([mission, zombie, gift, win, fail, pause, health, settings, stats]);
+        input.pointerPanels.AddRange([mission, zombie, gift, win, fail, pause, health, stats]);
     }
 
     /// <summary>Enter presses a dialog's button (and Esc too, for a "no thanks").</summary>
