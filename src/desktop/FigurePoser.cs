@@ -28,9 +28,11 @@ public sealed class FigurePoser
         public bool limbs;
     }
 
-    readonly Dictionary<MeshRenderer, int> owner = new(ReferenceEqualityComparer.Instance);
-    readonly List<MeshRenderer> parts = new();
-    Pose[] poses = new Pose[16];
+    // Room for a crowd from the start (a few dozen figures of a dozen parts or more): a wave arriving
+    // mid-fight fills what is here instead of growing it then.
+    readonly Dictionary<MeshRenderer, int> owner = new(1024, ReferenceEqualityComparer.Instance);
+    readonly List<MeshRenderer> parts = new(64);
+    Pose[] poses = new Pose[64];
 
     /// <summary>Works out this frame's pose of every enabled animator's figure.</summary>
     public void Prepare(RegisteredList<Animator> animators)
