@@ -16,14 +16,15 @@ namespace Ironstrike.Bench;
 /// frame (the headless step: every component, the enemies' minds and paths, physics, pools; no
 /// drawing) and the managed bytes a frame, while enemies keep dying and being replaced.
 ///   dotnet run -c Release --project bench/Ironstrike.Bench -- survival [--counts 25,50,100,200] [--frames 1800]
-///       [--warmup 2400] [--kill-every 30] [--seed 1] [--types]
+///       [--warmup 2400] [--jit-seconds 6] [--kill-every 30] [--seed 1] [--types]
 /// For each count the spawner's first spawns bring that many enemies and no new kinds join (so the
 /// count holds); the player stands still and cannot die, the companions fight. One enemy is killed
 /// every N frames throughout, so deaths, limp bodies, gun drops, effects and respawns are in the
 /// figures (two a second, more than the bot and its robots manage). The warm-up (2400 frames, 40 s: many
 /// times the 6 s a limp body lies) lets the pools grow to what that rate needs before measuring; the
-/// "built" column counts objects the pools still had to build while measuring. --types lists what the
-/// measured frames allocated, by type.
+/// "built" column counts objects the pools still had to build while measuring. Before the measured runs,
+/// throwaway runs of the largest count are played for --jit-seconds (6) of wall time, so the runtime has
+/// finished optimising the hot code. --types lists what the measured frames allocated, by type.
 /// </summary>
 internal static class SurvivalBench
 {
@@ -32,12 +33,26 @@ internal static class SurvivalBench
         var counts = (Text(args, "--counts") ?? "25,50,100,200").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         int frames = Number(args, "--frames", 1800);
         int warmup = Number(args, "--warmup", 2400);
+        int jitSeconds = Number(args, "--jit-seconds", 6);
         int killEvery = Number(args, "--kill-every", 30);
         int seed = Number(args, "--seed", 1);
         sample = Array.IndexOf(args, "--types") >= 0;
         bool allocFree = true;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "survival on {0}: {1} measured frames of 1/60 s after {2} warm-up frames, one kill every {3} frames", GamePlay4.Name, frames, warmup, killEvery));
+        // The runtime goes on compiling the hot methods again, optimised, for some seconds after they first
+        // run: a run measured straight after the process starts has its first measured frames on code still
+        // being replaced (they ran a fifth slower than the rest). Throwaway runs of the largest count come
+        // first, for that long, so every measured run plays the same frames on settled code.
+        var jit = Stopwatch.StartNew();
+        int throwaway = 0;
+        while (jit.Elapsed.TotalSeconds < jitSeconds)
+        {
+            Once(counts.Max(), 600, warmup, killEvery, seed);
+            throwaway++;
+        }
+        if (throwaway > 0)
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  (after {0} throwaway runs, {1:0.0} s, while the runtime optimises the hot code)", throwaway, jit.Elapsed.TotalSeconds));
         Console.WriteLine("  live   median ms    p99 ms    max ms   bytes/frame   kills measured   pooled objects   built while measuring   cpu median ms   cpu p99 ms");
         foreach (int n in counts)
         {
