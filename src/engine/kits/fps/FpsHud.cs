@@ -162,7 +162,7 @@ public sealed class FpsHud : Behaviour
         {
             shownSlot = slot;
             if (weaponText is not null)
-                weaponText.text = w is null ? "" : string.Concat(slot.ToString(CultureInfo.InvariantCulture), "  ", w.profile.name);
+                weaponText.text = w is null ? "" : w.slotLabel;
         }
         float spread = w is not null ? w.currentSpread : 1f;
         float fov = p.playerCamera is not null ? p.playerCamera.fieldOfView : 75f;

@@ -45,6 +45,28 @@ public sealed class Weapon : Behaviour
     /// <summary>Slot number in the player's weapon set (1-based).</summary>
     public int slot;
 
+    string? label;
+    int labelSlot;
+    string? labelName;
+
+    /// <summary>
+    /// The weapon's line on the display, its slot and name ("1  Pistol"): made when it joins a set and
+    /// again only when either changes, so a switch of weapons builds no text.
+    /// </summary>
+    public string slotLabel
+    {
+        get
+        {
+            if (label is null || labelSlot != slot || !ReferenceEquals(labelName, profile.name))
+            {
+                labelSlot = slot;
+                labelName = profile.name;
+                label = string.Concat(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), "  ", profile.name);
+            }
+            return label;
+        }
+    }
+
     float spread;
     double nextShotTime;
     long lastTriggerFrame = -10;

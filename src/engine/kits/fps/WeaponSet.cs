@@ -41,6 +41,7 @@ public sealed class WeaponSet : Behaviour
         weapons.Add(weapon);
         available.Add(isAvailable);
         weapon.slot = weapons.Count;
+        _ = weapon.slotLabel;
         return weapons.Count;
     }
 
