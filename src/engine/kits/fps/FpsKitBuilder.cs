@@ -58,6 +58,8 @@ public static class FpsKitBuilder
         player.weaponSet = set;
         for (int i = 0; i < weapons.Count; i++)
             set.Add(AddWeapon(holder, weapons[i], player, head.transform), isAvailable: false);
+        for (int i = 0; i < set.weapons.Count; i++)
+            WeaponViewModel.MakeRoom(set.weapons[i].transform);
 
         if (withDisplay)
             player.playerDisplay = CreateDisplay(scene, player).gameObject;

@@ -34,7 +34,7 @@ public sealed class WeaponViewModel : Behaviour
     Transform? ejector;
     const int CasingsInFlight = 64;
     const int FlashesOnGun = 8;
-    bool casingRoom;
+    bool roomMade;
     Vector3 magazineRest;
     Vector3 leftHandRest;
     Vector3 magazineDrop = new(0f, -0.2f, 0f);
@@ -67,10 +67,7 @@ public sealed class WeaponViewModel : Behaviour
         weapon = GetComponent<Weapon>();
         if (weapon is not null)
             weapon.Fired += OnFired;
-        if (transform.parent is not null)
-            MakeCasingRoom();
-        // The muzzle flashes of the gun in hand are shown on it: room for a few at once, made now.
-        transform.children.EnsureCapacity(transform.children.Count + FlashesOnGun);
+
         magazine = transform.Find("Magazine");
         leftHand = transform.Find("LeftHand");
         ejector = transform.Find("Ejector");
@@ -131,15 +128,18 @@ public sealed class WeaponViewModel : Behaviour
 
     protected internal override void OnEnable() => raise = 1f;
 
-    // The view is given room once for the casings in flight, with the gun's build where it can be, so
-    // neither the first shot nor a long burst grows its child list.
-    void MakeCasingRoom()
+    /// <summary>
+    /// Room among the children of a gun in the view for the muzzle flashes shown on it, and among those of
+    /// the view holding it for the casings in flight, so neither a level's first shot nor a long burst
+    /// grows a child list. The kit gives it with the player's build; a gun built otherwise gets it at its first shot.
+    /// </summary>
+    internal static void MakeRoom(Transform gun)
     {
-        if (casingRoom || transform.parent is null)
-            return;
-        casingRoom = true;
-        var siblings = transform.parent.children;
-        siblings.EnsureCapacity(siblings.Count + CasingsInFlight);
+        if (gun.gameObject.GetComponent<WeaponViewModel>() is { } model)
+            model.roomMade = true;
+        gun.children.EnsureCapacity(gun.children.Count + FlashesOnGun);
+        if (gun.parent is { } view)
+            view.children.EnsureCapacity(view.children.Count + CasingsInFlight);
     }
 
     void OnFired(Weapon w)
@@ -149,7 +149,8 @@ public sealed class WeaponViewModel : Behaviour
         if (ejector && transform.parent is not null)
         {
             // Out to the right and up, a little back; it flies with the view, as the gun does.
-            MakeCasingRoom();
+            if (!roomMade)
+                MakeRoom(transform);
             var e = ejector!;
             var dir = e.TransformDirection(new Vector3(1f, 0.7f, 0.25f));
             Effects.Spawn(gameObject.scene, EffectKind.Casing, e.position, dir, parent: transform.parent);
