@@ -55,6 +55,12 @@ public abstract class Behaviour : Component
     public void InvokeRepeating(string methodName, float seconds, float repeatRate) =>
         runtime.Invokes.Schedule(this, methodName, InvokeTarget.Of(GetType(), methodName), seconds, Math.Max(repeatRate, 0.0001f));
 
+    /// <summary>
+    /// Finds now the method a later delayed call by this name will run (it is looked up once per type
+    /// and name), so a first call made in play, a scene's load after, has nothing to look up.
+    /// </summary>
+    public void PrepareInvoke(string methodName) => InvokeTarget.Of(GetType(), methodName);
+
     /// <summary>Cancels every delayed call of this behaviour.</summary>
     public void CancelInvoke() => runtime.Invokes.Cancel(this, null);
 

@@ -166,6 +166,7 @@ public sealed class GameManager : Behaviour
         rules.Started(this, store);
         CompleteEvent();
         HeadShotLine(Combat.CombatHooks.HeadShotBonus);
+        PrepareInvoke(nameof(Disableheadshot));
 
         AdsManager.Instance.OrNull()?.ShowBanner();
     }
