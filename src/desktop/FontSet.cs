@@ -190,14 +190,16 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
     }
 
-    // What raylib's loader does after the atlas, but the upload: cut each glyph's picture from it. Work for the CPU alone.
+    // The face from its glyphs and atlas, up to the upload. Text is drawn from the atlas alone, so the
+    // glyphs' own pictures are let go rather than kept on the CPU beside it as raylib's loader does
+    // (a megabyte and a half for the four faces).
     static Face Cut(Glyphs g, int size)
     {
         var font = new Font { BaseSize = size, GlyphCount = g.count, GlyphPadding = GlyphPadding, Glyphs = g.glyphs, Recs = g.recs };
         for (int i = 0; i < g.count; i++)
         {
             Raylib.UnloadImage(g.glyphs[i].Image);
-            g.glyphs[i].Image = Raylib.ImageFromImage(g.atlas, g.recs[i]);
+            g.glyphs[i].Image = default;
         }
         return new Face { font = font, lookup = BuildLookup(font), owned = true, atlas = g.atlas };
     }

@@ -98,8 +98,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Log log;
     readonly Mesh[] meshes;
     readonly RMaterial[] materials;
-    readonly LitProgram[] programs = new LitProgram[LitShader.VariantCount];
-    readonly Shader depthShader;
+    // By the variant's features; null for a variant not made (yet): an unlit surface takes no sun, so
+    // the unlit variants with shadows are never made.
+    readonly LitProgram?[] programs = new LitProgram?[LitShader.VariantCount];
+    Shader depthShader;
     readonly Shader skyShader;
     readonly bool skyShaderLoaded;
     SkyBands sky;
@@ -115,7 +117,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     int frameNumber;
     int writtenAt = -2;
     bool shadowsFailed;
-    readonly bool depthShaderLoaded;
+    bool depthShaderLoaded;
     bool shadowsThisFrame;
     readonly Dictionary<BucketKey, Bucket> buckets = new(256);
     readonly List<Bucket> bucketList = new(256);
@@ -134,24 +136,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log log)
     {
         this.log = log;
-        for (int i = 0; i < programs.Length; i++)
+        // The variants every quality draws with; those with the sun's shade are made with the shadow
+        // maps, the first time a frame draws it, so a machine kept at low quality never holds them.
+        foreach (var f in new[] { LitShader.Feature.None, LitShader.Feature.Textured, LitShader.Feature.Unlit, LitShader.Feature.Unlit | LitShader.Feature.Textured })
         {
-            programs[i] = LitProgram.Load((LitShader.Feature)i)
+            programs[(int)f] = LitProgram.Load(f)
                 ?? throw new InvalidOperationException("the world shader did not compile on this graphics driver");
-        }
-
-        depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
-        if (Raylib.IsShaderValid(depthShader) && depthShader.Id != Rlgl.GetShaderIdDefault())
-        {
-            depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthShader, "instanceTransform");
-            depthMaterial = Raylib.LoadMaterialDefault();
-            depthMaterial.Shader = depthShader;
-            depthShaderLoaded = true;
-        }
-        else
-        {
-            shadowsFailed = true;
-            log.Warning("The sun's depth shader did not compile on this graphics driver; sun shadows are off");
         }
 
         skyShader = Raylib.LoadShaderFromMemory(LitShader.SkyVertex, LitShader.SkyFragment);
@@ -171,7 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var k in kinds)
         {
             var m = Raylib.LoadMaterialDefault();
-            m.Shader = programs[0].shader;
+            m.Shader = programs[0]!.shader;
             m.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
             if (k != TextureKind.None)
                 m.Maps[(int)MaterialMapIndex.Albedo].Texture = PatternTextures.Create(k);
@@ -198,7 +188,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     public float? FieldOfViewOverride { get; set; }
 
     /// <summary>High draws sun shadows from a shadow map; low keeps a soft disc under each figure.</summary>
-    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
+    /// <remarks>At low the sun's maps and shaders are let go; they are made again if high comes back.</remarks>
+    public GraphicsQuality Quality
+    {
+        get => quality;
+        set
+        {
+            quality = value;
+            if (value != GraphicsQuality.High)
+                ReleaseShadows();
+        }
+    }
+
+    GraphicsQuality quality = GraphicsQuality.High;
 
     /// <summary>True when the last frame drew sun shadows.</summary>
     public bool ShadowsDrawn => shadowsThisFrame;
@@ -315,7 +317,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // The gun in hand takes only part of the shade it is in, so it never goes black against a wall.
             if (shadowsThisFrame)
                 for (int i = 0; i < programs.Length; i++)
-                    programs[i].SetShadowStrength(0.55f);
+                    programs[i]?.SetShadowStrength(0.55f);
             Begin3D(view, Perspective(cam.viewModelFieldOfView, aspect, 0.01f, 50f));
             DrawPass(viewModel: true, skyBehind: false);
             End3D();
@@ -406,6 +408,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             return true;
         if (shadowsFailed)
             return false;
+        if (!LoadShadowShaders())
+        {
+            shadowsFailed = true;
+            return false;
+        }
         shadowMap = ShadowMap.Create(ShadowMapSize, ShadowRadius, log);
         if (shadowMap is null)
         {
@@ -414,6 +421,64 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         shadowSpare = ShadowMap.Create(ShadowMapSize, ShadowRadius, log);
         return true;
+    }
+
+    // The sun's depth shader and the world's variants that look its map up, made the first time a frame
+    // draws shadows: a machine kept at low quality never holds them. False (logged) when one does not compile.
+    bool LoadShadowShaders()
+    {
+        if (!depthShaderLoaded)
+        {
+            depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
+            if (!Raylib.IsShaderValid(depthShader) || depthShader.Id == Rlgl.GetShaderIdDefault())
+            {
+                log.Warning("The sun's depth shader did not compile on this graphics driver; sun shadows are off");
+                return false;
+            }
+            depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthShader, "instanceTransform");
+            if (depthMaterial.Maps == null)
+                depthMaterial = Raylib.LoadMaterialDefault();
+            depthMaterial.Shader = depthShader;
+            depthShaderLoaded = true;
+        }
+        foreach (var f in ShadowVariants)
+        {
+            if (programs[(int)f] is not null)
+                continue;
+            programs[(int)f] = LitProgram.Load(f);
+            if (programs[(int)f] is null)
+            {
+                log.Warning("The world's shader with sun shadows did not compile on this graphics driver; sun shadows are off");
+                return false;
+            }
+        }
+        return true;
+    }
+
+    static readonly LitShader.Feature[] ShadowVariants = [LitShader.Feature.Shadows, LitShader.Feature.Shadows | LitShader.Feature.Textured];
+
+    // Low quality: the sun's maps, its depth shader and the variants that read the map go back to the
+    // driver (the two maps alone are four and a half megabytes), and the materials stop pointing at a map.
+    void ReleaseShadows()
+    {
+        if (shadowMap is null && !depthShaderLoaded)
+            return;
+        shadowMap?.Dispose();
+        shadowSpare?.Dispose();
+        shadowMap = shadowSpare = shadowShown = null;
+        writtenAt = -2;
+        for (int i = 0; i < materials.Length; i++)
+            materials[i].Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        foreach (var f in ShadowVariants)
+        {
+            programs[(int)f]?.Unload();
+            programs[(int)f] = null;
+        }
+        if (depthShaderLoaded)
+        {
+            Raylib.UnloadShader(depthShader);
+            depthShaderLoaded = false;
+        }
     }
 
     /// <summary>Swaps the two sun maps: the one drawn last frame is shown, the other is drawn anew.</summary>
@@ -650,7 +715,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             f |= LitShader.Feature.Unlit;
         else if (shadowsThisFrame)
             f |= LitShader.Feature.Shadows;
-        return programs[(int)f];
+        return programs[(int)f]!;
     }
 
     static Vector3 SunDirection(RenderWorld world)
@@ -695,7 +760,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             frame.shadowOffset = 2.5f * map.Radius / map.Size;
         }
         for (int i = 0; i < programs.Length; i++)
-            programs[i].SetFrame(frame);
+            programs[i]?.SetFrame(frame);
     }
 
     static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
@@ -914,7 +979,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.UnloadTexture(materials[i].Maps[(int)MaterialMapIndex.Albedo].Texture);
         }
         for (int i = 0; i < programs.Length; i++)
-            programs[i].Unload();
+            programs[i]?.Unload();
         shadowMap?.Dispose();
         shadowSpare?.Dispose();
         if (depthShaderLoaded)
