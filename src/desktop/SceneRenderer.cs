@@ -76,6 +76,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         /// <summary>Kept when idle: the pieces of effects, which come and go all through a fight.</summary>
         public bool permanent;
 
+        /// <summary>Room for this many instances without growing.</summary>
+        public void Reserve(int n)
+        {
+            if (matrices.Length >= n)
+                return;
+            Array.Resize(ref matrices, n);
+            Array.Resize(ref depth, n);
+        }
+
         public void Add(in Matrix4x4 m)
         {
             if (count == matrices.Length)
@@ -173,6 +182,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var shape in shapes)
             for (int v = 0; v < 2; v++)
                 BucketOf(EffectKey(shape, v == 1)).permanent = true;
+        // An explosion's sparks and smoke are spheres and boxes in the world, a few hundred at the
+        // height of a fight: those two have room for them from the start.
+        BucketOf(EffectKey(MeshShape.Sphere, false)).Reserve(EffectRoom);
+        BucketOf(EffectKey(MeshShape.Box, false)).Reserve(EffectRoom);
     }
 
     /// <summary>Instanced draws issued by the last frame.</summary>
@@ -217,6 +230,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// sixty-fourth of the 24-bit depth still tells its parts apart to a tenth of a millimetre.
     /// </summary>
     public const float GunDepth = 1f / 64f;
+
+    /// <summary>Instances the world's effect spheres and boxes hold before they grow.</summary>
+    public const int EffectRoom = 512;
 
     /// <summary>Half the side of the ground square the shadow map covers, in world units.</summary>
     public const float ShadowRadius = 36f;
