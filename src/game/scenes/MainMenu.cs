@@ -66,7 +66,7 @@ public static class MainMenu
         var page = MainPage(root, menu);
         var shop = root.Element("ShopLayer");
         var weapons = shop.Panel("WeaponPanel", color: MenuTheme.Page, active: false);
-        // The armoury's stage is the hangar itself: its crates and barrel would stand behind the weapon on show.
+        // The armoury's backdrop is the hangar itself: its crates, barrel and soldiers' stage would stand round the weapon on show.
         weapons.AddComponent<HideWhileShown>().targets.Add(clutter);
         var modes = shop.Panel("ModeSelectionPanel", color: MenuTheme.Page, active: false);
         menu.WeaponPanel = weapons;
@@ -107,10 +107,13 @@ public static class MainMenu
         light.ambientIntensity = 0.6f;
 
         Prop(scene, "Floor", MeshShape.Plane, new Vector3(0, 0, -4), new Vector3(40, 1, 40), Color.Hex("#2A2F36"), TextureKind.Grid, 6f);
-        Prop(scene, "Stage", MeshShape.Cylinder, new Vector3(2.3f, 0.05f, 0.2f), new Vector3(4.2f, 0.1f, 3f), Color.Hex("#3A4452"));
-        Prop(scene, "Stage Rim", MeshShape.Cylinder, new Vector3(2.3f, 0.03f, 0.2f), new Vector3(4.4f, 0.06f, 3.2f), Color.Hex("#F2A93B"));
         Prop(scene, "Back Wall", MeshShape.Box, new Vector3(0, 4, -8), new Vector3(40, 8, 0.4f), Color.Hex("#222A34"), TextureKind.Stripes, 4f);
         clutter = scene.Create("Clutter");
+        // The soldiers' stage goes with the clutter: the armoury turns its weapons on a stand of its own.
+        Prop(scene, "Stage", MeshShape.Cylinder, new Vector3(2.3f, 0.05f, 0.2f), new Vector3(4.2f, 0.1f, 3f), Color.Hex("#3A4452")).transform
+            .SetParent(clutter.transform, true);
+        Prop(scene, "Stage Rim", MeshShape.Cylinder, new Vector3(2.3f, 0.03f, 0.2f), new Vector3(4.4f, 0.06f, 3.2f), Color.Hex("#F2A93B")).transform
+            .SetParent(clutter.transform, true);
         for (int i = 0; i < 4; i++)
             Prop(scene, "Crate", MeshShape.Box, new Vector3(5.2f + i % 2 * 1.1f, 0.5f + i / 2 * 1f, -3.5f - i % 2 * 0.4f), new Vector3(1f), Color.Hex("#5C4A30"),
                 TextureKind.Stripes, 1f).transform.SetParent(clutter.transform, true);

@@ -64,6 +64,8 @@ public static class MainMenuShop
     static readonly Vector3 ShowcasePosition = new(1.25f, 1.5f, 2.6f);
 
     const float ShowcaseLength = 1.7f;
+    // The top of the stand under the turning gun, clear of the lowest grip or magazine of any weapon.
+    const float StandTop = 0.92f;
     const float HeaderHeight = 84f;
 
     public static void Build(MainMenuContext context)
@@ -153,15 +155,18 @@ public static class MainMenuShop
         // The items: each one an element of this page with its turning model and its line of text.
         var display = screen.Element("RobotDisplay", active: false);
         shop.robotsObject = display;
+        var fit = display.AddComponent<ShowcaseFit>();
+        fit.centre = ShowcasePosition;
+        Stand(display, fit);
         for (int i = 0; i < ShopCatalogue.Count; i++)
-            shop.Robots.Add(Item(display, i));
+            shop.Robots.Add(Item(display, i, fit));
 
         Tabs(screen, shop, click);
         PurchaseDialogs(screen, shop);
         return shop;
     }
 
-    static GameObject Item(GameObject display, int index)
+    static GameObject Item(GameObject display, int index, ShowcaseFit fit)
     {
         var profile = ShopCatalogue.Weapon(index);
         var item = display.Element("Item" + (index + 1));
@@ -186,6 +191,7 @@ public static class MainMenuShop
         pivot.transform.localPosition = ShowcasePosition;
         pivot.transform.localEulerAngles = new Vector3(0f, -140f, 0f);
         pivot.AddComponent<ShopTurntable>();
+        fit.Add(pivot.transform);
         var gun = pivot.CreateChild("Gun");
         FpsKitBuilder.BuildGunModel(gun, profile, viewModel: false);
         FitModel(gun);
@@ -199,7 +205,32 @@ public static class MainMenuShop
         disc.meshScale = new Vector3(2.3f, 0.01f, 2.3f);
         disc.castShadow = false;
         disc.material = new Material(Color.Hex("#3A4E66")) { unlit = true, alpha = 0.28f };
+        fit.Add(glow.transform);
         return item;
+    }
+
+    /// <summary>
+    /// The round stand the weapons turn above: a low disc with a lit rim just under the gun, wholly inside the
+    /// open view, so whichever weapon is shown stands on it and none of it is cut by the view's frame.
+    /// </summary>
+    static void Stand(GameObject display, ShowcaseFit fit)
+    {
+        var at = new Vector3(ShowcasePosition.X, StandTop, ShowcasePosition.Z);
+        fit.Add(Part(display, "Stand", at - new Vector3(0f, 0.05f, 0f), new Vector3(1.5f, 0.1f, 1.5f), new Material(Color.Hex("#2E3744"))));
+        fit.Add(Part(display, "StandRim", at - new Vector3(0f, 0.085f, 0f), new Vector3(1.62f, 0.05f, 1.62f),
+            new Material(Color.Hex("#F2A93B")) { emissive = Color.Hex("#5A3A10") }));
+        fit.Add(Part(display, "StandFoot", at - new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.2f, 0.5f), new Material(Color.Hex("#1E252E"))));
+    }
+
+    static Transform Part(GameObject parent, string name, Vector3 at, Vector3 size, Material material)
+    {
+        var part = parent.CreateChild(name);
+        part.transform.localPosition = at;
+        var r = part.AddComponent<MeshRenderer>();
+        r.shape = MeshShape.Cylinder;
+        r.meshScale = size;
+        r.material = material;
+        return part.transform;
     }
 
     /// <summary>Scales a gun to the showcase length and centres it on its pivot, whatever its shape.</summary>

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Ironstrike.Engine;
 using Ironstrike.Engine.Hosting;
+using Ironstrike.Engine.Render;
 using Ironstrike.Engine.UI;
 using Ironstrike.Game.Menus;
 using Ironstrike.Game.Scenes;
@@ -281,5 +284,47 @@ public class RobotScreenTests
         host.Step();
 
         Assert.Equal(loaded, host.Scene.name);
+    }
+
+    /// <summary>
+    /// The turning weapon and its stand stay inside the view's frame all the way round, for the shortest and the
+    /// longest weapons, in a wide window and in narrower ones where the layout shrinks to the window's width.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    public void The_weapon_on_show_and_its_stand_stay_inside_the_view_frame(int width, int height)
+    {
+        using var host = ShopHost.Start();
+        ShopHost.Returning(host);
+        var ui = UiSystem.Of(host.Runtime);
+        ui.SetWindowSize(width, height);
+        var shop = Open(host);
+        var camera = RenderWorld.Of(host.Runtime).MainCamera!;
+        var frame = host.Scene.Find("View")!.GetComponent<UiRect>()!.rect;
+        float aspect = (float)width / height;
+        foreach (int id in new[] { 1, 8, 10 })
+        {
+            ShopHost.Click(host, "Tab" + id);
+            var parts = new List<MeshRenderer>();
+            shop.Robots[id - 1]!.transform.Find("Model")!.gameObject.GetComponentsInChildren(parts);
+            foreach (var name in new[] { "Stand", "StandRim" })
+                parts.Add(host.Scene.Find(name)!.GetComponent<MeshRenderer>()!);
+            for (int turn = 0; turn < 8; turn++)
+            {
+                host.Steps(40);   // about an eighth of a turn
+                foreach (var r in parts)
+                    for (int corner = 0; corner < 8; corner++)
+                    {
+                        var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+                        var p = camera.WorldToViewportPoint(Vector3.Transform(local, r.WorldMatrix), aspect);
+                        var at = new Vector2(p.X * ui.ScreenSize.X, p.Y * ui.ScreenSize.Y);
+                        Assert.True(at.X >= frame.x && at.X <= frame.x + frame.width && at.Y >= frame.y && at.Y <= frame.y + frame.height,
+                            $"{width}x{height}: weapon {id}'s {r.gameObject.name} reaches {at} outside the frame {frame}");
+                    }
+            }
+        }
     }
 }
