@@ -214,7 +214,9 @@ public static class MainMenu
         offer.button = b;
         offer.availableText = "+1000 COINS";
         offer.notReadyText = "NO VIDEO READY";
-        offer.label = b.Text("Label", offer.availableText, 20f, MenuTheme.Text, TextAlign.Center, Place.Stretch(44f, 0f, 8f, 0f), bold: true,
+        // The button is narrow: the short form, so the words stay clear of the coin.
+        offer.unavailableText = "NO VIDEO";
+        offer.label = b.Text("Label", offer.availableText, 18f, MenuTheme.Text, TextAlign.Center, Place.Stretch(44f, 0f, 8f, 0f), bold: true,
             wrap: false);
         var video = b.gameObject.AddComponent<AdmobRewardedVideo>();
         video.Index = 0;
