@@ -145,6 +145,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log log)
     {
         this.log = log;
+        NativeBinding.BindAhead();
         // The variants every quality draws with; those with the sun's shade are made with the shadow
         // maps, the first time a frame draws it, so a machine kept at low quality never holds them.
         foreach (var f in new[] { LitShader.Feature.None, LitShader.Feature.Textured, LitShader.Feature.Unlit, LitShader.Feature.Unlit | LitShader.Feature.Textured })
