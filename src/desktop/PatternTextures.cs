@@ -21,32 +21,12 @@ public static unsafe class PatternTextures
         // The smaller levels are made here rather than by the driver: a software rasteriser compiles a
         // blit program for its first mipmap generation, which cost a third of a second at start-up.
         Raylib.ImageMipmaps(ref image);
-        var tex = LoadGrey(image);
+        var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         // Bilinear within the nearest mip level: half the texel reads of trilinear, on a rasteriser that
         // may run in software.
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-        return tex;
-    }
-
-    /// <summary>
-    /// The pattern uploaded as one channel a texel, every mip level taken from the red of the painted
-    /// one: the rasteriser fetches and filters a quarter of the bytes, and the shader reads that
-    /// channel as before.
-    /// </summary>
-    static Texture2D LoadGrey(Image rgba)
-    {
-        int total = 0;
-        for (int level = 0, w = rgba.Width, h = rgba.Height; level < rgba.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            total += w * h;
-        var grey = (byte*)Raylib.MemAlloc((uint)total);
-        var from = (byte*)rgba.Data;
-        for (int i = 0; i < total; i++)
-            grey[i] = from[i * 4];
-        var image = new Image { Data = grey, Width = rgba.Width, Height = rgba.Height, Mipmaps = rgba.Mipmaps, Format = PixelFormat.UncompressedGrayscale };
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.MemFree(grey);
         return tex;
     }
 
