@@ -187,6 +187,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // height of a fight: those two have room for them from the start.
         BucketOf(EffectKey(MeshShape.Sphere, false)).Reserve(EffectRoom);
         BucketOf(EffectKey(MeshShape.Box, false)).Reserve(EffectRoom);
+        // Parts out of view still cast into the sun's map: a horde behind the player is a few hundred
+        // plain boxes there, which find their room ready instead of growing it mid-fight.
+        var unseenCasters = BucketOf(new BucketKey(MeshShape.Box, TextureKind.None, Vector2.One, false, false, false, false, true, true));
+        unseenCasters.permanent = true;
+        unseenCasters.Reserve(EffectRoom);
     }
 
     /// <summary>Instanced draws issued by the last frame.</summary>
