@@ -216,21 +216,14 @@ public static class MainMenuShop
     static void Stand(GameObject display, ShowcaseFit fit)
     {
         var at = new Vector3(ShowcasePosition.X, StandTop, ShowcasePosition.Z);
-        fit.Add(Part(display, "Stand", at - new Vector3(0f, 0.05f, 0f), new Vector3(1.5f, 0.1f, 1.5f), new Material(Color.Hex("#2E3744"))));
-        fit.Add(Part(display, "StandRim", at - new Vector3(0f, 0.085f, 0f), new Vector3(1.62f, 0.05f, 1.62f),
-            new Material(Color.Hex("#F2A93B")) { emissive = Color.Hex("#5A3A10") }));
-        fit.Add(Part(display, "StandFoot", at - new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.2f, 0.5f), new Material(Color.Hex("#1E252E"))));
-    }
-
-    static Transform Part(GameObject parent, string name, Vector3 at, Vector3 size, Material material)
-    {
-        var part = parent.CreateChild(name);
-        part.transform.localPosition = at;
-        var r = part.AddComponent<MeshRenderer>();
-        r.shape = MeshShape.Cylinder;
-        r.meshScale = size;
-        r.material = material;
-        return part.transform;
+        fit.Add(ModelPart.Add(display, "Stand", MeshShape.Cylinder, at - new Vector3(0f, 0.05f, 0f), new Vector3(1.5f, 0.1f, 1.5f),
+            Color.Hex("#2E3744")).transform);
+        var rim = ModelPart.Add(display, "StandRim", MeshShape.Cylinder, at - new Vector3(0f, 0.085f, 0f), new Vector3(1.62f, 0.05f, 1.62f),
+            Color.Hex("#F2A93B"));
+        rim.GetComponent<MeshRenderer>()!.material.emissive = Color.Hex("#5A3A10");
+        fit.Add(rim.transform);
+        fit.Add(ModelPart.Add(display, "StandFoot", MeshShape.Cylinder, at - new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.2f, 0.5f),
+            Color.Hex("#1E252E")).transform);
     }
 
     /// <summary>Scales a gun to the showcase length and centres it on its pivot, whatever its shape.</summary>

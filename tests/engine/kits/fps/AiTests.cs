@@ -94,17 +94,22 @@ public class AiTests
         Assert.NotEqual(first.line, crated.line);
     }
 
+    /// <summary>A yard with a comb of walls between its two ends, open at alternate sides, and its grid.</summary>
+    static NavGrid CombYard(HeadlessHost host)
+    {
+        FpsTestMap.Yard(host.Scene);
+        for (int i = 0; i < 4; i++)
+            FpsTestMap.Wall(host.Scene, "Comb" + i, new Vector3(-9f + i * 6f, 2f, i % 2 == 0 ? 2f : -2f), new Vector3(0.6f, 4f, 15f));
+        var grid = FpsKitBuilder.CreateNavigation(host.Scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
+        host.Step();
+        return grid;
+    }
+
     [Fact]
     public void A_search_that_heads_for_the_goal_still_goes_round_walls_and_is_at_most_its_weight_longer()
     {
         using var host = HeadlessHost.Start();
-        var scene = host.Scene;
-        FpsTestMap.Yard(scene);
-        // A comb of walls between the two ends, open at alternate sides.
-        for (int i = 0; i < 4; i++)
-            FpsTestMap.Wall(scene, "Comb" + i, new Vector3(-9f + i * 6f, 2f, i % 2 == 0 ? 2f : -2f), new Vector3(0.6f, 4f, 15f));
-        var grid = FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
-        host.Step();
+        var grid = CombYard(host);
         var path = new List<Vector3>();
         var a = new Vector3(-13f, 0f, 0f);
         var b = new Vector3(13f, 0f, 0f);
@@ -137,12 +142,7 @@ public class AiTests
     public void A_search_past_the_frame_budget_waits_then_goes_on_where_it_stopped_and_is_dropped_when_its_asker_leaves()
     {
         using var host = HeadlessHost.Start();
-        var scene = host.Scene;
-        FpsTestMap.Yard(scene);
-        for (int i = 0; i < 4; i++)
-            FpsTestMap.Wall(scene, "Comb" + i, new Vector3(-9f + i * 6f, 2f, i % 2 == 0 ? 2f : -2f), new Vector3(0.6f, 4f, 15f));
-        var grid = FpsKitBuilder.CreateNavigation(scene, new Vector3(-15f, 0f, -10f), new Vector3(15f, 0f, 10f), 0.5f);
-        host.Step();
+        var grid = CombYard(host);
         var a = new Vector3(-13f, 0f, 0f);
         var b = new Vector3(13f, 0f, 0f);
         var c = new Vector3(-13f, 0f, 8f);
