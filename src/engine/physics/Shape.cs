@@ -13,7 +13,7 @@ internal enum ShapeKind : byte
 /// A collider's shape in world space. Spheres are capsules whose segment has no length; a plane is a
 /// solid half-space below <see cref="a"/> along <see cref="ax"/>.
 /// </summary>
-internal struct Shape
+internal struct Shape : IEquatable<Shape>
 {
     public ShapeKind kind;
 
@@ -32,6 +32,14 @@ internal struct Shape
 
     /// <summary>Box: half extents along its axes.</summary>
     public Vector3 half;
+
+    /// <summary>The same shape in the same place, field for field (a cache of work done over shapes compares them).</summary>
+    public readonly bool Equals(Shape o) =>
+        kind == o.kind && a == o.a && b == o.b && radius == o.radius && ax == o.ax && ay == o.ay && az == o.az && half == o.half;
+
+    public override readonly bool Equals(object? obj) => obj is Shape o && Equals(o);
+
+    public override readonly int GetHashCode() => HashCode.Combine(kind, a, b, radius, ax, ay, az, half);
 
     public readonly Aabb Bounds()
     {

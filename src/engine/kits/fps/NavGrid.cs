@@ -185,19 +185,7 @@ public sealed class NavGrid : Behaviour
             }
         }
 
-        static bool Same(Shape[] a, List<Shape> b)
-        {
-            if (a.Length != b.Count)
-                return false;
-            for (int i = 0; i < a.Length; i++)
-            {
-                var x = a[i];
-                var y = b[i];
-                if (x.kind != y.kind || x.a != y.a || x.b != y.b || x.radius != y.radius || x.ax != y.ax || x.ay != y.ay || x.az != y.az || x.half != y.half)
-                    return false;
-            }
-            return true;
-        }
+        static bool Same(Shape[] a, List<Shape> b) => a.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b));
     }
 
     public Vector3 CellCenter(int x, int z) => new(origin.X + (x + 0.5f) * cellSize, origin.Y, origin.Z + (z + 0.5f) * cellSize);
