@@ -24,14 +24,20 @@ internal sealed class BroadphaseGrid
 
     const int None = -1;
 
-    // First and last entry of each bucket's two chains (None when empty); entries keep filing order. A
-    // bucket keeps the parts of characters (hit zones: six or so to each body of a crowd) in a chain of their
-    // own, after the rest, so a query on none of their layers (a mover's step, a sight line) skips them unread.
+    // First and last entry of each bucket's three chains (None when empty); entries keep filing order. A
+    // bucket keeps the parts of characters filed one by one (the pieces of a limp body) in a chain of their
+    // own, and the figures of living characters in a third, after the rest, so a query on none of their
+    // layers (a mover's step, a sight line) skips them unread.
+    const int ChainBits = 2;
+    const int PartChain = 1;
+    const int FigureChain = 2;
     readonly int[] heads = NewChainEnds();
     readonly int[] tails = NewChainEnds();
 
-    // The layers of every character part ever filed: a query on none of them skips the parts' chains.
+    // The layers of every character part ever filed on its own, and of every figure's parts: a query on
+    // none of them skips those chains.
     int partLayers;
+    int figureLayers;
 
     // The entry store: the collider, its layer's bit and the next entry of its chain; freed entries chain
     // from freeEntry. The layer bit lets a query pass over colliders outside its mask without reading them
@@ -63,7 +69,7 @@ internal sealed class BroadphaseGrid
 
     static int[] NewChainEnds()
     {
-        var a = new int[2 << BucketBits];
+        var a = new int[(1 << ChainBits) << BucketBits];
         Array.Fill(a, None);
         return a;
     }
@@ -74,7 +80,7 @@ internal sealed class BroadphaseGrid
     static int Hash(int x, int y, int z) => ((x * 73856093) ^ (y * 19349663) ^ (z * 83492791)) & BucketMask;
 
     // The chain of a cell's bucket for the rest (0) or for the parts of characters (1).
-    static int Chain(int x, int y, int z, bool parts) => (Hash(x, y, z) << 1) | (parts ? 1 : 0);
+    static int Chain(int x, int y, int z, bool parts) => (Hash(x, y, z) << ChainBits) | (parts ? PartChain : 0);
 
     int Cell(float v) => (int)MathF.Floor(v * invCell);
 
@@ -126,11 +132,11 @@ internal sealed class BroadphaseGrid
                     // Two cells of one proxy can share a bucket; file it there once.
                     int last = tails[h];
                     if (last == None || !ReferenceEquals(entryCollider[last], c))
-                        Append(h, c);
+                        Append(h, c, LayerBit(c));
                 }
     }
 
-    void Append(int bucket, Collider c)
+    void Append(int bucket, Collider c, int layerBits)
     {
         int e = freeEntry;
         if (e != None)
@@ -146,7 +152,7 @@ internal sealed class BroadphaseGrid
             e = entriesUsed++;
         }
         entryCollider[e] = c;
-        entryLayer[e] = LayerBit(c);
+        entryLayer[e] = layerBits;
         entryNext[e] = None;
         if (tails[bucket] == None)
             heads[bucket] = e;
@@ -237,6 +243,69 @@ internal sealed class BroadphaseGrid
     }
 
     /// <summary>
+    /// Files the figure of a living character: one entry a cell for all its parts, round the box its parts
+    /// can reach (<see cref="CharacterMover.FigureBox"/>), so a character walking through a crowd re-files
+    /// one entry rather than one for each hit zone, and the parts' shapes are brought up to date only when a
+    /// query reaches the figure.
+    /// </summary>
+    public void InsertFigure(CharacterMover m)
+    {
+        var b = m.FigureBox.Expanded(MovingMargin);
+        int x0 = Cell(b.min.X), y0 = Cell(b.min.Y), z0 = Cell(b.min.Z);
+        int x1 = Cell(b.max.X), y1 = Cell(b.max.Y), z1 = Cell(b.max.Z);
+        m.figMinX = x0;
+        m.figMinY = y0;
+        m.figMinZ = z0;
+        m.figMaxX = x1;
+        m.figMaxY = y1;
+        m.figMaxZ = z1;
+        m.figureFiled = true;
+        m.figureFiledLayers = m.figureLayers;
+        figureLayers |= m.figureLayers;
+        inGridCount++;
+        Grow(b, x0, y0, z0, x1, y1, z1);
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    int h = (Hash(x, y, z) << ChainBits) | FigureChain;
+                    int last = tails[h];
+                    if (last == None || !ReferenceEquals(entryCollider[last], m))
+                        Append(h, m, m.figureLayers);
+                }
+    }
+
+    public void RemoveFigure(CharacterMover m)
+    {
+        if (!m.figureFiled)
+            return;
+        m.figureFiled = false;
+        inGridCount--;
+        for (int x = m.figMinX; x <= m.figMaxX; x++)
+            for (int y = m.figMinY; y <= m.figMaxY; y++)
+                for (int z = m.figMinZ; z <= m.figMaxZ; z++)
+                    Unlink((Hash(x, y, z) << ChainBits) | FigureChain, m);
+    }
+
+    /// <summary>Re-files a figure whose box moved; cheap while it stays inside the cells it is filed in.</summary>
+    public void UpdateFigure(CharacterMover m)
+    {
+        var b = m.FigureBox;
+        if (m.figureFiled && m.figureFiledLayers == m.figureLayers)
+        {
+            int x0 = Cell(b.min.X), y0 = Cell(b.min.Y), z0 = Cell(b.min.Z);
+            int x1 = Cell(b.max.X), y1 = Cell(b.max.Y), z1 = Cell(b.max.Z);
+            if (x0 >= m.figMinX && y0 >= m.figMinY && z0 >= m.figMinZ && x1 <= m.figMaxX && y1 <= m.figMaxY && z1 <= m.figMaxZ)
+            {
+                Grow(b, m.figMinX, m.figMinY, m.figMinZ, m.figMaxX, m.figMaxY, m.figMaxZ);
+                return;
+            }
+        }
+        RemoveFigure(m);
+        InsertFigure(m);
+    }
+
+    /// <summary>
     /// Adds every filed collider on a layer of <paramref name="layerMask"/> whose bounds touch
     /// <paramref name="box"/>, once each (by stamp).
     /// </summary>
@@ -273,7 +342,16 @@ internal sealed class BroadphaseGrid
             for (int i = 0; i < everyone.Length; i++)
             {
                 var c = everyone[i];
-                if (c.inGrid && c.queryStamp != stamp && (layerMask & LayerBit(c)) != 0 && c.aabb.Overlaps(box))
+                if (c.queryStamp == stamp || (layerMask & LayerBit(c)) == 0)
+                    continue;
+                if (c.figure is { } fig)
+                {
+                    c.queryStamp = stamp;
+                    fig.RefreshPart(c);
+                    if (c.aabb.Overlaps(box))
+                        results.Add(c);
+                }
+                else if (c.inGrid && c.aabb.Overlaps(box))
                 {
                     c.queryStamp = stamp;
                     results.Add(c);
@@ -281,26 +359,44 @@ internal sealed class BroadphaseGrid
             }
             return;
         }
-        int chains = (layerMask & partLayers) != 0 ? 2 : 1;
+        bool parts = (layerMask & partLayers) != 0;
+        bool figures = (layerMask & figureLayers) != 0;
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    int bucket = Hash(x, y, z) << 1;
-                    for (int k = 0; k < chains; k++)
-                        for (int e = heads[bucket | k]; e != None; e = entryNext[e])
+                    int bucket = Hash(x, y, z) << ChainBits;
+                    for (int e = heads[bucket]; e != None; e = entryNext[e])
+                        TestEntry(e, box, results, stamp, layerMask);
+                    if (parts)
+                        for (int e = heads[bucket | PartChain]; e != None; e = entryNext[e])
+                            TestEntry(e, box, results, stamp, layerMask);
+                    if (figures)
+                        for (int e = heads[bucket | FigureChain]; e != None; e = entryNext[e])
                         {
                             if ((entryLayer[e] & layerMask) == 0)
                                 continue;
-                            var c = entryCollider[e]!;
-                            if (c.queryStamp == stamp)
+                            var m = (CharacterMover)entryCollider[e]!;
+                            if (m.figureStamp == stamp)
                                 continue;
-                            // Stamped whether it touches or not, so the next cell does not test it again.
-                            c.queryStamp = stamp;
-                            if (c.aabb.Overlaps(box))
-                                results.Add(c);
+                            m.figureStamp = stamp;
+                            if (m.FigureBox.Overlaps(box))
+                                m.QueryParts(box, results, stamp, layerMask);
                         }
                 }
+    }
+
+    void TestEntry(int e, in Aabb box, List<Collider> results, int stamp, int layerMask)
+    {
+        if ((entryLayer[e] & layerMask) == 0)
+            return;
+        var c = entryCollider[e]!;
+        if (c.queryStamp == stamp)
+            return;
+        // Stamped whether it touches or not, so the next cell does not test it again.
+        c.queryStamp = stamp;
+        if (c.aabb.Overlaps(box))
+            results.Add(c);
     }
 
     /// <summary>
@@ -328,9 +424,10 @@ internal sealed class BroadphaseGrid
         float dz = sz == 0 ? float.PositiveInfinity : cellSize * MathF.Abs(inv.Z);
         float best = maxT;
         int chains = (layerMask & partLayers) != 0 ? 2 : 1;
+        bool figures = (layerMask & figureLayers) != 0;
         for (int guard = 0; guard < 1_000_000; guard++)
         {
-            int bucket = Hash(cx, cy, cz) << 1;
+            int bucket = Hash(cx, cy, cz) << ChainBits;
             for (int k = 0; k < chains; k++)
                 for (int e = heads[bucket | k]; e != None; e = entryNext[e])
                 {
@@ -341,6 +438,29 @@ internal sealed class BroadphaseGrid
                         continue;
                     c.queryStamp = stamp;
                     best = MathF.Min(best, visitor.Visit(c));
+                }
+            if (figures)
+                for (int e = heads[bucket | FigureChain]; e != None; e = entryNext[e])
+                {
+                    if ((entryLayer[e] & layerMask) == 0)
+                        continue;
+                    var m = (CharacterMover)entryCollider[e]!;
+                    if (m.figureStamp == stamp)
+                        continue;
+                    m.figureStamp = stamp;
+                    // The ray's parts are looked at only when it passes through the figure's box.
+                    if (!m.FigureBox.Ray(o, inv, best, out _, out _))
+                        continue;
+                    var ps = m.parts;
+                    for (int i = 0; i < ps.Count; i++)
+                    {
+                        var c = ps[i];
+                        if ((layerMask & LayerBit(c)) == 0 || c.queryStamp == stamp)
+                            continue;
+                        c.queryStamp = stamp;
+                        m.RefreshPart(c);
+                        best = MathF.Min(best, visitor.Visit(c));
+                    }
                 }
             float next = MathF.Min(nx, MathF.Min(ny, nz));
             if (next > best || next > tExit)

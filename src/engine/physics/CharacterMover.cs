@@ -62,6 +62,91 @@ public sealed class CharacterMover : Collider
     float footStartY;
     float cosSlope;
 
+    // ---- the figure: the character's parts (hit zones), filed in the world's grid as one ----
+
+    /// <summary>The registered colliders of this character's body (hit zones) that move with it.</summary>
+    internal readonly List<Collider> parts = new(8);
+
+    // How far past the capsule's box the parts can reach: worked out from the rig as each part joins
+    // (each piece turning freely about where it hangs from the body, and the body turning freely about
+    // the capsule's middle, as it leans), and widened if a part is ever found further out.
+    internal float figureReach;
+    internal int figureLayers;
+    internal int figureFiledLayers;
+    internal int figureStamp;
+    internal bool figureFiled;
+    internal int figMinX, figMinY, figMinZ, figMaxX, figMaxY, figMaxZ;
+
+    /// <summary>Room left round a part's reach for what the rig's own sway (a lean at the hips) can add.</summary>
+    const float FigureSlack = 0.25f;
+
+    /// <summary>The box every part of the figure lies in.</summary>
+    internal Aabb FigureBox => aabb.Expanded(figureReach);
+
+    /// <summary>Brings a part's shape up to date; a part found past the figure's reach widens it.</summary>
+    internal void RefreshPart(Collider c)
+    {
+        if (!c.Refresh())
+            return;
+        float over = Overhang(c.aabb.min, c.aabb.max);
+        if (over <= figureReach)
+            return;
+        figureReach = over + FigureSlack;
+        // Filed again with the next sync (never in the middle of a query walking the grid).
+        ShapeChanged();
+    }
+
+    /// <summary>
+    /// Widens the reach to take in every place <paramref name="c"/> can swing to about where it hangs, and
+    /// where that can turn to about the capsule's middle.
+    /// </summary>
+    internal void ReachFor(Collider c)
+    {
+        var top = c.transform;
+        var own = transform;
+        while (top.parent is { } up && !ReferenceEquals(up, own))
+            top = up;
+        var pivot = top.position;
+        var b = c.aabb;
+        var middle = (aabb.min + aabb.max) * 0.5f;
+        float e = Vector3.Distance(middle, pivot) + Vector3.Distance(pivot, (b.min + b.max) * 0.5f) + ((b.max - b.min) * 0.5f).Length();
+        float over = Overhang(middle - new Vector3(e), middle + new Vector3(e));
+        if (float.IsFinite(over))
+            figureReach = MathF.Max(figureReach, over + FigureSlack);
+    }
+
+    // How far a box sticks out of the capsule's box, on its worst side.
+    float Overhang(Vector3 min, Vector3 max)
+    {
+        var lo = aabb.min - min;
+        var hi = max - aabb.max;
+        var m = Vector3.Max(lo, hi);
+        return MathF.Max(0f, MathF.Max(m.X, MathF.Max(m.Y, m.Z)));
+    }
+
+    internal void RecountFigureLayers()
+    {
+        int bits = 0;
+        for (int i = 0; i < parts.Count; i++)
+            bits |= 1 << parts[i].gameObject.layer;
+        figureLayers = bits;
+    }
+
+    /// <summary>Adds the parts whose boxes touch <paramref name="box"/>, brought up to date first.</summary>
+    internal void QueryParts(in Aabb box, List<Collider> results, int stamp, int layerMask)
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var c = parts[i];
+            if ((layerMask & (1 << c.gameObject.layer)) == 0 || c.queryStamp == stamp)
+                continue;
+            c.queryStamp = stamp;
+            RefreshPart(c);
+            if (c.aabb.Overlaps(box))
+                results.Add(c);
+        }
+    }
+
     /// <summary>True when the last move ended standing on walkable ground.</summary>
     public bool isGrounded { get; private set; }
 
@@ -102,7 +187,11 @@ public sealed class CharacterMover : Collider
             runtime.Log.Warning($"CharacterMover on '{gameObject.name}' cannot move from a bad position {start}");
             return CollisionFlags.None;
         }
-        Refresh();
+        // Through the world, so a place set by code since the last query also moves the grid's filing.
+        if (registered)
+            world.Resync(this);
+        else
+            Refresh();
         offA = shape.a - start;
         offB = shape.b - start;
         capsuleRadius = shape.radius;

@@ -60,6 +60,12 @@ public abstract class Collider : Component
     internal bool filedAsPart;
     internal bool inLarge;
 
+    /// <summary>
+    /// The living character whose figure this collider is a part of: not filed in the grid on its own, its
+    /// shape brought up to date only when a query reaches the figure.
+    /// </summary>
+    internal CharacterMover? figure;
+
     /// <summary>The body that moves this collider: on its own object or the nearest ancestor with one.</summary>
     public Rigidbody? attachedRigidbody { get; internal set; }
 

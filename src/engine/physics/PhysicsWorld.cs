@@ -233,7 +233,11 @@ public sealed class PhysicsWorld
         {
             var c = colliders[i];
             if (!c.isTrigger && (layerMask & (1 << c.gameObject.layer)) != 0)
+            {
+                if (c.figure is { } fig)
+                    fig.RefreshPart(c);
                 into.Add(c.shape);
+            }
         }
     }
 
@@ -280,8 +284,95 @@ public sealed class PhysicsWorld
         c.registeredVersion = c.cachedVersion;
         c.hasMoved = false;
         SetAttached(c, FindBody(c));
-        grid.Insert(c);
+        if (c is CharacterMover m)
+        {
+            grid.Insert(c);
+            AdoptParts(m);
+        }
+        else if (c.onCharacter && c.attachedRigidbody is null && FigureOf(c) is { } owner)
+            JoinFigure(owner, c);
+        else
+            grid.Insert(c);
         solver.WakeAround(c.aabb);
+    }
+
+    // ---- figures: a living character's parts filed as one ----
+
+    readonly List<Collider> adopt = new(16);
+
+    // The nearest mover above c, when it takes part now: c moves with it.
+    static CharacterMover? FigureOf(Collider c)
+    {
+        for (var p = c.transform.parent; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<CharacterMover>() is { } m)
+                return m.registered ? m : null;
+        return null;
+    }
+
+    void JoinFigure(CharacterMover m, Collider c)
+    {
+        m.Refresh();
+        c.Refresh();
+        c.figure = m;
+        // A character's parts move with it: they can start touching triggers.
+        c.hasMoved = true;
+        m.parts.Add(c);
+        m.ReachFor(c);
+        m.RecountFigureLayers();
+        if (m.figureFiled)
+            grid.UpdateFigure(m);
+        else
+            grid.InsertFigure(m);
+    }
+
+    // A part leaves its figure (taken off the character, or given a body of its own), and, while it
+    // still takes part, is filed on its own where it is now.
+    void LeaveFigure(Collider c, bool fileAlone)
+    {
+        var m = c.figure!;
+        c.figure = null;
+        m.parts.Remove(c);
+        m.RecountFigureLayers();
+        if (m.parts.Count == 0)
+            grid.RemoveFigure(m);
+        else
+            grid.UpdateFigure(m);
+        c.Refresh();
+        if (fileAlone)
+            grid.Insert(c);
+    }
+
+    // A mover that joins takes in the parts of its body that joined before it.
+    void AdoptParts(CharacterMover m)
+    {
+        m.gameObject.GetComponentsInChildren(adopt, true);
+        for (int i = 0; i < adopt.Count; i++)
+        {
+            var c = adopt[i];
+            if (ReferenceEquals(c, m) || !c.registered || c.figure is not null || c is CharacterMover || c.attachedRigidbody is not null)
+                continue;
+            if (!c.onCharacter || !ReferenceEquals(FigureOf(c), m))
+                continue;
+            grid.Remove(c);
+            JoinFigure(m, c);
+        }
+        adopt.Clear();
+    }
+
+    // A mover that leaves files its parts one by one.
+    void ReleaseParts(CharacterMover m)
+    {
+        var ps = m.parts;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            var c = ps[i];
+            c.figure = null;
+            c.Refresh();
+            grid.Insert(c);
+        }
+        ps.Clear();
+        m.figureLayers = 0;
+        grid.RemoveFigure(m);
     }
 
     /// <summary>How far a character's parts may reach out of its mover's capsule (an arm raised to aim).</summary>
@@ -304,6 +395,10 @@ public sealed class PhysicsWorld
         t.physicsColliders = Math.Max(0, t.physicsColliders - 1);
         // One left is found among the components again.
         t.soleCollider = null;
+        if (c.figure is not null)
+            LeaveFigure(c, fileAlone: false);
+        if (c is CharacterMover m && m.parts.Count > 0)
+            ReleaseParts(m);
         grid.Remove(c);
         int last = colliders.Count - 1;
         var moved = colliders[last];
@@ -341,7 +436,15 @@ public sealed class PhysicsWorld
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i].isCollider && comps[i] is Collider { registered: true } c)
-                grid.Refile(c);
+            {
+                if (c.figure is { } m)
+                {
+                    m.RecountFigureLayers();
+                    grid.UpdateFigure(m);
+                }
+                else
+                    grid.Refile(c);
+            }
     }
 
     /// <summary>Keeps room for <paramref name="more"/> bodies beyond those listed now (a pool's stock of limp bodies).</summary>
@@ -378,7 +481,12 @@ public sealed class PhysicsWorld
         {
             var c = reattach[i];
             if (c.registered)
+            {
                 SetAttached(c, FindBody(c));
+                // A part given a body of its own moves by it, no longer with the character.
+                if (c.figure is not null && c.attachedRigidbody is not null)
+                    LeaveFigure(c, fileAlone: true);
+            }
             else
                 c.attachedRigidbody = FindBody(c);
         }
@@ -469,12 +577,22 @@ public sealed class PhysicsWorld
     /// <summary>Refreshes one collider's shape and re-files it in the grid if it changed.</summary>
     internal void Resync(Collider c)
     {
+        if (c.figure is { } fig)
+        {
+            // A part is brought up to date when a query reaches its figure; here it is only checked
+            // that it still hangs from the character.
+            if (!c.transform.IsChildOf(fig.transform))
+                LeaveFigure(c, fileAlone: true);
+            return;
+        }
         var before = c.aabb;
         if (!c.Refresh())
             return;
         if (c.cachedVersion != c.registeredVersion)
             c.hasMoved = true;
         grid.Update(c);
+        if (c is CharacterMover { figureFiled: true } m)
+            grid.UpdateFigure(m);
         // Something that moves next to a resting body (or out from under it) wakes it. A character's
         // parts (hit zones) leave that to its mover, whose reach takes in the arms and legs.
         if (c.attachedRigidbody is null && solver.AnySleeping && !c.onCharacter)
@@ -507,6 +625,8 @@ public sealed class PhysicsWorld
             var t = colliders[i];
             if (!t.isTrigger)
                 continue;
+            if (t.figure is { } fig)
+                fig.RefreshPart(t);
             GatherInto(t.aabb, triggerCandidates, t.triggerLayers);
             for (int k = 0; k < triggerCandidates.Count; k++)
             {

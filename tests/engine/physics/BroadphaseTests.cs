@@ -160,6 +160,12 @@ public class BroadphaseTests
         }
     }
 
+    static Shape ShapeNow(Collider c)
+    {
+        c.Refresh();
+        return c.shape;
+    }
+
     [Fact]
     public void Parts_of_characters_are_found_by_queries_on_their_layer_and_only_while_enabled()
     {
@@ -211,8 +217,10 @@ public class BroadphaseTests
             {
                 physics.OverlapSphere(centre, radius, found, mask);
                 expected.Clear();
+                // A living character's parts are brought up to date only when a query reaches them: the
+                // shapes compared with are where each collider is now.
                 foreach (var c in all)
-                    if (c.isActiveAndEnabled && (mask & (1 << c.gameObject.layer)) != 0 && Geometry.Contact(probe, c.shape, out _))
+                    if (c.isActiveAndEnabled && (mask & (1 << c.gameObject.layer)) != 0 && Geometry.Contact(probe, ShapeNow(c), out _))
                         expected.Add(c);
                 expected.Sort((a, b) => a.serial.CompareTo(b.serial));
                 found.Sort((a, b) => a.serial.CompareTo(b.serial));
@@ -226,6 +234,123 @@ public class BroadphaseTests
             Assert.True(physics.Raycast(above, -Vector3.UnitY, out var hit, 20f, 1 << PartLayer));
             Assert.Equal(PartLayer, hit.collider.gameObject.layer);
             Assert.True(!physics.Raycast(above, -Vector3.UnitY, out hit, 20f, ~(1 << PartLayer)) || hit.collider.gameObject.layer != PartLayer);
+        }
+    }
+
+    // A figure standing at the origin, facing -Z: a mover with six hit zones on their own layer.
+    sealed class Figure
+    {
+        public required CharacterMover mover;
+        public required Dictionary<string, Collider> zones;
+    }
+
+    const int ZoneLayer = 8;
+
+    static Figure Build(HeadlessHost host)
+    {
+        var mover = host.Mover("walker", Vector3.Zero);
+        mover.gameObject.layer = 9;
+        var zones = new Dictionary<string, Collider>();
+        void Zone(string name, Vector3 pivot, Vector3 size, Vector3 offset)
+        {
+            var go = mover.gameObject.CreateChild(name);
+            go.layer = ZoneLayer;
+            go.transform.localPosition = pivot;
+            var b = go.AddComponent<BoxCollider>();
+            b.size = size;
+            b.center = offset;
+            zones[name] = b;
+        }
+        Zone("LeftLeg", new Vector3(-0.12f, 0.92f, 0f), new Vector3(0.17f, 0.9f, 0.2f), new Vector3(0f, -0.45f, 0f));
+        Zone("RightLeg", new Vector3(0.12f, 0.92f, 0f), new Vector3(0.17f, 0.9f, 0.2f), new Vector3(0f, -0.45f, 0f));
+        Zone("Torso", new Vector3(0f, 1.24f, 0f), new Vector3(0.48f, 0.62f, 0.27f), Vector3.Zero);
+        Zone("LeftArm", new Vector3(-0.32f, 1.5f, 0f), new Vector3(0.13f, 0.6f, 0.15f), new Vector3(0f, -0.28f, 0f));
+        Zone("RightArm", new Vector3(0.32f, 1.5f, 0f), new Vector3(0.13f, 0.6f, 0.15f), new Vector3(0f, -0.28f, 0f));
+        var head = mover.gameObject.CreateChild("Head");
+        head.layer = ZoneLayer;
+        head.transform.localPosition = new Vector3(0f, 1.7f, 0f);
+        var s = head.AddComponent<SphereCollider>();
+        s.radius = 0.16f;
+        zones["Head"] = s;
+        host.Step();
+        return new Figure { mover = mover, zones = zones };
+    }
+
+    static (Vector3 from, Vector3 dir) Down(Vector3 at) => (at + new Vector3(0f, 10f, 0f), -Vector3.UnitY);
+
+    [Fact]
+    public void A_living_characters_zones_are_hit_where_they_are_now_and_the_room_round_them_hits_nothing()
+    {
+        var cases = new (string name, Action<Figure> change, Func<Figure, (Vector3 from, Vector3 dir)> ray, int mask, string? hits)[]
+        {
+            ("a ray through the figure between its zones", _ => { }, _ => (new Vector3(-5f, 1.2f, 0.45f), Vector3.UnitX), 1 << ZoneLayer, null),
+            ("a ray past the legs at the knees, in front", _ => { }, _ => (new Vector3(-5f, 0.5f, -0.3f), Vector3.UnitX), 1 << ZoneLayer, null),
+            ("a head shot where it stands", _ => { }, f => Down(new Vector3(0f, 0f, 0f)), 1 << ZoneLayer, "Head"),
+            ("a head shot right after the character was put elsewhere", f => f.mover.transform.position = new Vector3(10f, 0f, 3f),
+                _ => Down(new Vector3(10f, 0f, 3f)), 1 << ZoneLayer, "Head"),
+            ("where it stood before it was put elsewhere", f => f.mover.transform.position = new Vector3(10f, 0f, 3f),
+                _ => Down(Vector3.Zero), 1 << ZoneLayer, null),
+            ("a character that walked and turned", f =>
+            {
+                f.mover.Move(new Vector3(0.3f, 0f, -0.2f));
+                f.mover.transform.rotation = MathX.Euler(0f, 90f, 0f);
+            }, f => Down(f.zones["LeftArm"].transform.TransformPoint(new Vector3(0f, -0.5f, 0f))), 1 << ZoneLayer, "LeftArm"),
+            ("an arm raised to aim, out past the capsule", f => f.zones["RightArm"].transform.localRotation = MathX.Euler(90f, 0f, 0f),
+                f => Down(f.zones["RightArm"].transform.TransformPoint(new Vector3(0f, -0.5f, 0f))), 1 << ZoneLayer, "RightArm"),
+            ("an arm raised while the body leans far over at the hips", f =>
+            {
+                var hips = new Vector3(0f, 0.93f, 0f);
+                var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -40f * MathX.Deg2Rad);
+                f.zones["RightArm"].transform.SetLocalPositionAndRotation(hips + Vector3.Transform(new Vector3(0.32f, 1.5f, 0f) - hips, lean), lean * MathX.Euler(90f, 0f, 0f));
+            }, f => Down(f.zones["RightArm"].transform.TransformPoint(new Vector3(0f, -0.55f, 0f))), 1 << ZoneLayer, "RightArm"),
+            ("a leg kicked out sideways as far as it goes", f => f.zones["LeftLeg"].transform.localRotation = MathX.Euler(0f, 0f, -90f),
+                f => Down(f.zones["LeftLeg"].transform.TransformPoint(new Vector3(0f, -0.85f, 0f))), 1 << ZoneLayer, "LeftLeg"),
+            ("a zone taken off the body and carried away", f =>
+            {
+                f.zones["Head"].transform.SetParent(null, true);
+                f.zones["Head"].transform.position = new Vector3(-6f, 0.3f, 2f);
+                f.mover.transform.position = new Vector3(-6f, 0f, 8f);
+            }, _ => Down(new Vector3(-6f, 0.3f, 2f)), 1 << ZoneLayer, "Head"),
+            ("a body fallen limp, its zones loose and moved", f =>
+            {
+                f.mover.enabled = false;
+                f.zones["Torso"].transform.SetParent(null, true);
+                f.zones["Torso"].transform.position = new Vector3(4f, 0.2f, -4f);
+            }, _ => Down(new Vector3(4f, 0.2f, -4f)), 1 << ZoneLayer, "Torso"),
+            ("a mover switched off and on again, then put elsewhere", f =>
+            {
+                f.mover.enabled = false;
+                f.mover.enabled = true;
+                f.mover.transform.position = new Vector3(-3f, 0f, -7f);
+            }, _ => Down(new Vector3(-3f, 0f, -7f)), 1 << ZoneLayer, "Head"),
+            ("a character back from a pool in a new place", f =>
+            {
+                f.mover.gameObject.SetActive(false);
+                f.mover.transform.position = new Vector3(7f, 0f, -2f);
+                f.mover.gameObject.SetActive(true);
+            }, _ => Down(new Vector3(7f, 0f, -2f)), 1 << ZoneLayer, "Head"),
+            ("a zone moved to another layer, asked for on the old one", f => f.zones["Head"].gameObject.layer = 3,
+                _ => Down(Vector3.Zero), 1 << ZoneLayer, "Torso"),
+            ("a zone moved to another layer, asked for on the new one", f => f.zones["Head"].gameObject.layer = 3,
+                _ => Down(Vector3.Zero), 1 << 3, "Head"),
+        };
+        foreach (var (name, change, ray, mask, hits) in cases)
+        {
+            using var host = HeadlessHost.Start();
+            var f = Build(host);
+            change(f);
+            var (from, dir) = ray(f);
+            bool any = host.Runtime.Physics.Raycast(from, dir, out var hit, 30f, mask);
+            Assert.True(hits == (any ? hit.collider.gameObject.name : null), $"{name}: hit {(any ? hit.collider.gameObject.name : "nothing")}, wanted {hits ?? "nothing"}");
+            // A box query at the ray's first touch agrees, both a small one and one as wide as the world.
+            if (any)
+            {
+                var found = new List<Collider>();
+                host.Runtime.Physics.OverlapSphere(hit.point, 0.02f, found, mask);
+                Assert.Contains(hit.collider, found);
+                host.Runtime.Physics.OverlapSphere(hit.point, 500f, found, mask);
+                Assert.Contains(hit.collider, found);
+            }
         }
     }
 }
