@@ -9,7 +9,8 @@ namespace Ironstrike.Desktop;
 /// Copies the engine's log lines to standard error and to <c>ironstrike.log</c> in the data folder
 /// (the previous run's log is renamed <c>ironstrike.log.1</c>). The file never stops the game: a
 /// link, FIFO or device at its name is left alone, and a write that fails (a full disk) ends the
-/// file for this run with one line on standard error; the terminal copy carries on.
+/// file for this run with one line on standard error; the terminal copy carries on. Both take each
+/// line's characters, so a line logged in play makes no string here either.
 /// </summary>
 public sealed class LogOutput : IDisposable
 {
@@ -22,7 +23,7 @@ public sealed class LogOutput : IDisposable
     readonly System.Diagnostics.Stopwatch since = System.Diagnostics.Stopwatch.StartNew();
     readonly DataFiles files;
     readonly TextWriter terminal;
-    readonly StringBuilder text = new(256);
+    char[] text = new char[256];
     byte[] bytes = new byte[1024];
     FileStream? file;
     long fileBytes;
@@ -35,8 +36,9 @@ public sealed class LogOutput : IDisposable
         if (dataFolder is not null)
             OpenFile(Path.Combine(dataFolder, FileName));
         ToConsole = toConsole;
-        log.AddSink(WriteTerminal);
-        log.AddSink(WriteFile);
+        // Two outputs, so that one that fails (a closed terminal) leaves the other attached.
+        log.AddSink(new Sink(this, toFile: false));
+        log.AddSink(new Sink(this, toFile: true));
     }
 
     /// <summary>The log file of this run, or null when there is none.</summary>
@@ -81,7 +83,18 @@ public sealed class LogOutput : IDisposable
         Say($"log file '{path}' cannot be written ({reason}); logging to the terminal only");
     }
 
-    void WriteTerminal(LogLevel level, string line)
+    sealed class Sink(LogOutput output, bool toFile) : ILogSink
+    {
+        public void Write(LogLevel level, ReadOnlySpan<char> line)
+        {
+            if (toFile)
+                output.WriteFile(level, line);
+            else
+                output.WriteTerminal(line);
+        }
+    }
+
+    void WriteTerminal(ReadOnlySpan<char> line)
     {
         if (!ToConsole)
             return;
@@ -89,20 +102,36 @@ public sealed class LogOutput : IDisposable
             terminal.WriteLine(line);
     }
 
-    void WriteFile(LogLevel level, string line)
+    // A file line: the seconds since the start (three decimals, right-aligned in 9), the level
+    // (left-aligned in 7), the text and a newline.
+    void WriteFile(LogLevel level, ReadOnlySpan<char> line)
     {
         lock (gate)
         {
             if (file is null)
                 return;
             double t = since.Elapsed.TotalSeconds;
-            text.Clear();
-            text.Append(t.ToString("0.000", CultureInfo.InvariantCulture).PadLeft(9)).Append(' ')
-                .Append(Tag(level).PadRight(7)).Append(' ').Append(line).Append('\n');
-            int max = Encoding.UTF8.GetMaxByteCount(text.Length);
+            Span<char> seconds = stackalloc char[32];
+            if (!t.TryFormat(seconds, out int secondsLength, "0.000", CultureInfo.InvariantCulture))
+                secondsLength = 0;
+            string tag = Tag(level);
+            int length = Math.Max(9, secondsLength) + 1 + Math.Max(7, tag.Length) + 1 + line.Length + 1;
+            if (text.Length < length)
+                text = new char[Math.Max(length, text.Length * 2)];
+            int at = Pad(9 - secondsLength, 0);
+            seconds[..secondsLength].CopyTo(text.AsSpan(at));
+            at += secondsLength;
+            text[at++] = ' ';
+            tag.CopyTo(text.AsSpan(at));
+            at = Pad(7 - tag.Length, at + tag.Length);
+            text[at++] = ' ';
+            line.CopyTo(text.AsSpan(at));
+            at += line.Length;
+            text[at++] = '\n';
+            int max = Encoding.UTF8.GetMaxByteCount(at);
             if (bytes.Length < max)
                 bytes = new byte[Math.Max(max, bytes.Length * 2)];
-            int n = Encoding.UTF8.GetBytes(text.ToString(), 0, text.Length, bytes, 0);
+            int n = Encoding.UTF8.GetBytes(text.AsSpan(0, at), bytes);
             if (fileBytes + n > MaxFileBytes)
             {
                 End($"it reached the {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} bytes one run's log may have");
@@ -116,6 +145,13 @@ public sealed class LogOutput : IDisposable
             }
             fileBytes += n;
         }
+    }
+
+    int Pad(int spaces, int at)
+    {
+        for (int i = 0; i < spaces; i++)
+            text[at++] = ' ';
+        return at;
     }
 
     void End(string reason)

@@ -460,8 +460,6 @@ public static unsafe class RaylibCalls
     public static Image GenImageFontAtlas(GlyphInfo* glyphs, Rectangle** glyphRecs, int glyphCount, int fontSize, int padding, int packMethod) =>
         Raylib.GenImageFontAtlas(glyphs, glyphRecs, glyphCount, fontSize, padding, packMethod);
 
-    public static Image ImageFromImage(Image image, Rectangle rec) => Raylib.ImageFromImage(image, rec);
-
     public static bool IsFontValid(Font font) => Raylib.IsFontValid(font);
 
     public static Font GetFontDefault() => Raylib.GetFontDefault();

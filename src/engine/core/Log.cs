@@ -10,12 +10,22 @@ public enum LogLevel
 }
 
 /// <summary>
+/// A log output that takes each line as characters, so a line reaches it without a string being made.
+/// The characters are valid only during the call: an output that keeps a line copies it.
+/// </summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, ReadOnlySpan<char> line);
+}
+
+/// <summary>
 /// The engine's log: plain text lines. Many behaviours are observable only as log lines, so every line
 /// is kept in a bounded ring that tests (and the frame-stats overlay) can read, and forwarded to sinks
 /// the host attaches (a file, the terminal).
 /// A line written as an interpolation (<c>log.Info($"...")</c>) is formatted into a buffer the thread
 /// keeps and its characters are copied into the ring's own text; it becomes a string only when someone
-/// reads it (or a sink takes strings), so a line logged in play makes no garbage. The ring holds the
+/// reads it (or a sink that takes strings is attached; an <see cref="ILogSink"/> takes the characters),
+/// so a line logged in play makes no garbage. The ring holds the
 /// last lines up to its line count, or fewer when the lines kept as text fill its characters.
 /// </summary>
 public sealed class Log
@@ -30,7 +40,9 @@ public sealed class Log
     long oldestTextAt = long.MaxValue;
     int next;
     int count;
-    readonly List<Action<LogLevel, string>> sinks = new();
+    // The outputs in the order they were attached; each takes strings or characters.
+    readonly List<Output> sinks = new();
+    int stringSinks;
     readonly object gate = new();
 
     public Log(int capacity = 4096)
@@ -63,16 +75,59 @@ public sealed class Log
     /// <summary>Number of lines written over the log's life (not capped by the ring).</summary>
     public long Written { get; private set; }
 
+    readonly record struct Output(Action<LogLevel, string>? Strings, ILogSink? Chars)
+    {
+        public void Take(LogLevel level, string line)
+        {
+            if (Strings is not null)
+                Strings(level, line);
+            else
+                Chars!.Write(level, line);
+        }
+    }
+
+    /// <summary>Attaches an output that takes every line as a string (one is made for each line).</summary>
     public void AddSink(Action<LogLevel, string> sink)
     {
         lock (gate)
-            sinks.Add(sink);
+        {
+            sinks.Add(new Output(sink, null));
+            stringSinks++;
+        }
+    }
+
+    /// <summary>Attaches an output that takes every line as characters.</summary>
+    public void AddSink(ILogSink sink)
+    {
+        lock (gate)
+            sinks.Add(new Output(null, sink));
     }
 
     public void RemoveSink(Action<LogLevel, string> sink)
     {
         lock (gate)
-            sinks.Remove(sink);
+        {
+            int at = sinks.FindIndex(o => o.Strings == sink);
+            if (at >= 0)
+                Drop(at);
+        }
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            int at = sinks.FindIndex(o => ReferenceEquals(o.Chars, sink));
+            if (at >= 0)
+                Drop(at);
+        }
+    }
+
+    void Drop(int at)
+    {
+        if (sinks[at].Strings is not null)
+            stringSinks--;
+        sinks.RemoveAt(at);
     }
 
     public void Info(string line) => Write(LogLevel.Info, line);
@@ -104,8 +159,8 @@ public sealed class Log
     }
 
     /// <summary>
-    /// Writes a line given as characters: kept as text in the ring while no sink wants strings, so
-    /// nothing is allocated; a string is made when it is read.
+    /// Writes a line given as characters: kept as text in the ring and handed as characters to the
+    /// outputs while none wants strings, so nothing is allocated; a string is made when it is read.
     /// </summary>
     public void Write(LogLevel level, ReadOnlySpan<char> line)
     {
@@ -113,12 +168,23 @@ public sealed class Log
             return;
         lock (gate)
         {
-            if (sinks.Count > 0 || line.Length > text.Length / 4)
+            if (stringSinks > 0 || line.Length > text.Length / 4)
             {
                 Send(level, new string(line));
                 return;
             }
             KeepText(line);
+            for (int i = 0; i < sinks.Count; i++)
+            {
+                try
+                {
+                    sinks[i].Chars!.Write(level, line);
+                }
+                catch (Exception ex)
+                {
+                    Failed(ref i, ex);
+                }
+            }
         }
     }
 
@@ -137,20 +203,25 @@ public sealed class Log
         {
             try
             {
-                sinks[i](level, line);
+                sinks[i].Take(level, line);
             }
             catch (Exception ex)
             {
-                // A log output (a full disk under the log file, a closed terminal) must never stop
-                // the game: it goes, and the outputs that still work say so once.
-                sinks.RemoveAt(i--);
-                Dropped++;
-                string note = $"A log output failed and was dropped: {ex.GetType().Name}: {ex.Message}";
-                Keep(note);
-                for (int j = 0; j < sinks.Count; j++)
-                    TryWrite(j, LogLevel.Error, note);
+                Failed(ref i, ex);
             }
         }
+    }
+
+    // A log output (a full disk under the log file, a closed terminal) must never stop the game: the
+    // one at `i` goes, and the outputs that still work say so once.
+    void Failed(ref int i, Exception ex)
+    {
+        Drop(i--);
+        Dropped++;
+        string note = $"A log output failed and was dropped: {ex.GetType().Name}: {ex.Message}";
+        Keep(note);
+        for (int j = 0; j < sinks.Count; j++)
+            TryWrite(j, LogLevel.Error, note);
     }
 
     /// <summary>How many outputs were dropped because they failed.</summary>
@@ -230,7 +301,7 @@ public sealed class Log
     {
         try
         {
-            sinks[index](level, line);
+            sinks[index].Take(level, line);
         }
         catch (Exception)
         {

@@ -27,6 +27,88 @@ public class LogTests
         Assert.Equal(["one", "A log output failed and was dropped: IOException: No space left on device", "two", "three"], log.Lines);
     }
 
+    sealed class CharSink(List<string> into, bool fails = false) : ILogSink
+    {
+        public int Calls;
+
+        public void Write(LogLevel level, ReadOnlySpan<char> line)
+        {
+            Calls++;
+            if (fails)
+                throw new IOException("No space left on device");
+            into.Add($"{level}: {line}");
+        }
+    }
+
+    [Theory]
+    [InlineData("characters only")]
+    [InlineData("characters and strings")]
+    [InlineData("a failing one among them")]
+    public void Outputs_that_take_characters_get_every_line_in_order_with_its_level(string fixture)
+    {
+        var log = new Log { MinimumLevel = LogLevel.Info };
+        var first = new List<string>();
+        var second = new List<string>();
+        log.AddSink(new CharSink(first));
+        if (fixture == "characters and strings")
+            log.AddSink((level, line) => second.Add($"{level}: {line}"));
+        var failing = new CharSink(new List<string>(), fails: true);
+        if (fixture == "a failing one among them")
+            log.AddSink(failing);
+        var last = new CharSink(fixture == "characters and strings" ? new List<string>() : second);
+        log.AddSink(last);
+
+        int kills = 3;
+        log.Info($"won with {kills} kills");
+        log.Debug($"below the level {kills}");
+        log.Warning("a plain string line");
+        log.Write(LogLevel.Error, "as characters".AsSpan());
+
+        string[] lines = ["Info: won with 3 kills", "Warning: a plain string line", "Error: as characters"];
+        string note = "Error: A log output failed and was dropped: IOException: No space left on device";
+        // The report goes out when the output fails, so one attached after it hears it before the line.
+        bool failure = fixture == "a failing one among them";
+        string[] expected = failure ? [lines[0], note, .. lines[1..]] : lines;
+        Assert.Equal(expected, first);
+        Assert.Equal(failure ? [note, .. lines] : lines, second);
+        Assert.Equal(fixture == "a failing one among them" ? 1 : 0, failing.Calls);
+        Assert.Equal(fixture == "a failing one among them" ? 1 : 0, log.Dropped);
+        Assert.Equal(expected.Select(l => l[(l.IndexOf(": ", StringComparison.Ordinal) + 2)..]), log.Lines);
+
+        // Taken off, an output gets nothing more; the others carry on.
+        log.RemoveSink(last);
+        log.Info("after");
+        Assert.Equal(expected.Length + 1, first.Count);
+        Assert.Equal(expected.Length + (fixture == "characters and strings" ? 1 : 0), second.Count);
+    }
+
+    sealed class CountingSink : ILogSink
+    {
+        public int Characters;
+
+        public void Write(LogLevel level, ReadOnlySpan<char> line) => Characters += line.Length;
+    }
+
+    [Fact]
+    public void A_line_logged_to_outputs_that_take_characters_allocates_nothing()
+    {
+        var log = new Log();
+        var sink = new CountingSink();
+        log.AddSink(sink);
+        void Line(int n) => log.Info($"wave {n} cleared after {n * 2} shots");
+        for (int n = 0; n < 50; n++)
+            Line(n);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < 100; n++)
+            Line(n);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, used);
+        Assert.Equal("wave 99 cleared after 198 shots", log.Lines[^1]);
+        Assert.True(sink.Characters > 150 * 20);
+    }
+
     [Fact]
     public void A_line_written_as_an_interpolation_reads_back_as_the_same_string_in_order_with_the_others()
     {
