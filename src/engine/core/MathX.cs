@@ -53,7 +53,7 @@ public static class MathX
         Lerp(current, target, 1f - MathF.Exp(-sharpness * dt));
 
     public static Vector3 Damp(Vector3 current, Vector3 target, float sharpness, float dt) =>
-        Vector3.Lerp(current, target, 1f - MathF.Exp(-sharpness * dt));
+        FusedMath.Lerp(current, target, 1f - MathF.Exp(-sharpness * dt));
 
     /// <summary>Rotation from pitch (x), yaw (y), roll (z) in degrees; applied roll, then pitch, then yaw.</summary>
     public static Quaternion Euler(Vector3 degrees) =>

@@ -125,7 +125,7 @@ public sealed class Transform : Component
             if (parentTransform is null)
                 localRotation = value;
             else
-                localRotation = Quaternion.Inverse(parentTransform.rotation) * value;
+                localRotation = FusedMath.Multiply(Quaternion.Inverse(parentTransform.rotation), value);
         }
     }
 
@@ -148,13 +148,13 @@ public sealed class Transform : Component
 
     public Vector3 forward
     {
-        get => Vector3.Transform(-Vector3.UnitZ, rotation);
+        get => FusedMath.Rotate(-Vector3.UnitZ, rotation);
         set => rotation = MathX.LookRotation(value, Vector3.UnitY);
     }
 
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 right => FusedMath.Rotate(Vector3.UnitX, rotation);
 
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 up => FusedMath.Rotate(Vector3.UnitY, rotation);
 
     /// <summary>Sets the local position and rotation together: one change, where setting each is two.</summary>
     public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
@@ -218,20 +218,20 @@ public sealed class Transform : Component
 
     public void LookAt(Transform target) => LookAt(target.position);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => FusedMath.TransformPoint(local, localToWorldMatrix);
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+    public Vector3 TransformDirection(Vector3 local) => FusedMath.Rotate(local, rotation);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         if (Matrix4x4.Invert(localToWorldMatrix, out var inv))
-            return Vector3.Transform(world, inv);
+            return FusedMath.TransformPoint(world, inv);
         // A zero scale (a panel popping in from nothing) has no inverse; undo the move and the turn
         // only, rather than hand out NaN that would stick to the child for good.
-        return Vector3.Transform(world - position, Quaternion.Inverse(rotation));
+        return FusedMath.Rotate(world - position, Quaternion.Inverse(rotation));
     }
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => FusedMath.Rotate(world, Quaternion.Inverse(rotation));
 
     /// <summary>Re-parents; by default the world position and rotation stay as they were.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -336,8 +336,8 @@ public sealed class Transform : Component
         }
         else
         {
-            worldMatrix = local * parentTransform.localToWorldMatrix;
-            worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+            worldMatrix = FusedMath.Multiply(local, parentTransform.localToWorldMatrix);
+            worldRot = Quaternion.Normalize(FusedMath.Multiply(parentTransform.rotation, localRot));
         }
         worldPos = new Vector3(worldMatrix.M41, worldMatrix.M42, worldMatrix.M43);
         dirty = false;

@@ -26,7 +26,7 @@ public sealed class BoxCollider : Collider
         shape = new Shape
         {
             kind = ShapeKind.Box,
-            a = Vector3.Transform(center, m),
+            a = FusedMath.TransformPoint(center, m),
             ax = ax,
             ay = ay,
             az = az,

@@ -72,7 +72,7 @@ public sealed class CapsuleCollider : Collider
         }
         float r = MathF.Abs(radius) * across;
         float halfSegment = MathF.Max(MathF.Abs(height) * along * 0.5f - r, 0f);
-        var c = Vector3.Transform(center, m);
+        var c = FusedMath.TransformPoint(center, m);
         shape = Shape.Capsule(c - axis * halfSegment, c + axis * halfSegment, r);
     }
 }

@@ -163,7 +163,7 @@ public sealed class CharacterMover : Collider
         var s = AxisScale(m, out _, out _, out _);
         float r = MathF.Abs(radius) * MathF.Max(s.X, s.Z);
         float halfSegment = MathF.Max(MathF.Abs(height) * s.Y * 0.5f - r, 0f);
-        var c = Vector3.Transform(center, m);
+        var c = FusedMath.TransformPoint(center, m);
         shape = Shape.Capsule(c - Vector3.UnitY * halfSegment, c + Vector3.UnitY * halfSegment, r);
     }
 

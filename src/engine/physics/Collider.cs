@@ -129,7 +129,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Builds the world shape; a collider type of its own (outside the engine) is a point at its centre.</summary>
-    internal virtual void BuildShape(Transform t) => shape = Shape.Sphere(Vector3.Transform(center, t.localToWorldMatrix), 0f);
+    internal virtual void BuildShape(Transform t) => shape = Shape.Sphere(FusedMath.TransformPoint(center, t.localToWorldMatrix), 0f);
 
     /// <summary>Lengths of the object's local axes in world space (its scale).</summary>
     internal static Vector3 AxisScale(in Matrix4x4 m, out Vector3 ax, out Vector3 ay, out Vector3 az)

@@ -15,7 +15,7 @@ public sealed class PlaneCollider : Collider
         shape = new Shape
         {
             kind = ShapeKind.Plane,
-            a = Vector3.Transform(center, m),
+            a = FusedMath.TransformPoint(center, m),
             ax = ay,
         };
     }

@@ -24,6 +24,6 @@ public sealed class SphereCollider : Collider
         var m = t.localToWorldMatrix;
         var s = AxisScale(m, out _, out _, out _);
         float r = MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        shape = Shape.Sphere(Vector3.Transform(center, m), r);
+        shape = Shape.Sphere(FusedMath.TransformPoint(center, m), r);
     }
 }

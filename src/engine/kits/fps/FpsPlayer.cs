@@ -280,8 +280,8 @@ public sealed class FpsPlayer : Behaviour
         float target = isCrouching ? crouchSpeed : isSprinting ? sprintSpeed : walkSpeed;
 
         var body = MathX.Euler(0f, yawDeg, 0f);
-        var fwd = Vector3.Transform(-Vector3.UnitZ, body);
-        var right = Vector3.Transform(Vector3.UnitX, body);
+        var fwd = FusedMath.Rotate(-Vector3.UnitZ, body);
+        var right = FusedMath.Rotate(Vector3.UnitX, body);
         var wish = (right * m.X + fwd * m.Y) * target;
         var flat = new Vector3(velocity.X, 0f, velocity.Z);
         float accel = grounded ? (m.LengthSquared() > 0.0001f ? groundAcceleration : groundFriction) : airAcceleration;

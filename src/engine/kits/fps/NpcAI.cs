@@ -514,7 +514,7 @@ public sealed class NpcAI : Behaviour, IPoolable
     {
         if (!part)
             return;
-        part!.SetLocalPositionAndRotation(hips + Vector3.Transform(basePosition - hips, lean), lean * own);
+        part!.SetLocalPositionAndRotation(hips + FusedMath.Rotate(basePosition - hips, lean), FusedMath.Multiply(lean, own));
     }
 
     bool FindCover(FpsPlayer player, out Vector3 point)

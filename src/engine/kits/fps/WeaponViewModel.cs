@@ -115,7 +115,7 @@ public sealed class WeaponViewModel : Behaviour
             for (int i = 0; i < 8; i++)
             {
                 var corner = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
-                float y = transform.InverseTransformPoint(Vector3.Transform(corner, m)).Y;
+                float y = transform.InverseTransformPoint(FusedMath.TransformPoint(corner, m)).Y;
                 top = MathF.Max(top, y);
                 bottom = MathF.Min(bottom, y);
             }
@@ -170,7 +170,7 @@ public sealed class WeaponViewModel : Behaviour
         var player = weapon.OrNull()?.owner;
         bool control = player is null || player.HasControl;
         var target = control && float.IsFinite(look.X) && float.IsFinite(look.Y) ? new Vector2(-look.X, -look.Y) * swayAmount : Vector2.Zero;
-        sway = Vector2.Lerp(sway, Vector2.Clamp(target, new Vector2(-0.04f), new Vector2(0.04f)), 1f - MathF.Exp(-10f * dt));
+        sway = FusedMath.Lerp(sway, Vector2.Clamp(target, new Vector2(-0.04f), new Vector2(0.04f)), 1f - MathF.Exp(-10f * dt));
         float speed = player is not null && player.isGrounded ? player.speed : 0f;
         bobPhase += dt * (speed > 0.2f ? 2f + speed * 1.2f : 0f);
         float bob = MathX.Clamp01(speed / 5f) * bobAmount;
@@ -180,7 +180,7 @@ public sealed class WeaponViewModel : Behaviour
         var offset = new Vector3(sway.X + MathF.Cos(bobPhase) * bob, sway.Y - MathF.Abs(MathF.Sin(bobPhase)) * bob - ease * 0.35f,
             kick * kickBack * 2f);
         aimBlend = MathX.MoveTowards(aimBlend, player is not null && player.isAiming && lift <= 0f ? 1f : 0f, dt * 7f);
-        var basePos = Vector3.Lerp(restPosition, aimPosition, aimBlend * aimBlend * (3f - 2f * aimBlend));
+        var basePos = FusedMath.Lerp(restPosition, aimPosition, aimBlend * aimBlend * (3f - 2f * aimBlend));
         transform.localPosition = basePos + offset * (1f - aimBlend * 0.7f) + reloadOffset * lift;
         transform.localRotation = restRotation * MathX.Euler(kick * kickUp + reloadTurn.X * lift - ease * 35f, reloadTurn.Y * lift, reloadTurn.Z * lift);
 
@@ -195,7 +195,7 @@ public sealed class WeaponViewModel : Behaviour
             // The left hand leaves its hold for the magazine and stays with it until it is seated.
             float reach = progress <= 0f ? 0f : Smooth(MathX.Clamp01(MathF.Min((progress - 0.02f) / (OutStart - 0.02f), (0.92f - progress) / 0.12f)));
             var toMagazine = magazine ? magAt + new Vector3(0f, -0.05f, 0.02f) : leftHandRest;
-            leftHand!.localPosition = Vector3.Lerp(leftHandRest, toMagazine, reach);
+            leftHand!.localPosition = FusedMath.Lerp(leftHandRest, toMagazine, reach);
             // Its forearm keeps running down toward the elbow however far the gun is rolled.
             leftHand.localRotation = MathX.Euler(0f, 0f, -reloadTurn.Z * lift * reach);
         }
