@@ -97,6 +97,7 @@ public sealed class GameObject : EngineObject
         if (parent is not null && !ReferenceEquals(parent.gameObject.scene, scene))
             scene.runtime.MoveToScene(this, parent.gameObject.scene);
         scene.RootsChanged(this);
+        scene.runtime.Physics.HierarchyChanged(transform);
         scene.runtime.RefreshHierarchy(this);
     }
 

@@ -41,6 +41,9 @@ public sealed class Transform : Component
     // is not known), so a move refreshes it without looking through the object's components.
     internal int physicsColliders;
     internal Physics.Collider? soleCollider;
+    // Its one collider is a part of a living character's figure, brought up to date when a query reaches
+    // the figure: physics need not hear of its moves.
+    internal bool physicsLazy;
 
     public Transform? parent => parentTransform;
 
@@ -311,14 +314,15 @@ public sealed class Transform : Component
     {
         dirty = true;
         version++;
-        physicsWatcher?.TransformChanged(this);
+        if (!physicsLazy)
+            physicsWatcher?.TransformChanged(this);
         for (int i = 0; i < children.Count; i++)
         {
             // A child still dirty from an earlier change has not been read since: its whole subtree is
             // dirty too (reading any of it cleans the way up), already bumped and, where physics
             // watches, already queued. A moving character need not walk its rig again every move.
             var c = children[i];
-            if (c.dirty && (c.physicsWatcher is null || c.physicsQueued))
+            if (c.dirty && (c.physicsWatcher is null || c.physicsLazy || c.physicsQueued))
                 continue;
             c.MarkDirty();
         }

@@ -56,6 +56,10 @@ public sealed class CharacterMover : Collider
 
     // Room for a crowded corner from the start: a list growing in play is garbage.
     readonly List<Collider> near = new(64);
+    // The obstacles' boxes and shapes side by side, read by every pass of the move's sub-steps without
+    // going back to each collider (nothing else moves during a move).
+    Aabb[] nearBoxes = new Aabb[64];
+    Shape[] nearShapes = new Shape[64];
     Vector3 offA;
     Vector3 offB;
     float capsuleRadius;
@@ -256,13 +260,21 @@ public sealed class CharacterMover : Collider
         for (int i = 0; i < found.Count; i++)
         {
             var o = found[i];
-            if (ReferenceEquals(o, this) || o.isTrigger || (collisionMask & (1 << o.gameObject.layer)) == 0)
+            // The grid gave only colliders on the mask's layers.
+            if (ReferenceEquals(o, this) || o.isTrigger)
                 continue;
             var body = o.attachedRigidbody;
             if (body is not null && !body.isKinematic)
                 continue;
             if (o.transform.IsChildOf(transform))
                 continue;
+            if (near.Count == nearBoxes.Length)
+            {
+                Array.Resize(ref nearBoxes, near.Count * 2);
+                Array.Resize(ref nearShapes, near.Count * 2);
+            }
+            nearBoxes[near.Count] = o.aabb;
+            nearShapes[near.Count] = o.shape;
             near.Add(o);
         }
     }
@@ -333,12 +345,14 @@ public sealed class CharacterMover : Collider
             // Most of what lies within the move's reach is not touching at this point of it (the
             // neighbours in a crowd, the walls of a street): their boxes say so before the shapes are tested.
             var reachNow = Reach(pos);
-            for (int i = 0; i < near.Count; i++)
+            int count = near.Count;
+            var boxes = nearBoxes;
+            for (int i = 0; i < count; i++)
             {
-                var o = near[i];
-                if (!reachNow.Overlaps(o.aabb))
+                if (!reachNow.Overlaps(boxes[i]))
                     continue;
-                if (!Geometry.CapsuleVs(pos + offA, pos + offB, capsuleRadius + Skin, o.shape, out var c))
+                ref readonly var other = ref nearShapes[i];
+                if (!Geometry.CapsuleVs(pos + offA, pos + offB, capsuleRadius + Skin, other, out var c))
                     continue;
                 float depth = c.depth - Skin;
                 var nrm = c.normal;
@@ -348,7 +362,7 @@ public sealed class CharacterMover : Collider
                 if (tooHigh)
                     walkable = false;
                 Vector3 push;
-                if (!walkable && !tooHigh && phase == Phase.Down && nrm.Y > 0.05f && depth > 1e-5f && SettlesOn(o.shape, pos, out var settled))
+                if (!walkable && !tooHigh && phase == Phase.Down && nrm.Y > 0.05f && depth > 1e-5f && SettlesOn(other, pos, out var settled))
                 {
                     // Coming down onto an edge: a sub-step may sink past the point where the edge would
                     // carry the capsule; lifted back to touching, the edge is flat enough to stand on.

@@ -275,6 +275,8 @@ public sealed class PhysicsWorld
         var t = c.transform;
         t.physicsWatcher = this;
         t.soleCollider = ++t.physicsColliders == 1 ? c : null;
+        // A second collider on a part's object is watched as usual, and so is the part with it.
+        t.physicsLazy = false;
         c.serial = ++nextSerial;
         c.onCharacter = c is not CharacterMover && OnCharacter(c.transform);
         c.slot = colliders.Count;
@@ -309,11 +311,18 @@ public sealed class PhysicsWorld
         return null;
     }
 
+    // Parts in figures now: while there are none, a change of parent has nothing to look at.
+    int figureParts;
+
     void JoinFigure(CharacterMover m, Collider c)
     {
         m.Refresh();
         c.Refresh();
         c.figure = m;
+        figureParts++;
+        var t = c.transform;
+        if (ReferenceEquals(t.soleCollider, c))
+            t.physicsLazy = true;
         // A character's parts move with it: they can start touching triggers.
         c.hasMoved = true;
         m.parts.Add(c);
@@ -331,6 +340,8 @@ public sealed class PhysicsWorld
     {
         var m = c.figure!;
         c.figure = null;
+        figureParts--;
+        c.transform.physicsLazy = false;
         m.parts.Remove(c);
         m.RecountFigureLayers();
         if (m.parts.Count == 0)
@@ -359,6 +370,25 @@ public sealed class PhysicsWorld
         adopt.Clear();
     }
 
+    /// <summary>
+    /// An object got a new parent: any part of a figure in its tree that no longer hangs from its
+    /// character leaves the figure and is filed on its own.
+    /// </summary>
+    internal void HierarchyChanged(Transform t)
+    {
+        if (figureParts > 0)
+            CheckFigures(t);
+    }
+
+    void CheckFigures(Transform t)
+    {
+        if (t.physicsLazy && t.soleCollider is { figure: { } m } c && !t.IsChildOf(m.transform))
+            LeaveFigure(c, fileAlone: true);
+        var ch = t.Children;
+        for (int i = 0; i < ch.Count; i++)
+            CheckFigures(ch[i]);
+    }
+
     // A mover that leaves files its parts one by one.
     void ReleaseParts(CharacterMover m)
     {
@@ -367,6 +397,8 @@ public sealed class PhysicsWorld
         {
             var c = ps[i];
             c.figure = null;
+            figureParts--;
+            c.transform.physicsLazy = false;
             c.Refresh();
             grid.Insert(c);
         }
@@ -586,10 +618,14 @@ public sealed class PhysicsWorld
             return;
         }
         var before = c.aabb;
+        var beforeShape = c.shape;
         if (!c.Refresh())
             return;
         if (c.cachedVersion != c.registeredVersion)
             c.hasMoved = true;
+        // A character turning on the spot: its capsule is where it was, so nothing is re-filed or woken.
+        if (c.shape.Equals(beforeShape))
+            return;
         grid.Update(c);
         if (c is CharacterMover { figureFiled: true } m)
             grid.UpdateFigure(m);
