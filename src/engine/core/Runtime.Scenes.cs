@@ -47,9 +47,11 @@ public sealed partial class Runtime
             p.async.Complete(Log);
             return;
         }
+        int index = p.index;
         Scenes.pending = null;
+        Scenes.Applied(p);
         TearDown(ActiveScene);
-        var scene = new Scene(this, entry.Name, p.index);
+        var scene = new Scene(this, entry.Name, index);
         ActiveScene = scene;
         BuildInto(scene, entry);
         RaiseSceneActivated(scene);

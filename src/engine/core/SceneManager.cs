@@ -53,29 +53,53 @@ public sealed class SceneManager
     public bool IsLoading => pending is not null;
 
     /// <summary>Loads a scene by name at the start of the next frame. Unknown names are refused with a log line.</summary>
-    public bool LoadScene(string sceneName) => Request(IndexOf(sceneName), sceneName, false) is not null || pendingIs(sceneName);
+    public bool LoadScene(string sceneName) => Request(IndexOf(sceneName), sceneName, false, out _) || pendingIs(sceneName);
 
-    public bool LoadScene(int buildIndex) => Request(buildIndex, "#" + buildIndex, false) is not null || pendingIs(GetSceneName(buildIndex));
+    public bool LoadScene(int buildIndex) => Request(buildIndex, null, false, out _) || pendingIs(GetSceneName(buildIndex));
 
     /// <summary>Starts an asynchronous load; null (and a log line) when the build has no such scene.</summary>
-    public AsyncLoad? LoadSceneAsync(string sceneName) => Request(IndexOf(sceneName), sceneName, true);
+    public AsyncLoad? LoadSceneAsync(string sceneName) => Request(IndexOf(sceneName), sceneName, true, out var load) ? load : null;
 
-    public AsyncLoad? LoadSceneAsync(int buildIndex) => Request(buildIndex, "#" + buildIndex, true);
+    public AsyncLoad? LoadSceneAsync(int buildIndex) => Request(buildIndex, null, true, out var load) ? load : null;
 
     bool pendingIs(string sceneName) => pending is not null && GetSceneName(pending.index) == sceneName && sceneName != "";
 
-    AsyncLoad? Request(int index, string asked, bool async)
+    // A load at once (the win panel's Next, in play) takes the request its last one left and makes no
+    // handle; only an asynchronous load has one for its caller to follow.
+    bool Request(int index, string? asked, bool async, out AsyncLoad? load)
     {
+        load = null;
         if (index < 0 || index >= build.Count)
         {
-            runtime.Log.Warning($"Scene '{asked}' is not in the build list; load refused");
-            return null;
+            if (asked is null)
+                runtime.Log.Warning($"Scene '#{index}' is not in the build list; load refused");
+            else
+                runtime.Log.Warning($"Scene '{asked}' is not in the build list; load refused");
+            return false;
         }
         if (pending?.staged is not null)
             runtime.DiscardStaged(pending.staged);
-        var load = new AsyncLoad(build[index].Name, index);
-        pending = new PendingLoad { index = index, async = async ? load : null };
-        return load;
+        if (async)
+            load = new AsyncLoad(build[index].Name, index);
+        var request = spare ?? new PendingLoad();
+        spare = null;
+        request.index = index;
+        request.async = load;
+        request.staged = null;
+        pending = request;
+        return true;
+    }
+
+    PendingLoad? spare;
+
+    /// <summary>A request applied at once goes back for the next load to take.</summary>
+    internal void Applied(PendingLoad request)
+    {
+        if (request.async is null && !ReferenceEquals(request, pending))
+        {
+            request.staged = null;
+            spare = request;
+        }
     }
 
     internal SceneEntry Entry(int index) => build[index];

@@ -84,7 +84,13 @@ public sealed class SettingsService
     public int Writes { get; private set; }
 
     /// <summary>Raised after every change, with the groups it touched.</summary>
-    public event Action<SettingsChange>? Changed;
+    public event Action<SettingsChange>? Changed
+    {
+        add => changed.Add(value);
+        remove => changed.Remove(value);
+    }
+
+    readonly Listeners<SettingsChange> changed = new(8);
 
     /// <summary>A change for this run only (a command-line flag): <see cref="Current"/> alone, nothing written.</summary>
     public void Override(Action<PlayerSettings> edit) => edit(Current);
@@ -103,7 +109,7 @@ public sealed class SettingsService
     {
         try
         {
-            Changed?.Invoke(what);
+            changed.Invoke(what);
         }
         catch (Exception ex)
         {

@@ -138,7 +138,7 @@ public sealed class CombatHooks : FpsHooks
         var store = set.runtime.Store;
         if (Rules(set).startWeaponSlot is int slot)
             return slot;
-        int carId = Preferences.For(store).CarId;
+        int carId = store.GetInt(PrefsKeys.CarId, 0);
         int start = 0;
         for (int i = 2; i <= set.Count; i++)
             if (store.GetInt(PrefsKeys.RobotId(i), 0) == carId)

@@ -54,9 +54,9 @@ public sealed class GrenadeThrower : Behaviour
 
     protected override void Start()
     {
-        var record = Preferences.For(Store);
-        if (record.Grenade < StartingStock)
-            record.Grenade = StartingStock;
+        // Read from its key alone: the whole record is built only when the stock is topped up.
+        if (Store.GetInt(PrefsKeys.Greanade, 0) < StartingStock)
+            Preferences.For(Store).Grenade = StartingStock;
     }
 
     protected override void Update()

@@ -177,10 +177,13 @@ public static class MissionScene
         var paid = hud.Panel("CoinsPaid", Place.TopRight(100f, 94f, 170f, 40f), new Color(0.3f, 0.22f, 0.02f, 0.85f), active: false, cornerRadius: 10f);
         counter.popText = paid.Text("Label", "+0", 26f, Gold, TextAlign.Center, bold: true, wrap: false, outline: true);
         counter.pop = paid;
+        // The pop-up's fade, the notice's and the hints' are made with the display rather than when it is first shown.
+        paid.AddComponent<CanvasGroup>();
 
         // What was just picked up, under the crosshair and above the gun in hand.
         var taken = hud.Panel("PickupNotice", Place.Bottom(268f, 400f, 40f), new Color(0.04f, 0.06f, 0.09f, 0.7f), cornerRadius: 10f);
         taken.GetComponent<Image>()!.raycastTarget = false;
+        taken.AddComponent<CanvasGroup>();
         var notice = taken.AddComponent<PickupNotice>();
         notice.label = taken.Text("Label", "", 22f, Color.White, TextAlign.Center, bold: true, wrap: false, outline: true);
 
@@ -203,6 +206,7 @@ public static class MissionScene
         pick.Text("Label", "walk over guns to pick up", 15f, style.accent, TextAlign.Center, wrap: false);
         gm.switchBtn = sw;
         gm.pickupBtn = pick;
+        hints.AddComponent<CanvasGroup>();
         hints.AddComponent<KeyHintsFade>();
 
         var streak = hud.Panel("Streak", Place.Top(96f, 230f, 44f), new Color(0.55f, 0.08f, 0.06f, 0.85f), active: false, cornerRadius: 10f);

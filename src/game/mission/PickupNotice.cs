@@ -40,9 +40,14 @@ public sealed class PickupNotice : Behaviour
 
     protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
 
-    protected override void OnEnable() => FpsWorld.Of(runtime).WeaponTaken += OnWeaponTaken;
+    // Made with the notice, so being switched on in play makes no delegate.
+    readonly Action<Weapon> onWeaponTaken;
 
-    protected override void OnDisable() => FpsWorld.Of(runtime).WeaponTaken -= OnWeaponTaken;
+    public PickupNotice() => onWeaponTaken = OnWeaponTaken;
+
+    protected override void OnEnable() => FpsWorld.Of(runtime).WeaponTaken += onWeaponTaken;
+
+    protected override void OnDisable() => FpsWorld.Of(runtime).WeaponTaken -= onWeaponTaken;
 
     void OnWeaponTaken(Weapon w)
     {

@@ -96,9 +96,11 @@ public static class SceneCatalogue
     /// <summary>The mission map a level index plays on, or null for an index past the campaign.</summary>
     public static SceneRow? MapOfLevel(int level)
     {
-        foreach (var row in MissionMaps)
-            if (row.HasLevel(level))
-                return row;
+        // By index: the win panel's Next asks in play, and a foreach over the list's interface makes an enumerator.
+        var maps = MissionMaps;
+        for (int i = 0; i < maps.Count; i++)
+            if (maps[i].HasLevel(level))
+                return maps[i];
         return null;
     }
 

@@ -297,6 +297,30 @@ public class MissionOutcomeTests
         Assert.Equal(expected, gm.nextScene);
     }
 
+    // The win panel's Next is pressed in play: asking for the next level's scene (the same map again,
+    // or the next map's) makes nothing; the load itself is the next frame's. The first press of the
+    // host meets the first calls of the process; the one measured is the second.
+    [Theory]
+    [InlineData(1, "")]
+    [InlineData(3, "GamePlay2")]
+    public void Pressing_next_in_play_allocates_nothing_until_the_load(int before, string expected)
+    {
+        using var host = MissionHost.Start(GameMode.Solo, before, r => r.Store.SetInt(PrefsKeys.UnlockedSolo, 99));
+        long bytes = 0;
+        for (int press = 0; press < 2; press++)
+        {
+            host.Runtime.Store.SetInt(PrefsKeys.CurrentLevel, before);
+            var gm = MissionHost.Load(host);
+            gm.LevelComplete();
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            gm.Next();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+            host.Step();
+            Assert.Equal(expected == "" ? MissionHost.TestScene : expected, host.Scene.name);
+        }
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Home_loads_build_position_one_and_restart_the_same_scene_running()
     {

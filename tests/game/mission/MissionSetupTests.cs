@@ -79,6 +79,39 @@ public class MissionSetupTests
         Assert.False(gm.player.activeSelf);   // still waiting for OK
     }
 
+    // The player, its guns and the display are built switched off and first shown when the opening
+    // dialog closes, in play: what they need is made with the scene. The mission measured is the
+    // host's second (a campaign's next level), so the first calls of the process are behind it.
+    [Theory]
+    [InlineData(GameMode.Solo, 0)]
+    [InlineData(GameMode.Zombie, 0)]
+    [InlineData(GameMode.MachineGun, 0)]
+    public void Play_switched_on_when_the_opening_dialog_closes_allocates_nothing(int mode, int currentLevel)
+    {
+        using var host = MissionHost.Start(mode, currentLevel);
+        var gm = MissionHost.Load(host);
+        MissionHost.StartPlaying(host, gm);
+        host.RunFor(1f);
+        gm = MissionHost.Load(host);
+        host.RunFor(1f);
+        Assert.False(gm.player!.activeSelf);
+
+        // The mission dialog's OK starts the routine that switches play on half a second later: the
+        // measure starts after it.
+        bool mission = gm.missionInstructionBox!.activeSelf;
+        if (mission)
+            gm.DeactiveMissionDialog();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (!mission)
+            gm.DeactiveZombieDialog();
+        host.RunFor(1f);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(gm.player.activeSelf && gm.playerCanvas!.activeInHierarchy);
+        Assert.True(MissionHost.Player(gm).isActiveAndEnabled);
+        Assert.Equal(0, used);
+    }
+
     [Fact]
     public void Solo_level_three_hands_out_the_gift_once()
     {

@@ -71,14 +71,24 @@ public sealed class FpsHud : Behaviour
     // showing it again then changes no event's list, which would build new delegates each time.
     bool listening;
 
+    // Made with the component, so being switched on (after the opening dialog, in play) makes no delegate.
+    readonly Action<ShotEvent> onShot;
+    readonly Action<SettingsChange> onSettingsChanged;
+
+    public FpsHud()
+    {
+        onShot = OnShot;
+        onSettingsChanged = OnSettingsChanged;
+    }
+
     protected internal override void OnEnable()
     {
         var settings = SettingsService.Of(runtime);
         if (!listening)
         {
             listening = true;
-            FpsWorld.Of(runtime).ShotFired += OnShot;
-            settings.Changed += OnSettingsChanged;
+            FpsWorld.Of(runtime).ShotFired += onShot;
+            settings.Changed += onSettingsChanged;
         }
         ApplySettings(settings.Current);
     }
@@ -88,8 +98,8 @@ public sealed class FpsHud : Behaviour
         if (!listening)
             return;
         listening = false;
-        FpsWorld.Of(runtime).ShotFired -= OnShot;
-        SettingsService.Of(runtime).Changed -= OnSettingsChanged;
+        FpsWorld.Of(runtime).ShotFired -= onShot;
+        SettingsService.Of(runtime).Changed -= onSettingsChanged;
     }
 
     void OnSettingsChanged(SettingsChange what)

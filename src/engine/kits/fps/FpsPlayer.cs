@@ -175,8 +175,13 @@ public sealed class FpsPlayer : Behaviour
     {
         FpsWorld.Of(runtime).player = this;
         ReadSettings();
-        SettingsService.Of(runtime).Changed += OnSettingsChanged;
+        SettingsService.Of(runtime).Changed += onSettingsChanged;
     }
+
+    // Made with the component, so being switched on (after the opening dialog, in play) makes no delegate.
+    readonly Action<SettingsChange> onSettingsChanged;
+
+    public FpsPlayer() => onSettingsChanged = OnSettingsChanged;
 
     void OnSettingsChanged(SettingsChange what)
     {
@@ -186,7 +191,7 @@ public sealed class FpsPlayer : Behaviour
 
     protected internal override void OnDisable()
     {
-        SettingsService.Of(runtime).Changed -= OnSettingsChanged;
+        SettingsService.Of(runtime).Changed -= onSettingsChanged;
         Input.cursorLocked = false;
         var w = FpsWorld.Of(runtime);
         if (ReferenceEquals(w.player, this))

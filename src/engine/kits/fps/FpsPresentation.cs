@@ -43,7 +43,7 @@ public sealed class FpsPresentation : Behaviour
     {
         var w = FpsWorld.Of(runtime);
         w.presentation = this;
-        w.ShotFired += OnShot;
+        w.ShotFired += onShot;
     }
 
     protected internal override void OnDisable()
@@ -51,8 +51,13 @@ public sealed class FpsPresentation : Behaviour
         var w = FpsWorld.Of(runtime);
         if (ReferenceEquals(w.presentation, this))
             w.presentation = null;
-        w.ShotFired -= OnShot;
+        w.ShotFired -= onShot;
     }
+
+    // Made with the component, so being switched on (after the opening dialog, in play) makes no delegate.
+    readonly Action<ShotEvent> onShot;
+
+    public FpsPresentation() => onShot = OnShot;
 
     void OnShot(ShotEvent s)
     {

@@ -55,7 +55,13 @@ public sealed class FpsWorld
     public IReadOnlyList<NpcAI> Npcs => npcs;
 
     /// <summary>A shot left a weapon (player or enemy).</summary>
-    public event Action<ShotEvent>? ShotFired;
+    public event Action<ShotEvent>? ShotFired
+    {
+        add => shotFired.Add(value);
+        remove => shotFired.Remove(value);
+    }
+
+    readonly Listeners<ShotEvent> shotFired = new();
 
     /// <summary>A weapon's trigger was pulled on an empty magazine.</summary>
     public event Action<Weapon>? EmptyClick;
@@ -64,13 +70,19 @@ public sealed class FpsWorld
     public event Action<Weapon>? ReloadStarted;
 
     /// <summary>The player took a gun from the ground (a pickup, or a game's own collectable).</summary>
-    public event Action<Weapon>? WeaponTaken;
+    public event Action<Weapon>? WeaponTaken
+    {
+        add => weaponTaken.Add(value);
+        remove => weaponTaken.Remove(value);
+    }
+
+    readonly Listeners<Weapon> weaponTaken = new();
 
     /// <summary>Tells that the player took <paramref name="w"/> from the ground.</summary>
-    public void RaiseWeaponTaken(Weapon w) => WeaponTaken?.Invoke(w);
+    public void RaiseWeaponTaken(Weapon w) => weaponTaken.Invoke(w);
 
     /// <summary>Reports a shot to the presentation (kit weapons and AIs do; so may a game's own shooters).</summary>
-    public void RaiseShot(in ShotEvent shot) => ShotFired?.Invoke(shot);
+    public void RaiseShot(in ShotEvent shot) => shotFired.Invoke(shot);
 
     internal void RaiseEmpty(Weapon w) => EmptyClick?.Invoke(w);
 

@@ -66,7 +66,7 @@ public sealed class WeaponViewModel : Behaviour
         restRotation = transform.localRotation;
         weapon = GetComponent<Weapon>();
         if (weapon is not null)
-            weapon.Fired += OnFired;
+            weapon.Fired += onFired;
 
         magazine = transform.Find("Magazine");
         leftHand = transform.Find("LeftHand");
@@ -104,10 +104,15 @@ public sealed class WeaponViewModel : Behaviour
     /// Where a reload takes the magazine, in the gun's space: straight out of its well by its own height
     /// and a little more, so it clearly leaves, and a touch back toward the eye.
     /// </summary>
+    // The magazine's renderers, gathered into one list kept for every gun: a gun is woken in play (the
+    // player switched on after the opening dialog).
+    static readonly List<MeshRenderer> Pieces = new(8);
+
     Vector3 DropFor(Transform mag)
     {
         float top = float.MinValue, bottom = float.MaxValue;
-        var pieces = new List<MeshRenderer>();
+        var pieces = Pieces;
+        pieces.Clear();
         mag.gameObject.GetComponentsInChildren(pieces);
         foreach (var r in pieces)
         {
@@ -121,6 +126,7 @@ public sealed class WeaponViewModel : Behaviour
             }
         }
         float height = pieces.Count == 0 ? 0.1f : top - bottom;
+        pieces.Clear();
         return new Vector3(-0.01f, -(MathX.Clamp(height, 0.03f, 0.25f) + 0.02f), 0.03f);
     }
 
@@ -141,6 +147,11 @@ public sealed class WeaponViewModel : Behaviour
         if (gun.parent is { } view)
             view.children.EnsureCapacity(view.children.Count + CasingsInFlight);
     }
+
+    // Made with the component, so being switched on (after the opening dialog, in play) makes no delegate.
+    readonly Action<Weapon> onFired;
+
+    public WeaponViewModel() => onFired = OnFired;
 
     void OnFired(Weapon w)
     {
