@@ -266,7 +266,8 @@ internal sealed class BodySolver
 
     void CollideShape(Rigidbody b, Collider? bc, Shape shape, Vector3 v, Vector3 w, ref Vector3 pos)
     {
-        world.GatherInto(shape.Bounds().Expanded(Slop * 2f), touching);
+        // Free bodies pass each other by: their colliders are not even gathered.
+        world.GatherInto(shape.Bounds().Expanded(Slop * 2f), touching, PhysicsWorld.AllLayers, withLoose: false);
         for (int j = 0; j < touching.Count; j++)
         {
             var o = touching[j];

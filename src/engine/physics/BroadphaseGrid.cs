@@ -24,13 +24,16 @@ internal sealed class BroadphaseGrid
 
     const int None = -1;
 
-    // First and last entry of each bucket's three chains (None when empty); entries keep filing order. A
-    // bucket keeps the parts of characters filed one by one (the pieces of a limp body) in a chain of their
-    // own, and the figures of living characters in a third, after the rest, so a query on none of their
-    // layers (a mover's step, a sight line) skips them unread.
+    // First and last entry of each bucket's four chains (None when empty); entries keep filing order. A
+    // bucket keeps the parts of characters filed one by one in a chain of their own, and the figures of
+    // living characters in a third, after the rest, so a query on none of their layers (a mover's step, a
+    // sight line) skips them unread. The fourth holds the colliders that free bodies move (the pieces of
+    // limp bodies, dropped guns, fragments), which bodies and movers never collide with, so their own
+    // queries leave it unread.
     const int ChainBits = 2;
     const int PartChain = 1;
     const int FigureChain = 2;
+    const int LooseChain = 3;
     readonly int[] heads = NewChainEnds();
     readonly int[] tails = NewChainEnds();
 
@@ -79,8 +82,16 @@ internal sealed class BroadphaseGrid
 
     static int Hash(int x, int y, int z) => ((x * 73856093) ^ (y * 19349663) ^ (z * 83492791)) & BucketMask;
 
-    // The chain of a cell's bucket for the rest (0) or for the parts of characters (1).
-    static int Chain(int x, int y, int z, bool parts) => (Hash(x, y, z) << ChainBits) | (parts ? PartChain : 0);
+    static int Chain(int x, int y, int z, int chain) => (Hash(x, y, z) << ChainBits) | chain;
+
+    /// <summary>Moved by a free body of its own: bodies and movers pass it by.</summary>
+    internal static bool Loose(Collider c) => c.attachedRigidbody is { isKinematic: false };
+
+    // The chain a collider is filed in now.
+    static int ChainOf(Collider c) => Loose(c) ? LooseChain : c.onCharacter ? PartChain : 0;
+
+    /// <summary>True when the collider is filed in a chain it no longer belongs to (its body came or went).</summary>
+    public static bool FiledAmiss(Collider c) => c.inGrid && c.filedChain != ChainOf(c);
 
     int Cell(float v) => (int)MathF.Floor(v * invCell);
 
@@ -118,9 +129,9 @@ internal sealed class BroadphaseGrid
         c.cellMaxZ = z1;
         c.inGrid = true;
         // Filed by what it was at filing time, so it is taken out of the same chains.
-        bool part = c.onCharacter;
-        c.filedAsPart = part;
-        if (part)
+        int chain = ChainOf(c);
+        c.filedChain = chain;
+        if (chain == PartChain)
             partLayers |= LayerBit(c);
         inGridCount++;
         Grow(b, x0, y0, z0, x1, y1, z1);
@@ -128,7 +139,7 @@ internal sealed class BroadphaseGrid
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    int h = Chain(x, y, z, part);
+                    int h = Chain(x, y, z, chain);
                     // Two cells of one proxy can share a bucket; file it there once.
                     int last = tails[h];
                     if (last == None || !ReferenceEquals(entryCollider[last], c))
@@ -221,7 +232,7 @@ internal sealed class BroadphaseGrid
         for (int x = c.cellMinX; x <= c.cellMaxX; x++)
             for (int y = c.cellMinY; y <= c.cellMaxY; y++)
                 for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
-                    Unlink(Chain(x, y, z, c.filedAsPart), c);
+                    Unlink(Chain(x, y, z, c.filedChain), c);
     }
 
     /// <summary>Re-files a collider whose bounds changed; cheap while it stays inside the cells it is filed in.</summary>
@@ -309,7 +320,7 @@ internal sealed class BroadphaseGrid
     /// Adds every filed collider on a layer of <paramref name="layerMask"/> whose bounds touch
     /// <paramref name="box"/>, once each (by stamp).
     /// </summary>
-    public void Query(in Aabb box, List<Collider> all, List<Collider> results, int stamp, int layerMask = ~0)
+    public void Query(in Aabb box, List<Collider> all, List<Collider> results, int stamp, int layerMask = ~0, bool withLoose = true)
     {
         var lg = CollectionsMarshal.AsSpan(large);
         for (int i = 0; i < lg.Length; i++)
@@ -342,7 +353,7 @@ internal sealed class BroadphaseGrid
             for (int i = 0; i < everyone.Length; i++)
             {
                 var c = everyone[i];
-                if (c.queryStamp == stamp || (layerMask & LayerBit(c)) == 0)
+                if (c.queryStamp == stamp || (layerMask & LayerBit(c)) == 0 || (!withLoose && c.inGrid && c.filedChain == LooseChain))
                     continue;
                 if (c.figure is { } fig)
                 {
@@ -370,6 +381,9 @@ internal sealed class BroadphaseGrid
                         TestEntry(e, box, results, stamp, layerMask);
                     if (parts)
                         for (int e = heads[bucket | PartChain]; e != None; e = entryNext[e])
+                            TestEntry(e, box, results, stamp, layerMask);
+                    if (withLoose)
+                        for (int e = heads[bucket | LooseChain]; e != None; e = entryNext[e])
                             TestEntry(e, box, results, stamp, layerMask);
                     if (figures)
                         for (int e = heads[bucket | FigureChain]; e != None; e = entryNext[e])
@@ -423,12 +437,15 @@ internal sealed class BroadphaseGrid
         float dy = sy == 0 ? float.PositiveInfinity : cellSize * MathF.Abs(inv.Y);
         float dz = sz == 0 ? float.PositiveInfinity : cellSize * MathF.Abs(inv.Z);
         float best = maxT;
-        int chains = (layerMask & partLayers) != 0 ? 2 : 1;
+        bool parts = (layerMask & partLayers) != 0;
         bool figures = (layerMask & figureLayers) != 0;
         for (int guard = 0; guard < 1_000_000; guard++)
         {
             int bucket = Hash(cx, cy, cz) << ChainBits;
-            for (int k = 0; k < chains; k++)
+            for (int k = 0; k < 4; k++)
+            {
+                if (k == FigureChain || (k == PartChain && !parts))
+                    continue;
                 for (int e = heads[bucket | k]; e != None; e = entryNext[e])
                 {
                     if ((entryLayer[e] & layerMask) == 0)
@@ -439,6 +456,7 @@ internal sealed class BroadphaseGrid
                     c.queryStamp = stamp;
                     best = MathF.Min(best, visitor.Visit(c));
                 }
+            }
             if (figures)
                 for (int e = heads[bucket | FigureChain]; e != None; e = entryNext[e])
                 {

@@ -255,7 +255,8 @@ public sealed class CharacterMover : Collider
 
     void CollectObstacles(PhysicsWorld world, in Aabb reach)
     {
-        var found = world.Gather(reach, collisionMask);
+        // Free bodies do not block a mover: their colliders are left out from the start.
+        var found = world.Gather(reach, collisionMask, withLoose: false);
         near.Clear();
         for (int i = 0; i < found.Count; i++)
         {

@@ -56,8 +56,8 @@ public abstract class Collider : Component
     // Broadphase cells this collider is filed under; a large collider sits in the world's large list.
     internal int cellMinX, cellMinY, cellMinZ, cellMaxX, cellMaxY, cellMaxZ;
     internal bool inGrid;
-    // Filed among the parts of characters (see the broadphase's two chains a bucket).
-    internal bool filedAsPart;
+    // The chain of its cells' buckets it is filed in (see the broadphase's chains).
+    internal int filedChain;
     internal bool inLarge;
 
     /// <summary>

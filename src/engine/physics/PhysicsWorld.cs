@@ -213,11 +213,11 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Fills the candidate list with colliders on the masked layers whose bounds touch the box.</summary>
-    internal List<Collider> Gather(in Aabb box, int layerMask = AllLayers)
+    internal List<Collider> Gather(in Aabb box, int layerMask = AllLayers, bool withLoose = true)
     {
         Sync();
         candidates.Clear();
-        grid.Query(box, colliders, candidates, ++stamp, layerMask);
+        grid.Query(box, colliders, candidates, ++stamp, layerMask, withLoose);
         return candidates;
     }
 
@@ -241,11 +241,14 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Like <see cref="Gather"/>, into a caller's list, without syncing first.</summary>
-    internal void GatherInto(in Aabb box, List<Collider> into, int layerMask = AllLayers)
+    /// <summary>
+    /// Like <see cref="Gather"/>, into a caller's list, without syncing first; <paramref name="withLoose"/>
+    /// false leaves out the colliders that free bodies move (a body or a mover passes them by).
+    /// </summary>
+    internal void GatherInto(in Aabb box, List<Collider> into, int layerMask = AllLayers, bool withLoose = true)
     {
         into.Clear();
-        grid.Query(box, colliders, into, ++stamp, layerMask);
+        grid.Query(box, colliders, into, ++stamp, layerMask, withLoose);
     }
 
     static void SortBySerial(List<Collider> list)
@@ -495,6 +498,17 @@ public sealed class PhysicsWorld
         ReattachColliders(body.gameObject);
     }
 
+    /// <summary>A body turned kinematic or free: its colliders are filed where bodies and movers look, or not.</summary>
+    internal void KinematicChanged(Rigidbody body)
+    {
+        if (!body.registered)
+            return;
+        var solids = body.solids;
+        for (int i = 0; i < solids.Count; i++)
+            if (BroadphaseGrid.FiledAmiss(solids[i]))
+                grid.Refile(solids[i]);
+    }
+
     internal void UnregisterBody(Rigidbody body)
     {
         if (!body.registered)
@@ -518,6 +532,8 @@ public sealed class PhysicsWorld
                 // A part given a body of its own moves by it, no longer with the character.
                 if (c.figure is not null && c.attachedRigidbody is not null)
                     LeaveFigure(c, fileAlone: true);
+                else if (BroadphaseGrid.FiledAmiss(c))
+                    grid.Refile(c);
             }
             else
                 c.attachedRigidbody = FindBody(c);

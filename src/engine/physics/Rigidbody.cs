@@ -83,6 +83,8 @@ public sealed class Rigidbody : Component
                 linear = Vector3.Zero;
                 angular = Vector3.Zero;
             }
+            if (registered)
+                runtime.Physics.KinematicChanged(this);
             WakeUp();
         }
     }

@@ -305,4 +305,38 @@ public class RigidbodyTests
         Assert.True(gun.transform.position.Y > 0f && gun.transform.position.Y < 0.2f, $"ended at {gun.transform.position}");
         Assert.True(body.IsSleeping());
     }
+
+    [Fact]
+    public void A_body_lands_on_a_kinematic_or_still_one_and_falls_through_a_free_one_whatever_it_was_at_first()
+    {
+        var cases = new (string name, bool kinematicAtFirst, Action<Rigidbody> change, bool lands)[]
+        {
+            ("kinematic from the start", true, _ => { }, true),
+            ("free at first, then kinematic", false, p => p.isKinematic = true, true),
+            ("kinematic at first, then free", true, p => p.isKinematic = false, false),
+            ("free, then its body switched off", false, p => p.enabled = false, true),
+            ("switched off, then on again as a free body", false, p =>
+            {
+                p.enabled = false;
+                p.enabled = true;
+            }, false),
+        };
+        foreach (var (name, kinematicAtFirst, change, lands) in cases)
+        {
+            using var host = HeadlessHost.Start();
+            // A platform that floats (no gravity) with nothing below it, its body there before its shape; a
+            // box dropped onto it.
+            var platform = host.Scene.Create("platform");
+            var pb = platform.AddComponent<Rigidbody>();
+            pb.useGravity = false;
+            pb.isKinematic = kinematicAtFirst;
+            platform.AddComponent<BoxCollider>().size = new Vector3(4f, 0.5f, 4f);
+            host.Step();
+            change(pb);
+            var box = Drop(host, "box", new Vector3(0f, 2f, 0f), Quaternion.Identity);
+            host.RunFor(2f);
+            float y = box.transform.position.Y;
+            Assert.True(lands ? y > 0.2f : y < -2f, $"{name}: the box ended at height {y}");
+        }
+    }
 }
