@@ -32,12 +32,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly byte flags;
 
         public BucketKey(MeshShape shape, TextureKind texture, Vector2 scale, bool unlit, bool transparent, bool viewModel, bool far = false,
-            bool castsShadow = false, bool shadowOnly = false)
+            bool castsShadow = false, bool shadowOnly = false, bool sunlit = false)
         {
             this.shape = shape;
             this.texture = shadowOnly ? TextureKind.None : texture;
             this.scale = this.texture == TextureKind.None ? Vector2.One : scale;
-            flags = (byte)((unlit ? 1 : 0) | (transparent ? 2 : 0) | (viewModel ? 4 : 0) | (far ? 8 : 0) | (castsShadow ? 16 : 0) | (shadowOnly ? 32 : 0));
+            flags = (byte)((unlit ? 1 : 0) | (transparent ? 2 : 0) | (viewModel ? 4 : 0) | (far ? 8 : 0) | (castsShadow ? 16 : 0) | (shadowOnly ? 32 : 0)
+                | (sunlit ? 64 : 0));
         }
 
         public bool Far => (flags & 8) != 0;
@@ -53,6 +54,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         public bool Transparent => (flags & 2) != 0;
 
         public bool ViewModel => (flags & 4) != 0;
+
+        /// <summary>Wholly beyond the sun's map: in full sun, drawn without looking the map up.</summary>
+        public bool Sunlit => (flags & 64) != 0;
 
         public bool Equals(BucketKey o) => shape == o.shape && texture == o.texture && scale == o.scale && flags == o.flags;
 
@@ -316,14 +320,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         // sky goes behind the solid world instead, on the far plane, and colours only what is left.
         if (!skyShaderLoaded)
             DrawSky(sky, width, height);
-        // The gun in hand is drawn over the world in a slice of the depth of its own, nearer than
-        // all of the world's, rather than over a second clear of the whole window's depth.
+        // The gun in hand is drawn in a slice of the depth of its own, nearer than all of the world's,
+        // rather than over a second clear of the whole window's depth. Its solid parts go first, so
+        // the world behind them fails the depth test instead of being shaded and then painted over;
+        // its blended parts (a muzzle flash) go last, over the world they show through to.
         bool gun = HasViewModel();
         bool split = gun && GlDirect.CanRange;
+        var gunProjection = Perspective(cam.viewModelFieldOfView, aspect, 0.01f, 50f);
         if (split)
+        {
+            Rlgl.DepthRange(0f, GunDepth);
+            GunShade(0.55f);
+            Begin3D(view, gunProjection);
+            BlockCovered(width, height);
+            DrawPass(viewModel: true, skyBehind: false, blended: false);
+            End3D();
+            GunShade(1f);
             Rlgl.DepthRange(GunDepth, 1f);
+        }
         Begin3D(view, projection);
-        BlockCovered(width, height);
+        if (!split)
+            BlockCovered(width, height);
         DrawPass(viewModel: false, skyBehind: skyShaderLoaded);
         End3D();
 
@@ -332,16 +349,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (split)
                 Rlgl.DepthRange(0f, GunDepth);
             else
-            {
                 clearDepth.Clear();
-                BlockCovered(width, height);
-            }
             // The gun in hand takes only part of the shade it is in, so it never goes black against a wall.
-            if (shadowsThisFrame)
-                for (int i = 0; i < programs.Length; i++)
-                    programs[i]?.SetShadowStrength(0.55f);
-            Begin3D(view, Perspective(cam.viewModelFieldOfView, aspect, 0.01f, 50f));
-            DrawPass(viewModel: true, skyBehind: false);
+            GunShade(0.55f);
+            Begin3D(view, gunProjection);
+            if (!split)
+                BlockCovered(width, height);
+            DrawPass(viewModel: true, skyBehind: false, opaque: !split);
             End3D();
             if (split)
                 Rlgl.DepthRange(0f, 1f);
@@ -399,7 +413,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             bool far = !r.viewModel && IsFar(placed, eye);
-            var key = new BucketKey(r.shape, m.texture, m.textureScale, m.unlit, alpha < 0.999f, r.viewModel, far, casts);
+            bool sunlit = shadowsThisFrame && !r.viewModel && !m.unlit && !shadowShown!.Shades(new Vector3(placed.M41, placed.M42, placed.M43), Reach(placed));
+            var key = new BucketKey(r.shape, m.texture, m.textureScale, m.unlit, alpha < 0.999f, r.viewModel, far, casts, sunlit: sunlit);
             var matrix = Pack(placed, m.color, alpha, m.emissive);
             if (m.texture != TextureKind.None && m.textureOffset != Vector2.Zero)
                 AddSingle(key, matrix, m.textureOffset);
@@ -420,6 +435,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Road paint and floor slabs: their shadow would lie on the ground they already cover.
         return new Vector3(world.M21, world.M22, world.M23).LengthSquared() > 0.05f * 0.05f;
     }
+
+    /// <summary>How far the unit mesh placed by <paramref name="world"/> reaches from its middle along any line: half its three sides together.</summary>
+    public static float Reach(in Matrix4x4 world) => 0.5f * (new Vector3(world.M11, world.M12, world.M13).Length()
+        + new Vector3(world.M21, world.M22, world.M23).Length() + new Vector3(world.M31, world.M32, world.M33).Length());
 
     static float SizeOf(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
         MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
@@ -673,30 +692,48 @@ public sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    void DrawPass(bool viewModel, bool skyBehind)
+    /// <summary>How much of the sun's shade the variants with shadows put on what they draw next.</summary>
+    void GunShade(float strength)
     {
-        bool blended = false;
+        if (shadowsThisFrame)
+            for (int i = 0; i < programs.Length; i++)
+                programs[i]?.SetShadowStrength(strength);
+    }
+
+    /// <summary>The solid buckets, the singles and the sky behind them, then the blended buckets (each part when asked).</summary>
+    void DrawPass(bool viewModel, bool skyBehind, bool opaque = true, bool blended = true)
+    {
+        bool inBlend = false;
         for (int i = 0; i < bucketList.Count; i++)
         {
             var b = bucketList[i];
             if (b.count == 0 || b.key.ViewModel != viewModel || b.key.ShadowOnly)
                 continue;
-            if (b.key.Transparent && !blended)
+            if (b.key.Transparent && !inBlend)
             {
                 // Singles are opaque water and the like: draw them with the opaque set.
+                if (opaque)
+                {
+                    DrawSingles(viewModel);
+                    if (skyBehind)
+                        DrawSkyBehind();
+                }
+                if (!blended)
+                    return;
+                Rlgl.DisableDepthMask();
+                inBlend = true;
+            }
+            if (b.key.Transparent || opaque)
+                DrawBucket(b.key, b.matrices, b.count);
+        }
+        if (!inBlend)
+        {
+            if (opaque)
+            {
                 DrawSingles(viewModel);
                 if (skyBehind)
                     DrawSkyBehind();
-                Rlgl.DisableDepthMask();
-                blended = true;
             }
-            DrawBucket(b.key, b.matrices, b.count);
-        }
-        if (!blended)
-        {
-            DrawSingles(viewModel);
-            if (skyBehind)
-                DrawSkyBehind();
         }
         else
             Rlgl.EnableDepthMask();
@@ -735,7 +772,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var f = key.texture != TextureKind.None ? LitShader.Feature.Textured : LitShader.Feature.None;
         if (key.Unlit)
             f |= LitShader.Feature.Unlit;
-        else if (shadowsThisFrame)
+        else if (shadowsThisFrame && !key.Sunlit)
             f |= LitShader.Feature.Shadows;
         return programs[(int)f]!;
     }

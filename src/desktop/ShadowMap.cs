@@ -113,11 +113,16 @@ public sealed class ShadowMap : IDisposable
     public void Place(Vector3 sunDirection, Vector3 focus)
     {
         (view, projection) = Frame(sunDirection, focus, Radius, Size);
+        Centre = CentreOf(view, projection, focus);
+    }
+
+    /// <summary>The middle of the square a <see cref="Frame"/> covers, at the focus's depth along the sun.</summary>
+    public static Vector3 CentreOf(in Matrix4x4 view, in Matrix4x4 projection, Vector3 focus)
+    {
         Matrix4x4.Invert(view * projection, out var toWorld);
-        // The middle of the square, at the focus's depth along the sun.
         var clip = Vector4.Transform(new Vector4(focus, 1f), view * projection);
         var centre = Vector4.Transform(new Vector4(0f, 0f, clip.Z, 1f), toWorld);
-        Centre = new Vector3(centre.X, centre.Y, centre.Z) / centre.W;
+        return new Vector3(centre.X, centre.Y, centre.Z) / centre.W;
     }
 
     /// <summary>
@@ -141,6 +146,22 @@ public sealed class ShadowMap : IDisposable
         var p = Vector3.Transform(position, view);
         var c = Vector3.Transform(Centre, view);
         float r = Radius + size;
+        return MathF.Abs(p.X - c.X) < r && MathF.Abs(p.Y - c.Y) < r;
+    }
+
+    /// <summary>
+    /// True when some of a thing at <paramref name="position"/> reaching <paramref name="reach"/> from it
+    /// may look this map up and find shade: false only when all of it lies beyond the square (and
+    /// beyond the lookup's small step off each surface), where the world's shader finds full sun.
+    /// </summary>
+    public bool Shades(Vector3 position, float reach) => Reaches(view, Centre, Radius, position, reach + 4f * Radius / Size);
+
+    /// <summary>The test behind <see cref="Shades"/>: does a ball at <paramref name="position"/> overlap the sun's square, seen along the sun?</summary>
+    public static bool Reaches(in Matrix4x4 sunView, Vector3 centre, float radius, Vector3 position, float reach)
+    {
+        var p = Vector3.Transform(position, sunView);
+        var c = Vector3.Transform(centre, sunView);
+        float r = radius + reach;
         return MathF.Abs(p.X - c.X) < r && MathF.Abs(p.Y - c.Y) < r;
     }
 
