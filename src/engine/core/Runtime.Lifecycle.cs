@@ -137,10 +137,13 @@ public sealed partial class Runtime
 
     void RunList(List<Component> list, LifecycleFlags which)
     {
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        // Those listed when the pass starts; one enabled in it is only appended, so the entries read
+        // here stay as they are. Read through a span: the list's own indexer over our classes is a
+        // call into the runtime library for every entry in code compiled ahead of time.
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < entries.Length; i++)
         {
-            var c = list[i];
+            var c = entries[i];
             if (!c.isActiveAndEnabled)
                 continue;
             long before = allocationWatch is null ? 0 : GC.GetAllocatedBytesForCurrentThread();

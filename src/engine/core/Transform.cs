@@ -176,7 +176,7 @@ public sealed class Transform : Component
     /// <summary>Moves by <paramref name="delta"/>, in own axes unless told otherwise.</summary>
     public void Translate(Vector3 delta, Space relativeTo = Space.Self)
     {
-        position += relativeTo == Space.Self ? Vector3.Transform(delta, rotation) : delta;
+        position += relativeTo == Space.Self ? FusedMath.Rotate(delta, rotation) : delta;
     }
 
     /// <summary>Turns by Euler angles in degrees, around own axes unless told otherwise.</summary>
@@ -184,9 +184,9 @@ public sealed class Transform : Component
     {
         var q = MathX.Euler(eulerDegrees);
         if (relativeTo == Space.Self)
-            localRotation = localRot * q;
+            localRotation = FusedMath.Multiply(localRot, q);
         else
-            rotation = q * rotation;
+            rotation = FusedMath.Multiply(q, rotation);
     }
 
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
@@ -195,17 +195,17 @@ public sealed class Transform : Component
             return;
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathX.Deg2Rad);
         if (relativeTo == Space.Self)
-            localRotation = localRot * q;
+            localRotation = FusedMath.Multiply(localRot, q);
         else
-            rotation = q * rotation;
+            rotation = FusedMath.Multiply(q, rotation);
     }
 
     /// <summary>Turns around a world point and axis.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathX.Deg2Rad);
-        position = point + Vector3.Transform(position - point, q);
-        rotation = q * rotation;
+        position = point + FusedMath.Rotate(position - point, q);
+        rotation = FusedMath.Multiply(q, rotation);
     }
 
     /// <summary>Turns so that forward points at <paramref name="target"/>.</summary>

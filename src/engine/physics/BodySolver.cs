@@ -151,7 +151,7 @@ internal sealed class BodySolver
             var rot = t.rotation;
             float wl = w.Length();
             if (wl > 1e-6f)
-                rot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / wl, wl * h) * rot);
+                rot = Quaternion.Normalize(FusedMath.Multiply(Quaternion.CreateFromAxisAngle(w / wl, wl * h), rot));
             t.SetPositionAndRotation(pos, rot);
             for (int k = 0; k < b.solids.Count; k++)
                 world.Resync(b.solids[k]);

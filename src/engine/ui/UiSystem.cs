@@ -401,8 +401,10 @@ public sealed class UiSystem
         GridLayout? grid = null;
         bool mask = false;
         ScrollRect? scroll = null;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        // The walk changes no object's components or children, so it reads them through spans: the
+        // lists' own indexers over our classes are calls into the runtime library in code compiled ahead.
+        var comps = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(go.components);
+        for (int i = 0; i < comps.Length; i++)
         {
             // Graphics and components the UI does not know shape nothing here.
             var shaping = comps[i];
@@ -446,7 +448,7 @@ public sealed class UiSystem
             scroll.Sync(rect);
         if (mask)
             clip = clip.Intersect(rect);
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Length; i++)
         {
             var part = comps[i];
             if (part.uiPart == UiPart.Graphic)
@@ -470,8 +472,8 @@ public sealed class UiSystem
                     fields.Add(field);
             }
         }
-        var ch = go.transform.children;
-        for (int i = 0; i < ch.Count; i++)
+        var ch = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(go.transform.children);
+        for (int i = 0; i < ch.Length; i++)
             Visit(ch[i].gameObject, canvas, rect, grid, clip, alpha, interactable, blocks);
     }
 }

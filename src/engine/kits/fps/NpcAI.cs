@@ -721,7 +721,7 @@ public sealed class NpcAI : Behaviour, IPoolable
         // Upper body: forward when running, back with each shot, tipped by hits; about the hips.
         var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (-runLean + recoil * 5f) * MathX.Deg2Rad);
         if (stagger > 0.01f)
-            lean = Quaternion.CreateFromAxisAngle(staggerAxis, stagger * 26f * MathX.Deg2Rad) * lean;
+            lean = FusedMath.Multiply(Quaternion.CreateFromAxisAngle(staggerAxis, stagger * 26f * MathX.Deg2Rad), lean);
         var hips = new Vector3(0f, 0.93f, 0f);
         Place(torso, torsoBase, Quaternion.Identity, lean, hips);
         Place(head, headBase, MathX.Euler(alerted ? aimPitch * 0.7f : 0f, 0f, 0f), lean, hips);

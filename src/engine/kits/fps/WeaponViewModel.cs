@@ -193,7 +193,7 @@ public sealed class WeaponViewModel : Behaviour
         aimBlend = MathX.MoveTowards(aimBlend, player is not null && player.isAiming && lift <= 0f ? 1f : 0f, dt * 7f);
         var basePos = FusedMath.Lerp(restPosition, aimPosition, aimBlend * aimBlend * (3f - 2f * aimBlend));
         transform.localPosition = basePos + offset * (1f - aimBlend * 0.7f) + reloadOffset * lift;
-        transform.localRotation = restRotation * MathX.Euler(kick * kickUp + reloadTurn.X * lift - ease * 35f, reloadTurn.Y * lift, reloadTurn.Z * lift);
+        transform.localRotation = FusedMath.Multiply(restRotation, MathX.Euler(kick * kickUp + reloadTurn.X * lift - ease * 35f, reloadTurn.Y * lift, reloadTurn.Z * lift));
 
         float magOut = MagazineOut(progress);
         // While it is held clear, the old magazine swings away toward the eye and the fresh one comes back.

@@ -112,7 +112,7 @@ public static class SpawnPointField
         for (int k = 0; k < 8; k++)
         {
             var corner = center + new Vector3((k & 1) == 0 ? -h.X : h.X, (k & 2) == 0 ? -h.Y : h.Y, (k & 4) == 0 ? -h.Z : h.Z);
-            var w = Vector3.Transform(corner, m);
+            var w = FusedMath.TransformPoint(corner, m);
             lo = Vector3.Min(lo, w);
             hi = Vector3.Max(hi, w);
         }
