@@ -34,6 +34,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine. It runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => runtime.StartRoutine(this, body);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine"/> does, with no handle to stop it by (it stops with
+    /// its object, or with <see cref="StopAllRoutines"/>): its record is reused once it has ended, so a
+    /// routine started in play with a body the caller keeps makes nothing.
+    /// </summary>
+    public void RunRoutine(IEnumerator body) => runtime.RunRoutine(this, body);
+
     /// <summary>Stops one routine of this behaviour; it never resumes.</summary>
     public void StopRoutine(Routine? routine)
     {

@@ -14,10 +14,53 @@ public sealed class Routine
     internal Routine? inner;
     internal long armedFrame;
 
-    internal Routine(Behaviour owner, IEnumerator body)
+    // A routine started with no handle given out (Behaviour.RunRoutine): it goes back to the runtime's
+    // spares when it has ended and left the lists, for the next such start to take.
+    internal readonly bool pooled;
+
+    internal Routine(Behaviour owner, IEnumerator body, bool pooled = false)
     {
         this.owner = owner;
         this.body = body;
+        this.pooled = pooled;
+    }
+
+    /// <summary>A spare made ready to run <paramref name="body"/> as if new.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator body)
+    {
+        this.owner = owner;
+        this.body = body;
+        wait = WaitKind.Frame;
+        resumeAt = 0;
+        condition = null;
+        load = null;
+        inner = null;
+        armedFrame = 0;
+        IsRunning = true;
+    }
+
+    /// <summary>Lets go of what an ended spare ran, so it keeps nothing alive while it waits.</summary>
+    internal void Release()
+    {
+        // A spare is in no list: nothing reads its owner until it is reused.
+        owner = null!;
+        body = EmptyBody.Instance;
+        condition = null;
+        load = null;
+        inner = null;
+    }
+
+    sealed class EmptyBody : IEnumerator
+    {
+        public static readonly EmptyBody Instance = new();
+
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
+        }
     }
 
     public bool IsRunning { get; private set; } = true;

@@ -10,19 +10,47 @@ public sealed partial class Runtime
 {
     readonly List<Routine> routineList = new();
 
-    internal Routine StartRoutine(Behaviour owner, IEnumerator body)
+    // Routines run with no handle that have ended, for the next such start.
+    readonly Stack<Routine> spareRoutines = new();
+
+    internal Routine StartRoutine(Behaviour owner, IEnumerator body) => Begin(new Routine(owner, body));
+
+    /// <summary>Starts a routine no one will hold: its record is a spare one when there is one.</summary>
+    internal void RunRoutine(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (spareRoutines.TryPop(out var spare))
+        {
+            r = spare;
+            r.Reuse(owner, body);
+        }
+        else
+            r = new Routine(owner, body, pooled: true);
+        Begin(r);
+    }
+
+    Routine Begin(Routine r)
+    {
+        var owner = r.owner;
         if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
         {
             Log.Warning($"Routine of {owner.GetType().Name} on '{owner.gameObject.name}' not started: the object is inactive");
             r.Finish();
+            Spare(r);
             return r;
         }
         owner.routines.Add(r);
         routineList.Add(r);
         Advance(r);
         return r;
+    }
+
+    void Spare(Routine r)
+    {
+        if (!r.pooled)
+            return;
+        r.Release();
+        spareRoutines.Push(r);
     }
 
     void Advance(Routine r)
@@ -87,7 +115,10 @@ public sealed partial class Runtime
                 if (r.IsRunning)
                     routineList[w++] = r;
                 else
+                {
                     r.owner.routines.Remove(r);
+                    Spare(r);
+                }
             }
             routineList.RemoveRange(w, routineList.Count - w);
         }

@@ -293,18 +293,70 @@ public sealed class GameManager : Behaviour
     public void DeactiveMissionDialog()
     {
         Click();
-        StartRoutine(Wait());
+        // The OK is pressed in play: the routine is the manager's own, made with it, unless one is
+        // still under way (a second OK, or one stopped with the manager), which gets a fresh one.
+        if (dialogClose.Idle)
+            RunRoutine(dialogClose.Begin());
+        else
+            StartRoutine(Wait());
     }
 
     IEnumerator Wait()
     {
-        SetActive(missionInstructionBox, false);
+        HideMissionDialog();
         yield return Engine.Wait.Seconds(0.5f);
+        PlayAfterDialog();
+    }
+
+    void HideMissionDialog() => SetActive(missionInstructionBox, false);
+
+    void PlayAfterDialog()
+    {
         SetActive(cf2, true);
         SetActive(player, true);
         SetActive(playerCanvas, true);
         if (ObjectiveImg is not null && ObjectiveImg)
             ObjectiveImg.SetActive(true);
+    }
+
+    readonly DialogClose dialogClose;
+
+    public GameManager() => dialogClose = new DialogClose(this);
+
+    /// <summary>The steps of <see cref="Wait"/> in an object that is started again each time: the box goes, play comes half a second later.</summary>
+    sealed class DialogClose(GameManager manager) : IEnumerator
+    {
+        readonly WaitSeconds half = Engine.Wait.Seconds(0.5f);
+        int step = 2;
+
+        public bool Idle => step == 2;
+
+        public object? Current => step == 1 ? half : null;
+
+        public IEnumerator Begin()
+        {
+            step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    manager.HideMissionDialog();
+                    return true;
+                case 1:
+                    step = 2;
+                    manager.PlayAfterDialog();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => step = 2;
     }
 
     /// <summary>OK of the zombie dialog.</summary>
@@ -654,7 +706,7 @@ public sealed class GameManager : Behaviour
             return;
         }
         if (NextLevel.MapAfter(c) is int map)
-            Preferences.For(store).Map = map;
+            Preferences.WriteMap(store, map);
         nextScene = named;
         SceneManager.LoadScene(named);
     }

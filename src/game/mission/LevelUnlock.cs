@@ -32,8 +32,8 @@ public static class LevelUnlock
         log.Info($"solo level{unlocked}");
         if (!OpensMap(unlocked))
             return;
-        var prefs = Preferences.For(store);
-        if (prefs.Map <= 4)
-            prefs.Map += 1;
+        int map = store.GetInt(PrefsKeys.Map, 0);
+        if (map <= 4)
+            Preferences.WriteMap(store, map + 1);
     }
 }

@@ -59,6 +59,26 @@ public sealed class Preferences
         return record;
     }
 
+    /// <summary>
+    /// Writes <paramref name="map"/> as <c>For(store).Map = map</c> does (all six keys, the other five
+    /// as they are stored) with no record made: a win in play opens the next map.
+    /// </summary>
+    public static void WriteMap(PrefsStore store, int map)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        int mode = store.GetInt(PrefsKeys.Mode, 0);
+        int score = store.GetInt(PrefsKeys.Score, 0);
+        int carId = store.GetInt(PrefsKeys.CarId, 0);
+        int mediKit = store.GetInt(PrefsKeys.MediKit, 0);
+        int grenade = store.GetInt(PrefsKeys.Greanade, 0);
+        store.SetInt(PrefsKeys.Map, map);
+        store.SetInt(PrefsKeys.Mode, mode);
+        store.SetInt(PrefsKeys.Score, score);
+        store.SetInt(PrefsKeys.CarId, carId);
+        store.SetInt(PrefsKeys.MediKit, mediKit);
+        store.SetInt(PrefsKeys.Greanade, grenade);
+    }
+
     /// <summary>Index of the highest play map the player may pick (0..4).</summary>
     public int Map
     {

@@ -118,6 +118,76 @@ public class RoutineTests
         Assert.Equal(0, host.Runtime.RoutineCount);
     }
 
+    /// <summary>A body kept and started again: one step, half a second, one more.</summary>
+    sealed class Repeater : Behaviour
+    {
+        public readonly Steps steps = new();
+
+        public sealed class Steps : IEnumerator
+        {
+            readonly WaitSeconds half = Wait.Seconds(0.5f);
+            public int stage;
+
+            public object? Current => half;
+
+            public bool MoveNext() => ++stage < 2;
+
+            public void Reset() => stage = 0;
+
+            public IEnumerator Again()
+            {
+                stage = 0;
+                return this;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_routine_run_without_a_handle_steps_as_a_started_one_stops_with_its_object_and_its_record_is_reused()
+    {
+        using var host = HostFixtures.OneStepPerFrame();
+        var started = host.Scene.Create("started").AddComponent<Waiter>();
+        started.makeWait = () => Wait.Seconds(0.5f);
+        var run = host.Scene.Create("run").AddComponent<Repeater>();
+        for (int round = 0; round < 3; round++)
+        {
+            started.StartRoutine(started.Body());
+            run.RunRoutine(run.steps.Again());
+            for (int frame = 0; frame < 45; frame++)
+            {
+                Assert.Equal(started.stage, run.steps.stage);
+                host.Step();
+            }
+            Assert.Equal(2, run.steps.stage);
+        }
+        Assert.Equal(0, host.Runtime.RoutineCount);
+
+        int ended = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+        {
+            run.RunRoutine(run.steps.Again());
+            host.RunFor(0.6f);
+            if (run.steps.stage == 2)
+                ended++;
+        }
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, used);
+        Assert.Equal(3, ended);
+
+        // Stopped with its object, it never resumes; the next run takes the record and runs only its own body.
+        run.RunRoutine(run.steps.Again());
+        run.gameObject.SetActive(false);
+        host.Step();
+        run.gameObject.SetActive(true);
+        host.RunFor(1f);
+        Assert.Equal(1, run.steps.stage);
+        var other = run.gameObject.AddComponent<Repeater>();
+        other.RunRoutine(other.steps.Again());
+        host.RunFor(1f);
+        Assert.Equal((1, 2), (run.steps.stage, other.steps.stage));
+    }
+
     public static TheoryData<string> StopCases => new() { "deactivated", "parent deactivated", "destroyed", "stopped" };
 
     [Theory]

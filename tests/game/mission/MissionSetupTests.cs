@@ -96,17 +96,22 @@ public class MissionSetupTests
         host.RunFor(1f);
         Assert.False(gm.player!.activeSelf);
 
-        // The mission dialog's OK starts the routine that switches play on half a second later: the
-        // measure starts after it.
+        // The mission dialog's OK hides it at once and switches play on half a second later; the
+        // zombie dialog's switches it on at once.
         bool mission = gm.missionInstructionBox!.activeSelf;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         if (mission)
             gm.DeactiveMissionDialog();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        if (!mission)
+        else
             gm.DeactiveZombieDialog();
-        host.RunFor(1f);
+        bool hidden = !gm.missionInstructionBox.activeSelf && !gm.zombiePanel!.activeSelf;
+        host.RunFor(0.45f);
+        bool early = gm.player.activeSelf;
+        host.RunFor(0.55f);
         long used = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        Assert.True(hidden);
+        Assert.Equal(!mission, early);
         Assert.True(gm.player.activeSelf && gm.playerCanvas!.activeInHierarchy);
         Assert.True(MissionHost.Player(gm).isActiveAndEnabled);
         Assert.Equal(0, used);

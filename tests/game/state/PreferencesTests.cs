@@ -25,6 +25,51 @@ public class PreferencesTests
         Assert.Equal(0, host.Runtime.Store.Count);   // reading writes nothing
     }
 
+    // The store before: empty, some of the six keys, all of them, one held as another type, keys of others.
+    [Theory]
+    [InlineData("")]
+    [InlineData("Score=900 CarId=3")]
+    [InlineData("Map=1 Score=900 Mode=1 CarId=3 MediKit=2 Grenade=5")]
+    [InlineData("Score=text Mode=2")]
+    [InlineData("CurrentLevel=7 Score=40")]
+    public void Writing_the_map_alone_leaves_the_store_as_a_record_s_write_does(string before)
+    {
+        static string Contents(PrefsStore store) => string.Join(' ', store.Keys.Order(StringComparer.Ordinal)
+            .Select(k => $"{k}={store.GetInt(k, int.MinValue)}/{store.GetString(k, "-")}"));
+        void Fill(PrefsStore store)
+        {
+            foreach (var pair in before.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string name = pair[..pair.IndexOf('=')], value = pair[(pair.IndexOf('=') + 1)..];
+                string key = name switch
+                {
+                    "Map" => PrefsKeys.Map,
+                    "Score" => PrefsKeys.Score,
+                    "Mode" => PrefsKeys.Mode,
+                    "CarId" => PrefsKeys.CarId,
+                    "MediKit" => PrefsKeys.MediKit,
+                    "Grenade" => PrefsKeys.Greanade,
+                    _ => PrefsKeys.CurrentLevel,
+                };
+                if (int.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out int n))
+                    store.SetInt(key, n);
+                else
+                    store.SetString(key, value);
+            }
+        }
+        using var a = HeadlessHost.Start();
+        using var b = HeadlessHost.Start();
+        Fill(a.Runtime.Store);
+        Fill(b.Runtime.Store);
+
+        Preferences.For(a.Runtime.Store).Map = 3;
+        Preferences.WriteMap(b.Runtime.Store, 3);
+
+        Assert.Equal(Contents(a.Runtime.Store), Contents(b.Runtime.Store));
+        Assert.Equal(3, b.Runtime.Store.GetInt(PrefsKeys.Map));
+        Assert.Equal(6, b.Runtime.Store.Keys.Count(k => k is PrefsKeys.Map or PrefsKeys.Score or PrefsKeys.Mode or PrefsKeys.CarId or PrefsKeys.MediKit or PrefsKeys.Greanade));
+    }
+
     static void Set(Preferences p, string field, int value)
     {
         switch (field)
