@@ -60,8 +60,29 @@ public static class SpawnPointField
             for (float x = min.X; x <= max.X + 1e-3f; x += step)
                 if (!Blocked(solids, x, z, clearance) && Blocked(solids, x, z, nearSolid) && !Near(starts, x, z, keepClear))
                     spots.Add(new Vector3(x, 0f, z));
-        spots.Sort((a, b) => Vector3.DistanceSquared(a, from).CompareTo(Vector3.DistanceSquared(b, from)));
-        return spots;
+        return ByDistance(spots, from);
+    }
+
+    /// <summary>
+    /// The points nearest <paramref name="from"/> first, in the order a list's own sort by distance
+    /// gives, ties included: the sort orders their indices by the same comparisons, and its code over
+    /// ints comes compiled ahead with the runtime library, where the one over points is compiled by
+    /// the JIT at the first mission.
+    /// </summary>
+    internal static List<Vector3> ByDistance(List<Vector3> spots, Vector3 from)
+    {
+        var distance = new float[spots.Count];
+        var order = new int[spots.Count];
+        for (int i = 0; i < order.Length; i++)
+        {
+            distance[i] = Vector3.DistanceSquared(spots[i], from);
+            order[i] = i;
+        }
+        Array.Sort(order, (a, b) => distance[a].CompareTo(distance[b]));
+        var sorted = new List<Vector3>(order.Length);
+        foreach (int i in order)
+            sorted.Add(spots[i]);
+        return sorted;
     }
 
     static List<(Vector3 lo, Vector3 hi)> Solids(Scene scene)
