@@ -28,10 +28,17 @@ public static class LitShader
 
         /// <summary>Colour as it is, no sun, shade or contact darkening (effects, lamps, screens).</summary>
         Unlit = 4,
+
+        /// <summary>
+        /// With <see cref="Textured"/>: the grain pattern (<see cref="Engine.Render.TextureKind.Noise"/>, the
+        /// ground of the open country) worked out from its cells instead of read from its texture: a
+        /// software rasteriser pays more for a filtered texture read than for the few sums of a hash.
+        /// </summary>
+        Grain = 8,
     }
 
     /// <summary>Variants there are: every combination of the flags.</summary>
-    public const int VariantCount = 8;
+    public const int VariantCount = 16;
 
     /// <summary>The vertex source of a variant.</summary>
     public static string VertexFor(Feature features) => WithDefines(Vertex, features);
@@ -46,7 +53,8 @@ public static class LitShader
             features &= ~Feature.Shadows;
         string defines = ((features & Feature.Textured) != 0 ? "#define TEXTURED\n" : "")
             + ((features & Feature.Shadows) != 0 ? "#define SHADOWS\n" : "")
-            + ((features & Feature.Unlit) != 0 ? "#define UNLIT\n" : "");
+            + ((features & Feature.Unlit) != 0 ? "#define UNLIT\n" : "")
+            + ((features & Feature.Grain) != 0 ? "#define GRAIN\n" : "");
         int line = source.IndexOf('\n') + 1;
         return source[..line] + defines + source[line..];
     }
@@ -191,6 +199,17 @@ public static class LitShader
         }
         #endif
 
+        #ifdef GRAIN
+        // The hash the grain texture is painted with: 0..1 for a cell and a seed.
+        float cellNoise(ivec2 cell, uint seed)
+        {
+            uint h = uint(cell.x) * 374761393u + uint(cell.y) * 668265263u + seed * 2246822519u;
+            h = (h ^ (h >> 13u)) * 1274126177u;
+            h ^= h >> 16u;
+            return float(h & 65535u) / 65535.0;
+        }
+        #endif
+
         void main()
         {
             vec3 lit = fragLit.rgb;
@@ -199,7 +218,23 @@ public static class LitShader
                 lit += fragSun.rgb * mix(1.0, sunVisible(fragSun.a), shadowOn);
         #endif
             // The patterns are grey: one channel of the texture is the whole pattern.
-        #ifdef TEXTURED
+        #if defined(TEXTURED) && defined(GRAIN)
+            // The grain texture's coarse cells (one every four texels, a hash of its place in the
+            // 64-texel tile), blended across a texel at their edges as the texture's filtering does;
+            // its fine per-texel speckle, a few hundredths of the shade, is left at its mean. The cells
+            // fade to their mean as they shrink to a pixel or two, where the texture's smaller levels
+            // blur them away.
+            vec2 across = fwidth(fragUv) * 64.0;
+            float t = max(across.x, across.y);
+            vec2 at = fragUv * 64.0 - 0.5;
+            ivec2 texel = ivec2(floor(at));
+            vec2 f = at - floor(at);
+            ivec2 c0 = (texel & 63) >> 2, c1 = ((texel + 1) & 63) >> 2;
+            float cells = mix(mix(cellNoise(c0, 7u), cellNoise(ivec2(c1.x, c0.y), 7u), f.x),
+                mix(cellNoise(ivec2(c0.x, c1.y), 7u), cellNoise(c1, 7u), f.x), f.y);
+            float coarse = mix(0.5, cells, clamp(1.5 - 0.5 * t, 0.0, 1.0));
+            float shade = 0.82 + 0.18 * (0.6 * coarse + 0.4 * 0.5);
+        #elif defined(TEXTURED)
             float shade = texture(texture0, fragUv).r;
         #else
             float shade = 1.0;

@@ -152,7 +152,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         NativeBinding.BindAhead();
         // The variants every quality draws with; those with the sun's shade are made with the shadow
         // maps, the first time a frame draws it, so a machine kept at low quality never holds them.
-        foreach (var f in new[] { LitShader.Feature.None, LitShader.Feature.Textured, LitShader.Feature.Unlit, LitShader.Feature.Unlit | LitShader.Feature.Textured })
+        foreach (var f in new[]
+                 {
+                     LitShader.Feature.None, LitShader.Feature.Textured, LitShader.Feature.Unlit, LitShader.Feature.Unlit | LitShader.Feature.Textured,
+                     LitShader.Feature.Textured | LitShader.Feature.Grain, LitShader.Feature.Unlit | LitShader.Feature.Textured | LitShader.Feature.Grain,
+                 })
         {
             programs[(int)f] = LitProgram.Load(f)
                 ?? throw new InvalidOperationException("the world shader did not compile on this graphics driver");
@@ -770,6 +774,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     LitProgram ProgramFor(BucketKey key)
     {
         var f = key.texture != TextureKind.None ? LitShader.Feature.Textured : LitShader.Feature.None;
+        // At low quality the grain is worked out rather than read; with the sun's shade it stays a texture.
+        if (key.texture == TextureKind.Noise && !shadowsThisFrame)
+            f |= LitShader.Feature.Grain;
         if (key.Unlit)
             f |= LitShader.Feature.Unlit;
         else if (shadowsThisFrame && !key.Sunlit)
