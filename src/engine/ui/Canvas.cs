@@ -10,7 +10,7 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Canvas() => uiPart = UiPart.Layout;
+    public Canvas() => uiPart = UiPart.Canvas;
 
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;

@@ -7,7 +7,7 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
-    public CanvasGroup() => uiPart = UiPart.Layout;
+    public CanvasGroup() => uiPart = UiPart.Group;
 
     public float alpha = 1f;
 

@@ -8,7 +8,7 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public sealed class DialogKeys : Component
 {
-    public DialogKeys() => uiPart = UiPart.Layout;
+    public DialogKeys() => uiPart = UiPart.Dialog;
 
     public Button? cancelButton;
 

@@ -9,7 +9,7 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public sealed class GridLayout : Component
 {
-    public GridLayout() => uiPart = UiPart.Layout;
+    public GridLayout() => uiPart = UiPart.Grid;
 
     /// <summary>Cells per row; at least 1.</summary>
     public int columns = 4;

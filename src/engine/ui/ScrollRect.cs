@@ -16,6 +16,8 @@ public sealed class ScrollRect : Selectable
 
     public UiRect? content;
 
+    public ScrollRect() => uiPart = UiPart.Scroll;
+
     /// <summary>Reference pixels per wheel step.</summary>
     public float scrollSensitivity = 60f;
 

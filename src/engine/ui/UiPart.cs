@@ -10,6 +10,16 @@ internal enum UiPart : byte
     Graphic,
     Selectable,
 
-    /// <summary>Shapes the walk below it: a canvas, a rectangle, a group, a grid, a mask, a dialog's keys.</summary>
-    Layout,
+    /// <summary>A control that also shapes the walk below it: a scrolling view.</summary>
+    Scroll,
+
+    // The rest shape the walk below them, each named for its one class, so the walk picks its case
+    // from this byte rather than by testing the component against each class in turn (in code
+    // compiled ahead, every such test is a call into the runtime library).
+    Canvas,
+    Rect,
+    Group,
+    Grid,
+    Mask,
+    Dialog,
 }

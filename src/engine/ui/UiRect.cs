@@ -15,7 +15,7 @@ namespace Ironstrike.Engine.UI;
 /// </summary>
 public sealed class UiRect : Component
 {
-    public UiRect() => uiPart = UiPart.Layout;
+    public UiRect() => uiPart = UiPart.Rect;
 
     public Vector2 anchorMin = new(0.5f);
     public Vector2 anchorMax = new(0.5f);

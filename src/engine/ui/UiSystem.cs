@@ -408,17 +408,16 @@ public sealed class UiSystem
         {
             // Graphics and components the UI does not know shape nothing here.
             var shaping = comps[i];
-            if (shaping.uiPart is UiPart.None or UiPart.Graphic)
-                continue;
-            switch (shaping)
+            switch (shaping.uiPart)
             {
-                case Canvas when !isRoot:
+                case UiPart.Canvas when !isRoot:
                     // A nested canvas is drawn as a canvas of its own, in its own sort order.
                     return;
-                case UiRect r when !isRoot && !r.IsDestroyed:
-                    rect = r.Resolve(parentRect, parentGrid);
+                case UiPart.Rect when !isRoot && !shaping.IsDestroyed:
+                    rect = ((UiRect)shaping).Resolve(parentRect, parentGrid);
                     break;
-                case CanvasGroup g when g.enabled && !g.IsDestroyed:
+                case UiPart.Group when shaping.enabled && !shaping.IsDestroyed:
+                    var g = (CanvasGroup)shaping;
                     if (g.ignoreParentGroups)
                     {
                         alpha = 1f;
@@ -429,16 +428,17 @@ public sealed class UiSystem
                     interactable &= g.interactable;
                     blocks &= g.blocksRaycasts;
                     break;
-                case GridLayout gl when gl.enabled && !gl.IsDestroyed:
-                    grid = gl;
+                case UiPart.Grid when shaping.enabled && !shaping.IsDestroyed:
+                    grid = (GridLayout)shaping;
                     break;
-                case RectMask m when m.enabled && !m.IsDestroyed:
+                case UiPart.Mask when shaping.enabled && !shaping.IsDestroyed:
                     mask = true;
                     break;
-                case ScrollRect sr when scroll is null && !sr.IsDestroyed:
-                    scroll = sr;
+                case UiPart.Scroll when scroll is null && !shaping.IsDestroyed:
+                    scroll = (ScrollRect)shaping;
                     break;
-                case DialogKeys dk when !dk.IsDestroyed && interactable:
+                case UiPart.Dialog when !shaping.IsDestroyed && interactable:
+                    var dk = (DialogKeys)shaping;
                     dk.fieldStart = fields.Count;
                     dialogs.Add(dk);
                     break;
@@ -460,7 +460,7 @@ public sealed class UiSystem
                 float k = currentScale;
                 items.Add(new UiDrawItem(g, k == 1f ? rect : rect.Scaled(k), k == 1f ? clip : clip.Scaled(k), col.WithAlpha(col.a * alpha), alpha, blocks, canvas));
             }
-            else if (part.uiPart == UiPart.Selectable && !part.IsDestroyed)
+            else if (part.uiPart is UiPart.Selectable or UiPart.Scroll && !part.IsDestroyed)
             {
                 var s = (Selectable)part;
                 s.walkFrame = walkStamp;
