@@ -74,7 +74,7 @@ public abstract class Collider : Component
     {
         get
         {
-            Refresh();
+            RefreshNow();
             return aabb.min;
         }
     }
@@ -84,7 +84,7 @@ public abstract class Collider : Component
     {
         get
         {
-            Refresh();
+            RefreshNow();
             return aabb.max;
         }
     }
@@ -92,7 +92,7 @@ public abstract class Collider : Component
     /// <summary>The point of this collider's surface (or inside it) nearest to <paramref name="point"/>.</summary>
     public Vector3 ClosestPoint(Vector3 point)
     {
-        Refresh();
+        RefreshNow();
         var probe = Shape.Sphere(point, 0f);
         if (!Geometry.Contact(probe, shape, out var c))
             return c.point;
@@ -103,6 +103,21 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => runtime.Physics.Register(this);
 
     protected internal override void OnDisable() => runtime.Physics.Unregister(this);
+
+    /// <summary>
+    /// Brings the world shape up to date for a caller outside the world's own sync, through the world when
+    /// this takes part, so the grid's filing follows the shape: a shape rebuilt behind the world's back is
+    /// one the next sync takes for unchanged.
+    /// </summary>
+    internal void RefreshNow()
+    {
+        if (figure is { } f)
+            f.RefreshPart(this);
+        else if (registered)
+            runtime.Physics.Resync(this);
+        else
+            Refresh();
+    }
 
     /// <summary>Rebuilds the world shape when the transform or a shape field changed; true when it did.</summary>
     internal bool Refresh()

@@ -319,7 +319,7 @@ public sealed class PhysicsWorld
 
     void JoinFigure(CharacterMover m, Collider c)
     {
-        m.Refresh();
+        m.RefreshNow();
         c.Refresh();
         c.figure = m;
         figureParts++;

@@ -353,4 +353,33 @@ public class BroadphaseTests
             }
         }
     }
+
+    [Fact]
+    public void A_shape_brought_up_to_date_outside_a_query_is_found_where_it_now_is()
+    {
+        var cases = new (string name, Action<CharacterMover> look)[]
+        {
+            ("its bounds read", m => _ = m.boundsMax),
+            ("its closest point asked for", m => m.ClosestPoint(new Vector3(0f, 5f, 0f))),
+            ("a hit zone joining it", m =>
+            {
+                var zone = m.gameObject.CreateChild("zone");
+                zone.layer = ZoneLayer;
+                zone.AddComponent<SphereCollider>().radius = 0.2f;
+            }),
+        };
+        foreach (var (name, look) in cases)
+        {
+            using var host = HeadlessHost.Start();
+            var m = host.Mover("walker", Vector3.Zero);
+            host.Step();
+            // Grown to twice the height, then looked at by something other than a query before any query.
+            m.height = 3.6f;
+            m.center = new Vector3(0f, 1.8f, 0f);
+            look(m);
+            var found = new List<Collider>();
+            host.Runtime.Physics.OverlapSphere(new Vector3(0f, 3.4f, 0f), 0.1f, found);
+            Assert.True(found.Contains(m), $"{name}: the grown mover was not found at its new top");
+        }
+    }
 }
