@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Ironstrike.Engine;
 
@@ -28,18 +28,32 @@ internal abstract class InvokeTarget
         var m = Behaviour.FindParameterless(type, name);
         if (m is null || m.ReturnType != typeof(void))
             return new Missing(type.Name + "." + name);
-        var typed = typeof(Typed<>).MakeGenericType(m.DeclaringType!);
-        return (InvokeTarget)Activator.CreateInstance(typed, m)!;
+        return new Open(m.DeclaringType!, m.CreateDelegate(typeof(Action<>).MakeGenericType(m.DeclaringType!)));
     }
 
-    /// <summary>An open delegate over the method: the object comes with each call.</summary>
-    sealed class Typed<T> : InvokeTarget where T : Behaviour
+    /// <summary>
+    /// An open delegate over the method: the object comes with each call. It is an action of the
+    /// method's own class, called through an action of any behaviour once the object is seen to be of
+    /// that class; so no class of our own is made per method, and nothing is built by reflection's
+    /// constructor call (which writes and compiles code of its own the second time it is used).
+    /// </summary>
+    sealed class Open : InvokeTarget
     {
-        readonly Action<T> call;
+        readonly Type declaring;
+        readonly Action<Behaviour> call;
 
-        public Typed(MethodInfo method) => call = method.CreateDelegate<Action<T>>();
+        public Open(Type declaring, Delegate typed)
+        {
+            this.declaring = declaring;
+            call = Unsafe.As<Action<Behaviour>>(typed);
+        }
 
-        public override void Call(Behaviour owner) => call((T)owner);
+        public override void Call(Behaviour owner)
+        {
+            if (!declaring.IsInstanceOfType(owner))
+                throw new InvalidCastException($"{owner.GetType().Name} is not a {declaring.Name}");
+            call(owner);
+        }
     }
 
     sealed class Missing : InvokeTarget
