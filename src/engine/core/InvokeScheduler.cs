@@ -20,7 +20,9 @@ public sealed class InvokeScheduler
     // entries already built instead of making them in play.
     const int StartingEntries = 32;
     readonly List<Entry> entries = new(StartingEntries * 2);
-    readonly Stack<Entry> pool = new(StartingEntries);
+    // Room for more entries than are made at first: a busy fight makes a few more at a load, and when
+    // they all come back at once the pool must not grow in play.
+    readonly Stack<Entry> pool = new(StartingEntries * 4);
     readonly GameTime time;
     readonly Log log;
 

@@ -28,6 +28,67 @@ public ref struct LogLine
 
     public void AppendFormatted<T>(T value) => text.AppendFormatted(value);
 
+    // The common number holes format through the number's own method: the runtime's generic path tests
+    // the value against its formatting interfaces, which boxes it in the code the JIT makes before a
+    // method is fully optimised (24 bytes a hole, on the first calls of a line and while it is being
+    // profiled, which falls in play). The text is the same: the number's formatting with the current culture.
+    public void AppendFormatted(int value) => AppendNumber(value, null);
+
+    public void AppendFormatted(int value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(long value) => AppendNumber(value, null);
+
+    public void AppendFormatted(long value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(float value) => AppendNumber(value, null);
+
+    public void AppendFormatted(float value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(double value) => AppendNumber(value, null);
+
+    public void AppendFormatted(double value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(bool value) => text.AppendFormatted(value ? bool.TrueString : bool.FalseString);
+
+    void AppendNumber(int value, string? format)
+    {
+        Span<char> digits = stackalloc char[NumberRoom];
+        if (value.TryFormat(digits, out int n, format, null))
+            text.AppendFormatted((ReadOnlySpan<char>)digits[..n]);
+        else
+            text.AppendFormatted(value, format);
+    }
+
+    void AppendNumber(long value, string? format)
+    {
+        Span<char> digits = stackalloc char[NumberRoom];
+        if (value.TryFormat(digits, out int n, format, null))
+            text.AppendFormatted((ReadOnlySpan<char>)digits[..n]);
+        else
+            text.AppendFormatted(value, format);
+    }
+
+    void AppendNumber(float value, string? format)
+    {
+        Span<char> digits = stackalloc char[NumberRoom];
+        if (value.TryFormat(digits, out int n, format, null))
+            text.AppendFormatted((ReadOnlySpan<char>)digits[..n]);
+        else
+            text.AppendFormatted(value, format);
+    }
+
+    void AppendNumber(double value, string? format)
+    {
+        Span<char> digits = stackalloc char[NumberRoom];
+        if (value.TryFormat(digits, out int n, format, null))
+            text.AppendFormatted((ReadOnlySpan<char>)digits[..n]);
+        else
+            text.AppendFormatted(value, format);
+    }
+
+    // Room for any of them in the usual formats; a longer one (a wide custom format) takes the generic path.
+    const int NumberRoom = 64;
+
     public void AppendFormatted<T>(T value, string? format) => text.AppendFormatted(value, format);
 
     public void AppendFormatted<T>(T value, int alignment) => text.AppendFormatted(value, alignment);

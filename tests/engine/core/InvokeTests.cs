@@ -29,6 +29,31 @@ public class InvokeTests
         public int Broken(int x) => x;
     }
 
+    // A fight with more delayed calls at once than the scheduler starts with: the extra entries are
+    // made when scheduled, and when all of them come back the pool that keeps them does not grow. A
+    // first runtime takes the process's first calls; the one measured is fresh, with a fresh pool.
+    [Fact]
+    public void Many_delayed_calls_coming_back_at_once_allocate_nothing_in_the_frame_they_run()
+    {
+        static (long bytes, int called, int left) Round()
+        {
+            using var host = HostFixtures.OneStepPerFrame();
+            var callers = new List<Caller>();
+            for (int i = 0; i < 100; i++)
+                callers.Add(host.Scene.Create("c" + i).AddComponent<Caller>());
+            foreach (var c in callers)
+                c.Invoke("Ping", 0.5f);
+            host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFor(1f);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            return (used, callers.Count(c => c.calls == 1), host.Runtime.Invokes.Count);
+        }
+        Round();
+
+        Assert.Equal((0L, 100, 0), Round());
+    }
+
     public static TheoryData<string, float, float, int> Cases => new()
     {
         // what, time scale, seconds stepped, calls seen

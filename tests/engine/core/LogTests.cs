@@ -128,6 +128,11 @@ public class LogTests
             log.Warning($"took {seconds} s, {seconds:0.00} s, [{kills,4}] [{kills,-3}] {status} '{none}' {0x1F:X4}");
             log.Error($"");
             log.Debug($"solo level{kills + 1}");
+            long big = -1234567890123L;
+            float half = 0.5f;
+            byte small = 7;
+            char letter = 'k';
+            log.Info($"{big} {big:N0} {half} {half:0.000} {seconds:E2} {kills:D3} {true} {false} {small} {letter} {(short)-3} {3u} {-0.0}");
 
             string[] expected =
             [
@@ -136,7 +141,9 @@ public class LogTests
                 $"took {seconds} s, {seconds:0.00} s, [{kills,4}] [{kills,-3}] {status} '{none}' {0x1F:X4}",
                 "",
                 "solo level4",
+                $"{big} {big:N0} {half} {half:0.000} {seconds:E2} {kills:D3} {true} {false} {small} {letter} {(short)-3} {3u} {-0.0}",
             ];
+            Assert.Equal("-1234567890123 -1,234,567,890,123 0,5 0,500 1,50E+000 003 True False 7 k -3 3 -0", expected[5]);
             Assert.Equal("took 1,5 s, 1,50 s, [   3] [3  ] Friday '' 001F", expected[2]);
             Assert.Equal(expected, log.Lines);
             Assert.True(log.Contains("solo level4"));
@@ -144,8 +151,8 @@ public class LogTests
             Assert.Equal(1, log.Count("won level index 3 with 3 kills"));
             var tail = new List<string>();
             log.Tail(tail, 2);
-            Assert.Equal(expected[3..], tail);
-            Assert.Equal(5, log.Written);
+            Assert.Equal(expected[4..], tail);
+            Assert.Equal(6, log.Written);
         }
         finally
         {
