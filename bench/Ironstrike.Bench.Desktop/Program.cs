@@ -95,6 +95,8 @@ public static class Program
             Console.WriteLine($"no --mode for the mission map '{scene}': playing mode {mode} (solo)");
         }
         var log = new Log { MinimumLevel = LogLevel.Warning };
+        // Warnings and errors (why no window opened, say) reach the terminal.
+        log.AddSink((level, line) => Console.Error.WriteLine(line));
         var options = new LaunchOptions { Scene = scene, Seed = 1, Frames = frames, Vsync = false, Mode = mode > 0 ? mode : null };
         var settings = new Ironstrike.Engine.Settings.SettingsService(new Ironstrike.Engine.Settings.PlayerSettings { vsync = false, fpsCap = 0, quality = quality }, null, log);
         string data = Path.Combine(Path.GetTempPath(), "ironstrike-bench-" + Environment.ProcessId);
