@@ -71,6 +71,12 @@ public sealed class Preferences
         int carId = store.GetInt(PrefsKeys.CarId, 0);
         int mediKit = store.GetInt(PrefsKeys.MediKit, 0);
         int grenade = store.GetInt(PrefsKeys.Greanade, 0);
+        WriteAll(store, map, mode, score, carId, mediKit, grenade);
+    }
+
+    // The six keys, always in this order.
+    static void WriteAll(PrefsStore store, int map, int mode, int score, int carId, int mediKit, int grenade)
+    {
         store.SetInt(PrefsKeys.Map, map);
         store.SetInt(PrefsKeys.Mode, mode);
         store.SetInt(PrefsKeys.Score, score);
@@ -155,15 +161,7 @@ public sealed class Preferences
     }
 
     /// <summary>Writes all six fields to their keys; the store persists them at the end of the frame.</summary>
-    public void Save()
-    {
-        store.SetInt(PrefsKeys.Map, _Map);
-        store.SetInt(PrefsKeys.Mode, _Mode);
-        store.SetInt(PrefsKeys.Score, _score);
-        store.SetInt(PrefsKeys.CarId, _carId);
-        store.SetInt(PrefsKeys.MediKit, _MediKit);
-        store.SetInt(PrefsKeys.Greanade, _Greanade);
-    }
+    public void Save() => WriteAll(store, _Map, _Mode, _score, _carId, _MediKit, _Greanade);
 
     /// <summary>Deletes every key of the store (not only these six), writes the empty store to disk, reloads.</summary>
     public void Reset()
