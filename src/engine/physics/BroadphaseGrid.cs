@@ -50,6 +50,7 @@ internal sealed class BroadphaseGrid
     int[] entryNext = new int[256];
     int entriesUsed;
     int freeEntry = None;
+    int freeCount;
     readonly List<Collider> large = new();
     readonly float cellSize;
     readonly float invCell;
@@ -79,6 +80,35 @@ internal sealed class BroadphaseGrid
 
     /// <summary>Entries the store holds room for; it grows only past the most ever filed at once.</summary>
     public int EntryCapacity => entryCollider.Length;
+
+    /// <summary>
+    /// Makes the store hold <paramref name="more"/> entries beyond those filed now, so colliders that will
+    /// be filed in play (a dying character's hit zones, a pool's stock) find their room made at build time.
+    /// </summary>
+    public void EnsureRoom(int more)
+    {
+        int need = entriesUsed - freeCount + more;
+        if (need <= entryCollider.Length)
+            return;
+        int size = Math.Max(need, entryCollider.Length * 2);
+        Array.Resize(ref entryCollider, size);
+        Array.Resize(ref entryLayer, size);
+        Array.Resize(ref entryNext, size);
+    }
+
+    /// <summary>
+    /// The most entries a collider whose bounds are <paramref name="bounds"/> can take filed on its own,
+    /// turned any way and moving (its box widened by the moving margin): a part's whole shape fits in the
+    /// sphere round its bounds, whatever it turns to.
+    /// </summary>
+    public int EntriesBound(in Aabb bounds)
+    {
+        if (!bounds.IsFinite)
+            return 0;
+        float side = Vector3.Distance(bounds.min, bounds.max) + 2f * MovingMargin;
+        long n = (long)MathF.Floor(side * invCell) + 2;
+        return (int)Math.Min(n * n * n, MaxCellsPerProxy);
+    }
 
     static int Hash(int x, int y, int z) => ((x * 73856093) ^ (y * 19349663) ^ (z * 83492791)) & BucketMask;
 
@@ -151,7 +181,10 @@ internal sealed class BroadphaseGrid
     {
         int e = freeEntry;
         if (e != None)
+        {
             freeEntry = entryNext[e];
+            freeCount--;
+        }
         else
         {
             if (entriesUsed == entryCollider.Length)
@@ -190,6 +223,7 @@ internal sealed class BroadphaseGrid
             entryCollider[e] = null;
             entryNext[e] = freeEntry;
             freeEntry = e;
+            freeCount++;
             return;
         }
     }

@@ -66,6 +66,9 @@ public abstract class Collider : Component
     /// </summary>
     internal CharacterMover? figure;
 
+    /// <summary>The grid entries kept free for this part while it is in a figure, to be filed alone.</summary>
+    internal int figureRoom;
+
     /// <summary>The body that moves this collider: on its own object or the nearest ancestor with one.</summary>
     public Rigidbody? attachedRigidbody { get; internal set; }
 

@@ -317,6 +317,13 @@ public sealed class PhysicsWorld
     // Parts in figures now: while there are none, a change of parent has nothing to look at.
     int figureParts;
 
+    // Entries the grid keeps free for the parts in figures to be filed alone: a death gives them a limp
+    // body in play.
+    int figureRoom;
+
+    // Entries a small collider (a hit zone, a dropped gun) takes at most filed on its own: 2 cells a side.
+    const int SmallColliderRoom = 8;
+
     void JoinFigure(CharacterMover m, Collider c)
     {
         m.RefreshNow();
@@ -329,6 +336,9 @@ public sealed class PhysicsWorld
         // A character's parts move with it: they can start touching triggers.
         c.hasMoved = true;
         m.parts.Add(c);
+        c.figureRoom = grid.EntriesBound(c.aabb);
+        figureRoom += c.figureRoom;
+        grid.EnsureRoom(figureRoom);
         m.ReachFor(c);
         m.RecountFigureLayers();
         if (m.figureFiled)
@@ -344,6 +354,7 @@ public sealed class PhysicsWorld
         var m = c.figure!;
         c.figure = null;
         figureParts--;
+        figureRoom -= c.figureRoom;
         c.transform.physicsLazy = false;
         m.parts.Remove(c);
         m.RecountFigureLayers();
@@ -401,6 +412,7 @@ public sealed class PhysicsWorld
             var c = ps[i];
             c.figure = null;
             figureParts--;
+            figureRoom -= c.figureRoom;
             c.transform.physicsLazy = false;
             c.Refresh();
             grid.Insert(c);
@@ -486,7 +498,12 @@ public sealed class PhysicsWorld
     internal void ReserveBodies(int more) => bodies.EnsureCapacity(bodies.Count + more);
 
     /// <summary>Keeps room for <paramref name="more"/> colliders beyond those listed now (a pool's stock of enemies).</summary>
-    internal void ReserveColliders(int more) => colliders.EnsureCapacity(colliders.Count + more);
+    internal void ReserveColliders(int more)
+    {
+        colliders.EnsureCapacity(colliders.Count + more);
+        // The stock's parts join their figures when brought out, and keep this room for going limp.
+        grid.EnsureRoom(figureRoom + more * SmallColliderRoom);
+    }
 
     internal void RegisterBody(Rigidbody body)
     {

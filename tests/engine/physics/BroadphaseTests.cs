@@ -246,9 +246,11 @@ public class BroadphaseTests
 
     const int ZoneLayer = 8;
 
-    static Figure Build(HeadlessHost host)
+    static Figure Build(HeadlessHost host) => Build(host, Vector3.Zero, step: true);
+
+    static Figure Build(HeadlessHost host, Vector3 feet, bool step)
     {
-        var mover = host.Mover("walker", Vector3.Zero);
+        var mover = host.Mover("walker", feet);
         mover.gameObject.layer = 9;
         var zones = new Dictionary<string, Collider>();
         void Zone(string name, Vector3 pivot, Vector3 size, Vector3 offset)
@@ -272,7 +274,8 @@ public class BroadphaseTests
         var s = head.AddComponent<SphereCollider>();
         s.radius = 0.16f;
         zones["Head"] = s;
-        host.Step();
+        if (step)
+            host.Step();
         return new Figure { mover = mover, zones = zones };
     }
 
@@ -380,6 +383,68 @@ public class BroadphaseTests
             var found = new List<Collider>();
             host.Runtime.Physics.OverlapSphere(new Vector3(0f, 3.4f, 0f), 0.1f, found);
             Assert.True(found.Contains(m), $"{name}: the grown mover was not found at its new top");
+        }
+    }
+
+    [Fact]
+    public void Characters_going_limp_in_a_built_world_file_their_zones_alone_without_growing_anything()
+    {
+        // Worlds whose filed entries sit a little under and a little over half the broadphase's store.
+        foreach (int scattered in new[] { 45, 60 })
+        {
+            using var host = HeadlessHost.Start();
+            host.Floor(200f);
+            Scatter(host, new Random(11), scattered);
+            // A crowd, each part carrying the resting body it will fall with, as a character is built.
+            var crowd = new List<Figure>();
+            for (int i = 0; i < 13; i++)
+            {
+                var f = Build(host, new Vector3(-60f + i % 7 * 3.9f, 0f, -60f + i / 7 * 4.1f), step: false);
+                f.mover.gameObject.SetActive(false);
+                foreach (var zone in f.zones.Values)
+                    zone.gameObject.AddComponent<Rigidbody>().enabled = false;
+                f.mover.gameObject.SetActive(true);
+                crowd.Add(f);
+            }
+            // Their bodies are listed, and their parts made roots, as a pool keeps room for its stock's.
+            host.Runtime.Physics.ReserveBodies(crowd.Count * 6);
+            host.Scene.ReserveRoots(crowd.Count * 6);
+            for (int i = 0; i < 10; i++)
+                host.Step();
+
+            // One death and its fall first, so every path it takes has run once.
+            GoLimp(crowd[0]);
+            for (int i = 0; i < 60; i++)
+                host.Step();
+
+            // The store's own size, not the thread's bytes: in a parallel test run the runtime's
+            // compiling can allocate on this thread too, which says nothing about the grid.
+            int capacity = host.Runtime.Physics.BroadphaseEntryCapacity;
+            for (int i = 1; i < crowd.Count; i++)
+                GoLimp(crowd[i]);
+            for (int i = 0; i < 90; i++)
+                host.Step();
+            Assert.True(capacity == host.Runtime.Physics.BroadphaseEntryCapacity,
+                $"{scattered} scattered: the broadphase's store grew from {capacity} to {host.Runtime.Physics.BroadphaseEntryCapacity} entries in the deaths and the falls");
+
+            // The loose zones are filed where they fell.
+            var found = new List<Collider>();
+            var head = crowd[^1].zones["Head"];
+            host.Runtime.Physics.OverlapSphere(head.transform.position, 0.05f, found, 1 << ZoneLayer);
+            Assert.Contains(head, found);
+        }
+
+        static void GoLimp(Figure f)
+        {
+            f.mover.enabled = false;
+            foreach (var zone in f.zones.Values)
+            {
+                zone.transform.SetParent(null, true);
+                var body = zone.GetComponent<Rigidbody>()!;
+                body.enabled = true;
+                body.isKinematic = false;
+                body.AddForce(new Vector3(0f, 1f, 3f), ForceMode.Impulse);
+            }
         }
     }
 }
