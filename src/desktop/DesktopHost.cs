@@ -97,17 +97,11 @@ public sealed class DesktopHost : IDisposable
         // raylib's sound needs no window: the device opens first, so the game is made with its output.
         var output = host.OpenAudio(options);
         var game = Task.Run(() => host.MakeGame(options, output, glyphs, prepare));
-        // Asked again at the last moment: the sound device's start takes a while, and raylib dies
-        // rather than returning when the display turns its window away (see DisplayCheck).
-        string? lastCheck = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
-        if (lastCheck is null)
-            Raylib.InitWindow(s.width, s.height, "Ironstrike");
+        Raylib.InitWindow(s.width, s.height, "Ironstrike");
         var made = game.GetAwaiter().GetResult();
-        if (lastCheck is not null || !Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady())
         {
-            log.Error(lastCheck is not null
-                ? $"No window could be opened: {lastCheck} (--headless runs without one)"
-                : "No window could be opened: is there a display? (--headless runs without one)");
+            log.Error("No window could be opened: is there a display? (--headless runs without one)");
             host.Runtime.Shutdown();
             host.sound?.Dispose();
             if (host.audioOpen)
