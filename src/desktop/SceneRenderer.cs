@@ -137,7 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<Bucket> stale = new(256);
 
     /// <summary>Buckets made ahead and handed out when a surface first shows (a far sphere, a new tiling) mid-play; pruned ones come back.</summary>
-    readonly Stack<Bucket> spareBuckets = new(64);
+    readonly Stack<Bucket> spareBuckets = new(MostSpares);
     Single[] singles = new Single[64];
     int singleCount;
     readonly Matrix4x4[] one = new Matrix4x4[1];
@@ -964,15 +964,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sparesFrames >= 30)
             return;
         sparesFrames++;
-        while (spareBuckets.Count < 16)
+        while (spareBuckets.Count < SparesAtLoad / 2)
             spareBuckets.Push(new Bucket());
     }
 
     Scene? sparesScene;
     int sparesFrames;
 
-    /// <summary>Spare buckets made while a scene loads: about every surface of a whole map.</summary>
-    public const int SparesAtLoad = 32;
+    /// <summary>
+    /// Spare buckets made while a scene loads: about every surface of a whole map, twice over, since at
+    /// high quality a surface beyond the sun's square is a bucket of its own beside its shaded one
+    /// (a mission's street at high took five more mid-fight than 32 and a top-up of 16 gave, 8.8 KB each).
+    /// </summary>
+    public const int SparesAtLoad = 64;
+
+    // The most spares kept: pruned buckets beyond these are let go.
+    const int MostSpares = 96;
 
     /// <summary>
     /// Called as a scene is loaded (before its first frame is drawn): the spare buckets are made
@@ -1018,7 +1025,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < stale.Count; i++)
         {
             buckets.Remove(stale[i].key);
-            if (spareBuckets.Count < 64)
+            if (spareBuckets.Count < MostSpares)
                 spareBuckets.Push(stale[i]);
         }
         // The kept ones closed up in their order (a list's Remove would look the bucket up by equality).
