@@ -217,8 +217,9 @@ public static class MissionScene
 
         // The announcement of a new enemy kind: its text first (the spawner writes it), the kind's
         // picture beside it; a map adds the pictures under "Pictures" and lists them in zombieImgs.
-        var newType = hud.Panel("NewType", Place.TopLeft(24f, 100f, 540f, 128f), new Color(0.08f, 0.16f, 0.06f, 0.9f), active: false, cornerRadius: 12f);
-        newType.Text("Label", "NEW ENEMIES INCOMING", 26f, Color.Hex("#B6F58C"), TextAlign.Left, Place.Stretch(150f, 12f, 18f, 40f), bold: true);
+        // Narrow enough to leave the top middle to the kill streak and the head-shot badge.
+        var newType = hud.Panel("NewType", Place.TopLeft(24f, 100f, 410f, 128f), new Color(0.08f, 0.16f, 0.06f, 0.9f), active: false, cornerRadius: 12f);
+        newType.Text("Label", "NEW ENEMIES INCOMING", 21f, Color.Hex("#B6F58C"), TextAlign.Left, Place.Stretch(150f, 12f, 18f, 40f), bold: true);
         newType.Text("Caption", "WATCH OUT", 18f, Color.White.WithAlpha(0.8f), TextAlign.Left, Place.Stretch(150f, 84f, 18f, 10f), bold: true, wrap: false);
         newType.Element("Pictures", Place.Left(12f, 124f, 112f));
         newType.AddComponent<AutoDisabler>().duration = 4f;
