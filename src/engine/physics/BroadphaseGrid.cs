@@ -142,21 +142,14 @@ internal sealed class BroadphaseGrid
             large.Add(c);
             return;
         }
-        int x0 = Cell(b.min.X), y0 = Cell(b.min.Y), z0 = Cell(b.min.Z);
-        int x1 = Cell(b.max.X), y1 = Cell(b.max.Y), z1 = Cell(b.max.Z);
-        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-        if (cells > MaxCellsPerProxy)
+        var span = SpanOf(b);
+        if (span.Cells > MaxCellsPerProxy)
         {
             c.inLarge = true;
             large.Add(c);
             return;
         }
-        c.cellMinX = x0;
-        c.cellMinY = y0;
-        c.cellMinZ = z0;
-        c.cellMaxX = x1;
-        c.cellMaxY = y1;
-        c.cellMaxZ = z1;
+        c.cells = span;
         c.inGrid = true;
         // Filed by what it was at filing time, so it is taken out of the same chains.
         int chain = ChainOf(c);
@@ -164,10 +157,10 @@ internal sealed class BroadphaseGrid
         if (chain == PartChain)
             partLayers |= LayerBit(c);
         inGridCount++;
-        Grow(b, x0, y0, z0, x1, y1, z1);
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
+        Grow(b, span);
+        for (int x = span.minX; x <= span.maxX; x++)
+            for (int y = span.minY; y <= span.maxY; y++)
+                for (int z = span.minZ; z <= span.maxZ; z++)
                 {
                     int h = Chain(x, y, z, chain);
                     // Two cells of one proxy can share a bucket; file it there once.
@@ -228,16 +221,27 @@ internal sealed class BroadphaseGrid
         }
     }
 
-    void Grow(in Aabb b, int x0, int y0, int z0, int x1, int y1, int z1)
+    void Grow(in Aabb b, in CellSpan span)
     {
         occupied = occupied.Union(b);
-        occMinX = Math.Min(occMinX, x0);
-        occMinY = Math.Min(occMinY, y0);
-        occMinZ = Math.Min(occMinZ, z0);
-        occMaxX = Math.Max(occMaxX, x1);
-        occMaxY = Math.Max(occMaxY, y1);
-        occMaxZ = Math.Max(occMaxZ, z1);
+        occMinX = Math.Min(occMinX, span.minX);
+        occMinY = Math.Min(occMinY, span.minY);
+        occMinZ = Math.Min(occMinZ, span.minZ);
+        occMaxX = Math.Max(occMaxX, span.maxX);
+        occMaxY = Math.Max(occMaxY, span.maxY);
+        occMaxZ = Math.Max(occMaxZ, span.maxZ);
     }
+
+    /// <summary>The cells a box touches.</summary>
+    CellSpan SpanOf(in Aabb b) => new()
+    {
+        minX = Cell(b.min.X),
+        minY = Cell(b.min.Y),
+        minZ = Cell(b.min.Z),
+        maxX = Cell(b.max.X),
+        maxY = Cell(b.max.Y),
+        maxZ = Cell(b.max.Z),
+    };
 
     static int LayerBit(Collider c) => 1 << c.gameObject.layer;
 
@@ -263,9 +267,9 @@ internal sealed class BroadphaseGrid
             return;
         c.inGrid = false;
         inGridCount--;
-        for (int x = c.cellMinX; x <= c.cellMaxX; x++)
-            for (int y = c.cellMinY; y <= c.cellMaxY; y++)
-                for (int z = c.cellMinZ; z <= c.cellMaxZ; z++)
+        for (int x = c.cells.minX; x <= c.cells.maxX; x++)
+            for (int y = c.cells.minY; y <= c.cells.maxY; y++)
+                for (int z = c.cells.minZ; z <= c.cells.maxZ; z++)
                     Unlink(Chain(x, y, z, c.filedChain), c);
     }
 
@@ -275,11 +279,9 @@ internal sealed class BroadphaseGrid
         var b = c.aabb;
         if (c.inGrid && b.IsFinite)
         {
-            int x0 = Cell(b.min.X), y0 = Cell(b.min.Y), z0 = Cell(b.min.Z);
-            int x1 = Cell(b.max.X), y1 = Cell(b.max.Y), z1 = Cell(b.max.Z);
-            if (x0 >= c.cellMinX && y0 >= c.cellMinY && z0 >= c.cellMinZ && x1 <= c.cellMaxX && y1 <= c.cellMaxY && z1 <= c.cellMaxZ)
+            if (c.cells.Holds(SpanOf(b)))
             {
-                Grow(b, c.cellMinX, c.cellMinY, c.cellMinZ, c.cellMaxX, c.cellMaxY, c.cellMaxZ);
+                Grow(b, c.cells);
                 return;
             }
         }
@@ -296,22 +298,16 @@ internal sealed class BroadphaseGrid
     public void InsertFigure(CharacterMover m)
     {
         var b = m.FigureBox.Expanded(MovingMargin);
-        int x0 = Cell(b.min.X), y0 = Cell(b.min.Y), z0 = Cell(b.min.Z);
-        int x1 = Cell(b.max.X), y1 = Cell(b.max.Y), z1 = Cell(b.max.Z);
-        m.figMinX = x0;
-        m.figMinY = y0;
-        m.figMinZ = z0;
-        m.figMaxX = x1;
-        m.figMaxY = y1;
-        m.figMaxZ = z1;
+        var span = SpanOf(b);
+        m.figureCells = span;
         m.figureFiled = true;
         m.figureFiledLayers = m.figureLayers;
         figureLayers |= m.figureLayers;
         inGridCount++;
-        Grow(b, x0, y0, z0, x1, y1, z1);
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
+        Grow(b, span);
+        for (int x = span.minX; x <= span.maxX; x++)
+            for (int y = span.minY; y <= span.maxY; y++)
+                for (int z = span.minZ; z <= span.maxZ; z++)
                 {
                     int h = (Hash(x, y, z) << ChainBits) | FigureChain;
                     int last = tails[h];
@@ -326,9 +322,9 @@ internal sealed class BroadphaseGrid
             return;
         m.figureFiled = false;
         inGridCount--;
-        for (int x = m.figMinX; x <= m.figMaxX; x++)
-            for (int y = m.figMinY; y <= m.figMaxY; y++)
-                for (int z = m.figMinZ; z <= m.figMaxZ; z++)
+        for (int x = m.figureCells.minX; x <= m.figureCells.maxX; x++)
+            for (int y = m.figureCells.minY; y <= m.figureCells.maxY; y++)
+                for (int z = m.figureCells.minZ; z <= m.figureCells.maxZ; z++)
                     Unlink((Hash(x, y, z) << ChainBits) | FigureChain, m);
     }
 
@@ -338,11 +334,9 @@ internal sealed class BroadphaseGrid
         var b = m.FigureBox;
         if (m.figureFiled && m.figureFiledLayers == m.figureLayers)
         {
-            int x0 = Cell(b.min.X), y0 = Cell(b.min.Y), z0 = Cell(b.min.Z);
-            int x1 = Cell(b.max.X), y1 = Cell(b.max.Y), z1 = Cell(b.max.Z);
-            if (x0 >= m.figMinX && y0 >= m.figMinY && z0 >= m.figMinZ && x1 <= m.figMaxX && y1 <= m.figMaxY && z1 <= m.figMaxZ)
+            if (m.figureCells.Holds(SpanOf(b)))
             {
-                Grow(b, m.figMinX, m.figMinY, m.figMinZ, m.figMaxX, m.figMaxY, m.figMaxZ);
+                Grow(b, m.figureCells);
                 return;
             }
         }
@@ -534,4 +528,16 @@ internal sealed class BroadphaseGrid
             }
         }
     }
+}
+
+/// <summary>The block of grid cells a filed entry covers, corners included.</summary>
+internal struct CellSpan
+{
+    public int minX, minY, minZ, maxX, maxY, maxZ;
+
+    public readonly long Cells => (long)(maxX - minX + 1) * (maxY - minY + 1) * (maxZ - minZ + 1);
+
+    /// <summary>Whether <paramref name="other"/> lies wholly inside this block.</summary>
+    public readonly bool Holds(in CellSpan other) =>
+        other.minX >= minX && other.minY >= minY && other.minZ >= minZ && other.maxX <= maxX && other.maxY <= maxY && other.maxZ <= maxZ;
 }

@@ -79,7 +79,7 @@ public sealed class CharacterMover : Collider
     internal int figureFiledLayers;
     internal int figureStamp;
     internal bool figureFiled;
-    internal int figMinX, figMinY, figMinZ, figMaxX, figMaxY, figMaxZ;
+    internal CellSpan figureCells;
 
     /// <summary>Room left round a part's reach for what the rig's own sway (a lean at the hips) can add.</summary>
     const float FigureSlack = 0.25f;

@@ -54,7 +54,7 @@ public abstract class Collider : Component
     internal int registeredVersion;
 
     // Broadphase cells this collider is filed under; a large collider sits in the world's large list.
-    internal int cellMinX, cellMinY, cellMinZ, cellMaxX, cellMaxY, cellMaxZ;
+    internal CellSpan cells;
     internal bool inGrid;
     // The chain of its cells' buckets it is filed in (see the broadphase's chains).
     internal int filedChain;
