@@ -31,7 +31,7 @@ public class InvokeTests
 
     // A fight with more delayed calls at once than the scheduler starts with: the extra entries are
     // made when scheduled, and when all of them come back the pool that keeps them does not grow. A
-    // first runtime takes the process's first calls; the one measured is fresh, with a fresh pool.
+    // first runtime takes the process's first calls; each one measured is fresh, with a fresh pool.
     [Fact]
     public void Many_delayed_calls_coming_back_at_once_allocate_nothing_in_the_frame_they_run()
     {
@@ -51,7 +51,10 @@ public class InvokeTests
         }
         Round();
 
-        Assert.Equal((0L, 100, 0), Round());
+        // The fewest bytes of three fresh rounds: a fault of ours allocates in every round, while the
+        // runtime's own first-time work (a method promoted mid-run) lands on one of them at most.
+        var rounds = new[] { Round(), Round(), Round() };
+        Assert.Equal((0L, 100, 0), rounds.MinBy(r => r.bytes));
     }
 
     public static TheoryData<string, float, float, int> Cases => new()
